@@ -1,0 +1,231 @@
+using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.Storage;
+using CheckpointRally.Platform.Timing;
+
+namespace CheckpointRally.Platform;
+
+/// <summary>The services a running game needs, handed to the engine by its host.</summary>
+public sealed class EngineServices
+{
+    public required IPreferenceStore Prefs { get; init; }
+
+    public required ILog Log { get; init; }
+
+    public required IApplicationServices App { get; init; }
+
+    public required IInputSource Input { get; init; }
+
+    public IRenderer? Renderer { get; init; }
+}
+
+/// <summary>
+/// Owns the frame loop. <see cref="RunFrame"/> is one frame, in this order:
+/// 1 input, 2 scene load, 3 first runs, 4 physics steps (fixed updates, world step, notifications),
+/// 5 updates, 6 delayed calls then routines, 7 late updates, 8 render, 9 end-of-frame destruction.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<EngineSystem> systems = new();
+    private readonly InputState rawInput = new();
+    private readonly IInputSource inputSource;
+
+    public Engine(EngineServices services, SceneRegistry registry)
+    {
+        Prefs = services.Prefs;
+        Log = services.Log;
+        App = services.App;
+        inputSource = services.Input;
+        Renderer = services.Renderer;
+        Time = new GameTime();
+        Input = new InputSnapshot();
+        Lifecycle = new Lifecycle(this);
+        DelayedCalls = new DelayedCallScheduler(Time, Log);
+        Routines = new RoutineScheduler(Time, Log);
+        Scenes = new SceneManager(this, registry);
+        Current = this;
+    }
+
+    /// <summary>The engine of this process, for code that has no scene object at hand (new objects, templates).</summary>
+    public static Engine? Current { get; private set; }
+
+    public GameTime Time { get; }
+
+    public InputSnapshot Input { get; }
+
+    public IPreferenceStore Prefs { get; }
+
+    public ILog Log { get; }
+
+    public IApplicationServices App { get; }
+
+    public SceneManager Scenes { get; }
+
+    public IRenderer? Renderer { get; set; }
+
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    /// <summary>True while some system holds the game's frame (a full-screen ad).</summary>
+    public bool IsHeld { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal DelayedCallScheduler DelayedCalls { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Number of pending delayed calls (diagnostics, tests).</summary>
+    public int PendingDelayedCalls => DelayedCalls.PendingCount;
+
+    /// <summary>Number of running routines (diagnostics, tests).</summary>
+    public int RunningRoutines => Routines.RunningCount;
+
+    public void MakeCurrent() => Current = this;
+
+    public T AddSystem<T>(T system)
+        where T : EngineSystem
+    {
+        system.Engine = this;
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        system.OnAttached();
+        return system;
+    }
+
+    public T? GetSystem<T>()
+        where T : EngineSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public T GetOrAddSystem<T>()
+        where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    /// <summary>Requests the first scene; it is built and activated by the following frames.</summary>
+    public SceneLoadOperation Boot(string firstScene) => Scenes.LoadSceneAsync(firstScene);
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        Current = this;
+        IsHeld = AnySystemHolds();
+        Time.BeginFrame(realSeconds, IsHeld);
+
+        // 1. Input.
+        inputSource.Poll(rawInput);
+        Input.Capture(rawInput, Time.UnscaledDeltaTime);
+        foreach (var s in systems)
+        {
+            s.OnInput();
+        }
+
+        if (IsHeld)
+        {
+            foreach (var s in systems)
+            {
+                s.OnHeldFrame(realSeconds);
+            }
+        }
+        else
+        {
+            RunGameSteps();
+        }
+
+        // 8. Render.
+        try
+        {
+            Renderer?.Render(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Rendering failed: {ex}");
+        }
+
+        // 9. End of frame.
+        Lifecycle.RunEndOfFrame();
+        foreach (var s in systems)
+        {
+            s.OnEndFrame();
+        }
+
+        Time.EndFrame();
+    }
+
+    internal void OnSceneActivated(Scene scene)
+    {
+        foreach (var s in systems)
+        {
+            s.OnSceneActivated(scene);
+        }
+    }
+
+    private void RunGameSteps()
+    {
+        // 2. Scene load.
+        Scenes.Advance();
+
+        // 3. First runs.
+        Lifecycle.RunStarts();
+
+        // 4. Physics.
+        var steps = Time.TakeFixedSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.InFixedStep = true;
+            Lifecycle.RunFixedUpdates();
+            foreach (var s in systems)
+            {
+                s.OnFixedStep(GameTime.FixedStep);
+            }
+
+            foreach (var s in systems)
+            {
+                s.OnAfterFixedStep();
+            }
+
+            Time.AdvanceFixedTime();
+            Time.InFixedStep = false;
+        }
+
+        // 5. Per-frame calls.
+        Lifecycle.RunUpdates();
+        foreach (var s in systems)
+        {
+            s.OnUpdate();
+        }
+
+        // 6. Delayed calls, then routines.
+        DelayedCalls.RunDue();
+        Routines.RunDue();
+
+        // 7. After-frame calls.
+        Lifecycle.RunLateUpdates();
+        foreach (var s in systems)
+        {
+            s.OnLateUpdate();
+        }
+    }
+
+    private bool AnySystemHolds()
+    {
+        foreach (var s in systems)
+        {
+            if (s.HoldsFrame)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

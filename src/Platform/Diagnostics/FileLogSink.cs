@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Text;
+using CheckpointRally.Platform.Storage;
+
+namespace CheckpointRally.Platform.Diagnostics;
+
+/// <summary>
+/// Writes the log of one run to <c>&lt;UTC start time&gt;.log</c> in the logs folder, one flushed line at
+/// a time ("2026-01-31T18:04:05.123Z INFO  text"). Opening it prunes the folder to the files of the
+/// last <see cref="KeptRuns"/> runs, this one included. If the file cannot be opened or written, the
+/// sink says so once on standard error and drops every later line.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const int KeptRuns = 5;
+    private const string StampFormat = "yyyyMMdd'T'HHmmss'.'fff'Z'";
+    private const string Extension = ".log";
+
+    private readonly TextWriter errorOutput;
+    private readonly char[] stamp = new char[32];
+    private StreamWriter? writer;
+
+    private FileLogSink(string? filePath, StreamWriter? writer, TextWriter errorOutput)
+    {
+        FilePath = filePath;
+        this.writer = writer;
+        this.errorOutput = errorOutput;
+    }
+
+    /// <summary>The file of this run, or null if none could be opened.</summary>
+    public string? FilePath { get; }
+
+    public bool IsEnabled => writer is not null;
+
+    /// <param name="errorOutput">Where the one line about a failure goes; defaults to standard error.</param>
+    public static FileLogSink Open(string logsFolder, DateTime startUtc, TextWriter? errorOutput = null)
+    {
+        errorOutput ??= Console.Error;
+        string? path = null;
+        try
+        {
+            DataDirectory.EnsureFolder(logsFolder);
+            path = NewFilePath(logsFolder, startUtc);
+            var stream = DataDirectory.CreateOwnerOnlyFile(path);
+            var sink = new FileLogSink(path, new StreamWriter(stream, new UTF8Encoding(false)), errorOutput);
+            Prune(logsFolder, KeptRuns);
+            return sink;
+        }
+        catch (Exception error)
+        {
+            WriteFailure(errorOutput, path ?? logsFolder, error);
+            return new FileLogSink(path, null, errorOutput);
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (writer is null)
+            return;
+        try
+        {
+            DateTime.UtcNow.TryFormat(stamp, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            writer.Write(stamp, 0, length);
+            writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
+            writer.WriteLine(message);
+            writer.Flush();
+        }
+        catch (Exception error)
+        {
+            Disable(error);
+        }
+    }
+
+    public void Dispose()
+    {
+        var closing = writer;
+        writer = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch
+        {
+            // The lines written so far are already flushed.
+        }
+    }
+
+    /// <summary>Deletes the oldest run files in <paramref name="logsFolder"/> until <paramref name="keep"/> remain; other files are left alone.</summary>
+    internal static void Prune(string logsFolder, int keep)
+    {
+        var runs = Directory.EnumerateFiles(logsFolder, "*" + Extension)
+            .Select(path => (path, order: RunOrder(Path.GetFileName(path))))
+            .Where(run => run.order is not null)
+            .OrderByDescending(run => run.order!.Value.stamp, StringComparer.Ordinal)
+            .ThenByDescending(run => run.order!.Value.counter)
+            .Skip(keep);
+        foreach (var (path, _) in runs)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Tried again at the next start.
+            }
+        }
+    }
+
+    private static string NewFilePath(string logsFolder, DateTime startUtc)
+    {
+        var stamp = startUtc.ToUniversalTime().ToString(StampFormat, CultureInfo.InvariantCulture);
+        var path = Path.Combine(logsFolder, stamp + Extension);
+        for (var counter = 2; File.Exists(path); counter++)
+            path = Path.Combine(logsFolder, $"{stamp}-{counter}{Extension}");
+        return path;
+    }
+
+    /// <summary>Sort key of a run file name ("&lt;stamp&gt;.log" or "&lt;stamp&gt;-N.log"), or null for any other file.</summary>
+    private static (string stamp, int counter)? RunOrder(string fileName)
+    {
+        if (!fileName.EndsWith(Extension, StringComparison.Ordinal))
+            return null;
+        var name = fileName[..^Extension.Length];
+        var counter = 1;
+        var dash = name.IndexOf('-');
+        if (dash >= 0)
+        {
+            if (!int.TryParse(name.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out counter))
+                return null;
+            name = name[..dash];
+        }
+        return DateTime.TryParseExact(name, StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
+            ? (name, counter)
+            : null;
+    }
+
+    private void Disable(Exception error)
+    {
+        var failed = writer;
+        writer = null;
+        WriteFailure(errorOutput, FilePath ?? "", error);
+        try
+        {
+            failed?.Dispose();
+        }
+        catch
+        {
+            // Already failing; nothing more to report.
+        }
+    }
+
+    private static void WriteFailure(TextWriter errorOutput, string path, Exception error)
+    {
+        try
+        {
+            errorOutput.WriteLine($"Error: debug log file '{path}' is disabled for this run ({error.Message}).");
+        }
+        catch
+        {
+            // Nowhere left to report to.
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using CheckpointRally.Platform.Storage;
+
+namespace CheckpointRally.Platform.Diagnostics;
+
+/// <summary>
+/// The debug log: fans each line out to its sinks, in the order they were added. Never throws.
+/// Safe to call from any thread (the asynchronous scene load logs off the main thread).
+/// </summary>
+public sealed class Log : ILog, IDisposable
+{
+    private readonly Lock gate = new();
+    private ILogSink[] sinks;
+
+    public Log(params ILogSink[] sinks)
+    {
+        this.sinks = [.. sinks];
+    }
+
+    /// <summary>The desktop log: the console, and a file for this run in <c>logs/</c> of <paramref name="dataDirectory"/>.</summary>
+    public static Log ForDesktop(string dataDirectory, DateTime? startUtc = null) =>
+        new(new ConsoleLogSink(), FileLogSink.Open(DataDirectory.LogsFolder(dataDirectory), startUtc ?? DateTime.UtcNow));
+
+    public IReadOnlyList<ILogSink> Sinks => sinks;
+
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate)
+            sinks = [.. sinks, sink];
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        message ??= string.Empty;
+        lock (gate)
+        {
+            foreach (var sink in sinks)
+            {
+                try
+                {
+                    sink.Write(level, message);
+                }
+                catch
+                {
+                    // A broken sink loses this line; the others still get it.
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            foreach (var sink in sinks)
+            {
+                try
+                {
+                    (sink as IDisposable)?.Dispose();
+                }
+                catch
+                {
+                    // Closing the log must not fail the shutdown.
+                }
+            }
+        }
+    }
+}

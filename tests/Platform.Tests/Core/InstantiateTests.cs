@@ -1,0 +1,75 @@
+using System.Numerics;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Platform.Tests.Core;
+
+[Collection("Engine")]
+public class InstantiateTests
+{
+    [Fact]
+    public void CopiesTheTreeAndFieldsSharesDataAndRemapsInnerReferences()
+    {
+        using var host = HeadlessHost.ForScene(_ => { });
+        var shared = new SharedData();
+        var template = GameObject.CreateTemplate("Car");
+        template.Tag = "Player";
+        var wheel = new GameObject("Wheel", template.Transform);
+        wheel.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var wheelPart = wheel.AddComponent<Part>();
+        wheelPart.Speed = 7;
+        var body = template.AddComponent<Part>();
+        body.Speed = 3;
+        body.Data = shared;
+        body.Other = wheelPart;
+        body.Parts = new[] { wheelPart };
+        body.Names.Add("body");
+        Assert.False(body.WasAwoken); // templates never run
+
+        var copy = host.Engine.Scenes.Instantiate(template, new Vector3(0, 0, 5), Quaternion.Identity);
+        var copyBody = copy.GetComponent<Part>()!;
+        var copyWheel = copy.Transform.Find("Wheel")!.GameObject.GetComponent<Part>()!;
+
+        Assert.Equal("Car(Clone)", copy.Name);
+        Assert.Equal("Player", copy.Tag);
+        Assert.Equal(3, copyBody.Speed);
+        Assert.Equal(7, copyWheel.Speed);
+        Assert.Same(shared, copyBody.Data);
+        Assert.Same(copyWheel, copyBody.Other);
+        Assert.Same(copyWheel, copyBody.Parts![0]);
+        Assert.Same(wheelPart, body.Parts[0]);
+        Assert.NotSame(body.Names, copyBody.Names);
+        copyBody.Names.Add("copy");
+        Assert.Single(body.Names);
+        Assert.Equal(new Vector3(1, 0, 5), copyWheel.Transform.Position);
+        Assert.True(copyBody.WasAwoken);
+        Assert.False(body.WasAwoken);
+
+        host.Step();
+        Assert.Equal(1, copyBody.Updates);
+        Assert.Equal(0, body.Updates);
+        Assert.Same(copyWheel, copyBody.ClonedFromTemplateOther);
+    }
+
+    private sealed class SharedData
+    {
+    }
+
+    private sealed class Part : Component, IUpdate
+    {
+        public int Speed;
+        public SharedData? Data;
+        public Part? Other;
+        public Part[]? Parts;
+        public List<string> Names = new();
+        public bool WasAwoken;
+        public int Updates;
+        public Part? ClonedFromTemplateOther;
+
+        protected internal override void Awake() => WasAwoken = true;
+
+        protected internal override void OnCloned(Component template) => ClonedFromTemplateOther = Other;
+
+        public void Update() => Updates++;
+    }
+}

@@ -1,0 +1,130 @@
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Platform.Tests.Core;
+
+[Collection("Engine")]
+public class SceneLoadingTests
+{
+    private static IEnumerable<float> ThreeStepBuilder(Scene scene)
+    {
+        for (var i = 1; i <= 3; i++)
+        {
+            new GameObject($"{scene.Name}-{i}");
+            yield return i / 4f;
+        }
+
+        new GameObject($"{scene.Name}-last");
+    }
+
+    private static HeadlessHost Host(List<string>? activations = null) => new(new HeadlessOptions
+    {
+        RegisterScenes = r =>
+        {
+            r.Register("A", ThreeStepBuilder);
+            r.Register("B", ThreeStepBuilder);
+            r.Register("Broken", _ => throw new InvalidOperationException("builder failed"));
+        },
+        FirstScene = "A",
+        Configure = e => e.Scenes.SceneActivated += s => activations?.Add(s.Name),
+    });
+
+    [Fact]
+    public void ProgressReflectsTheBuilderAndTheOldSceneStaysUntilActivation()
+    {
+        using var host = Host();
+        host.Step(4);
+        Assert.Equal("A", host.ActiveSceneName);
+        var keeper = new GameObject("keeper");
+        host.Engine.Scenes.MarkPersistent(keeper);
+        var old = host.Engine.Scenes.Find("A-1")!;
+
+        var op = host.Engine.Scenes.LoadSceneAsync("B");
+        var seen = new List<float>();
+        while (!op.IsDone)
+        {
+            host.Step();
+            seen.Add(op.Progress);
+            if (!op.IsDone)
+            {
+                Assert.False(old.IsDestroyed);
+                Assert.Equal("A", host.ActiveSceneName);
+            }
+        }
+
+        Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f }, seen);
+        Assert.Equal("B", host.ActiveSceneName);
+        Assert.True(old.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.True(keeper.ActiveInHierarchy);
+        Assert.NotNull(host.Engine.Scenes.Find("B-last"));
+    }
+
+    [Fact]
+    public void LoadsRequestedTogetherRunInOrderAndTheLastWins()
+    {
+        var activations = new List<string>();
+        using var host = Host(activations);
+        host.Step(4);
+        host.Engine.Scenes.LoadSceneAsync("B");
+        host.Engine.Scenes.LoadSceneAsync("A");
+        host.Engine.Scenes.LoadSceneAsync("B");
+        host.Step(20);
+        Assert.Equal(new[] { "A", "B", "A", "B" }, activations);
+        Assert.Equal("B", host.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void AnUnknownSceneLogsAnErrorAndChangesNothing(string? name)
+    {
+        using var host = Host();
+        host.Step(4);
+        var op = host.Engine.Scenes.LoadSceneAsync(name!);
+        Assert.True(op.IsDone);
+        Assert.True(op.Failed);
+        host.Step(3);
+        Assert.Equal("A", host.ActiveSceneName);
+        Assert.True(host.LogCapture.Contains("no scene of that name"));
+    }
+
+    [Fact]
+    public void ABuilderThatThrowsLeavesTheCurrentScene()
+    {
+        using var host = Host();
+        host.Step(4);
+        var op = host.Engine.Scenes.LoadSceneAsync("Broken");
+        host.Step(2);
+        Assert.True(op.Failed);
+        Assert.Equal("A", host.ActiveSceneName);
+        Assert.NotNull(host.Engine.Scenes.Find("A-1"));
+        Assert.True(host.LogCapture.Contains("builder failed"));
+    }
+
+    [Fact]
+    public void FindersSeeOnlyActiveObjectsOfTheRunningScenes()
+    {
+        using var host = HeadlessHost.ForScene(_ =>
+        {
+            new GameObject("p1") { Tag = "Player" }.SetActive(false);
+            new GameObject("p2") { Tag = "Player" }.AddComponent<Marker>();
+            new GameObject("m").AddComponent<Marker>();
+        });
+
+        var scenes = host.Engine.Scenes;
+        Assert.Equal("p2", scenes.FindWithTag("Player")!.Name);
+        Assert.Null(scenes.FindWithTag("Nobody"));
+        Assert.Equal("p2", scenes.FindFirst<Marker>()!.Name);
+        Assert.Equal(2, scenes.Count<Marker>());
+
+        var template = GameObject.CreateTemplate("t");
+        template.AddComponent<Marker>();
+        Assert.Equal(2, scenes.Count<Marker>()); // templates are in no scene
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+}
