@@ -1,1 +1,15 @@
-Console.WriteLine("bench");
+using CheckpointRally.Bench;
+
+// Usage: dotnet run -c Release --project bench/Bench -- <name>
+var name = args.Length > 0 ? args[0] : "core";
+switch (name)
+{
+    case "core":
+        CoreBenchmark.Run();
+        break;
+    default:
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core");
+        return 2;
+}
+
+return 0;
