@@ -20,6 +20,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly char[] stamp = new char[32];
     private StreamWriter? writer;
 
+    /// <summary>A sink on an already open stream (tests use a device that fails every write).</summary>
+    internal FileLogSink(string filePath, Stream stream, TextWriter errorOutput)
+        : this(filePath, new StreamWriter(stream, new UTF8Encoding(false)), errorOutput)
+    {
+    }
+
     private FileLogSink(string? filePath, StreamWriter? writer, TextWriter errorOutput)
     {
         FilePath = filePath;
@@ -49,7 +55,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (Exception error)
         {
             WriteFailure(errorOutput, path ?? logsFolder, error);
-            return new FileLogSink(path, null, errorOutput);
+            return new FileLogSink(path, (StreamWriter?)null, errorOutput);
         }
     }
 

@@ -1,0 +1,66 @@
+using System.Text;
+using CheckpointRally.Platform.Diagnostics;
+using Xunit;
+
+namespace CheckpointRally.Platform.Tests.Diagnostics;
+
+public sealed class LogTests
+{
+    [Fact]
+    public void LinesReachEverySinkWithTheirLevel()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var capture = new LogCapture();
+        var log = new Log(new ConsoleLogSink(output, errors), capture);
+
+        log.Info("Loading MainMenu");
+        log.Error("Scene 'Nowhere' is not registered");
+
+        Assert.Equal("Loading MainMenu" + Environment.NewLine, output.ToString());
+        Assert.Equal("Error: Scene 'Nowhere' is not registered" + Environment.NewLine, errors.ToString());
+        Assert.Equal(
+            [new LogEntry(LogLevel.Info, "Loading MainMenu"), new LogEntry(LogLevel.Error, "Scene 'Nowhere' is not registered")],
+            capture.Entries);
+        Assert.True(capture.Contains("MainMenu"));
+        Assert.True(capture.Contains(LogLevel.Error, "Nowhere"));
+        Assert.False(capture.Contains(LogLevel.Info, "Nowhere"));
+        Assert.Equal(["Scene 'Nowhere' is not registered"], capture.Errors);
+    }
+
+    [Fact]
+    public void AThrowingSinkDoesNotStopTheOthers()
+    {
+        var capture = new LogCapture();
+        var log = new Log(new ThrowingSink(), capture);
+
+        log.Info("still logged");
+        log.Error(null!);
+
+        Assert.Equal(["still logged", ""], capture.Entries.Select(entry => entry.Message));
+    }
+
+    [Fact]
+    public void AnInfoLineAllocatesNothingOnTheCaptureAndConsolePath()
+    {
+        var capture = new LogCapture(capacity: 10_000);
+        var console = new StreamWriter(Stream.Null, new UTF8Encoding(false), 4096);
+        var log = new Log(new ConsoleLogSink(console, console), capture);
+        const string message = "Checkpoint 3 of 7";
+        for (var i = 0; i < 1000; i++)
+            log.Info(message); // first flush of the writer allocates its byte buffer
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            log.Info(message);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2000, capture.Count);
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(LogLevel level, string message) => throw new IOException("broken pipe");
+    }
+}

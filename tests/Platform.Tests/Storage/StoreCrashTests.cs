@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Storage;
+using Microsoft.Data.Sqlite;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace CheckpointRally.Platform.Tests.Storage;
+
+/// <summary>
+/// Runs the StoreWriter child process, kills it with SIGKILL at a random moment while it writes, and
+/// checks that every write it acknowledged is in the reopened store and that the file is intact.
+/// </summary>
+public sealed class StoreCrashTests(ITestOutputHelper output)
+{
+    private const int Runs = 20;
+
+    [Fact]
+    public void EveryAcknowledgedWriteSurvivesAKillInTwentyRunsInARow()
+    {
+        var seed = Environment.TickCount;
+        output.WriteLine($"seed {seed}");
+        var random = new Random(seed);
+        for (var run = 0; run < Runs; run++)
+        {
+            using var folder = new TempFolder();
+            var path = folder.File("prefs.db");
+            var killAfter = TimeSpan.FromMilliseconds(random.Next(5, 250));
+
+            var acknowledged = RunWriterAndKill(path, killAfter);
+
+            var context = $"run {run}, seed {seed}, killed {killAfter.TotalMilliseconds} ms after ready, {acknowledged} acknowledged";
+            output.WriteLine(context);
+            Assert.True(acknowledged > 0, context);
+            Assert.Equal("ok", IntegrityCheck(path));
+
+            var capture = new LogCapture();
+            using var store = new SqlitePreferenceStore(path, new Log(capture));
+            Assert.True(store.IsPersistent, context);
+            Assert.Empty(capture.Errors);
+            Assert.True(store.GetInt("last", -1) >= acknowledged - 1, context);
+            for (var i = 0; i < acknowledged; i++)
+            {
+                var key = $"seq.{i}";
+                var intact = (i % 3) switch
+                {
+                    0 => store.GetInt(key, -1) == i,
+                    1 => store.GetFloat(key, -1f) == i + 0.5f,
+                    _ => store.GetString(key) == $"value {i}",
+                };
+                Assert.True(intact, $"{key} lost or wrong; {context}");
+            }
+        }
+    }
+
+    /// <summary>Returns how many writes the child acknowledged before it was killed.</summary>
+    private static int RunWriterAndKill(string storePath, TimeSpan killAfter)
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(writer);
+        start.ArgumentList.Add(storePath);
+
+        var lastAck = -1;
+        using var ready = new ManualResetEventSlim();
+        using var child = new Process { StartInfo = start };
+        child.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data == "ready")
+                ready.Set();
+            else if (line.Data is { } data && data.StartsWith("ack ", StringComparison.Ordinal))
+                Volatile.Write(ref lastAck, int.Parse(data.AsSpan(4)));
+        };
+        child.Start();
+        child.BeginOutputReadLine();
+        var errors = child.StandardError.ReadToEndAsync();
+        try
+        {
+            if (!ready.Wait(TimeSpan.FromSeconds(30)))
+                throw new TimeoutException("the store writer did not start");
+            Thread.Sleep(killAfter);
+            if (child.HasExited)
+                Assert.Fail($"the store writer ended on its own: {errors.Result}");
+        }
+        finally
+        {
+            child.Kill(); // SIGKILL on Linux
+            child.WaitForExit(); // also waits until the redirected output is read to its end
+        }
+        return Volatile.Read(ref lastAck) + 1;
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static string? IntegrityCheck(string path)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        return command.ExecuteScalar() as string;
+    }
+}
