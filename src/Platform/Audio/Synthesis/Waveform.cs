@@ -1,0 +1,9 @@
+namespace CheckpointRally.Platform.Audio.Synthesis;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Sawtooth,
+}

@@ -1,0 +1,137 @@
+using CheckpointRally.Platform.Audio;
+using Xunit;
+
+namespace CheckpointRally.Platform.Tests.Audio;
+
+public class AudioMixerTests
+{
+    private static AudioClip Constant(float seconds, float value = 0.5f, int rate = 1000) =>
+        new("c", Enumerable.Repeat(value, (int)(seconds * rate)).ToArray(), rate);
+
+    [Theory]
+    // clip seconds, pitch, loop, real seconds advanced in steps of 0.1, expected playing afterwards
+    [InlineData(1.0f, 1f, false, 0.9f, true)]
+    [InlineData(1.0f, 1f, false, 1.1f, false)]
+    [InlineData(1.0f, 2f, false, 0.4f, true)]
+    [InlineData(1.0f, 2f, false, 0.6f, false)]
+    [InlineData(1.0f, 0.5f, false, 1.9f, true)]
+    [InlineData(1.0f, 1f, true, 10.0f, true)]
+    public void Without_a_device_a_voice_follows_its_clip_length_in_real_time(float clipSeconds, float pitch, bool loop, float seconds, bool playing)
+    {
+        var mixer = new AudioMixer();
+        var voice = mixer.Play(Constant(clipSeconds), pitch: pitch, loop: loop);
+        for (float t = 0; t < seconds - 1e-4f; t += 0.1f) mixer.Advance(0.1);
+        Assert.Equal(playing, mixer.IsPlaying(voice));
+        Assert.Equal(playing ? 1 : 0, mixer.ActiveVoices);
+    }
+
+    [Fact]
+    public void Rendering_moves_voices_on_by_the_frames_produced()
+    {
+        var mixer = new AudioMixer(outputRate: 44100);
+        var clip = new AudioClip("tone", new float[44100], 44100);
+        var voice = mixer.Play(clip);
+        var block = new short[441];
+        for (int i = 0; i < 99; i++) mixer.Render(block);
+        Assert.True(mixer.IsPlaying(voice));
+        Assert.Equal(0.99f, mixer.TimeOf(voice), 3);
+        mixer.Render(block);
+        Assert.False(mixer.IsPlaying(voice));
+    }
+
+    [Fact]
+    public void Volumes_multiply_and_owner_volume_changes_reach_playing_voices()
+    {
+        var mixer = new AudioMixer(outputRate: 1000);
+        int owner = mixer.NewOwner();
+        mixer.Play(Constant(1f), volume: 0.5f, owner: owner, scale: 0.5f);
+        var out1 = new float[10];
+        mixer.Render(out1);
+        Assert.All(out1, s => Assert.Equal(0.125f, s, 4));
+
+        mixer.SetOwnerVolume(owner, 1f);
+        mixer.MasterVolume = 0.5f;
+        mixer.Render(out1);
+        Assert.All(out1, s => Assert.Equal(0.125f, s, 4));
+    }
+
+    [Fact]
+    public void Loud_mixes_are_clamped_to_full_scale()
+    {
+        var mixer = new AudioMixer(outputRate: 1000);
+        for (int i = 0; i < 4; i++) mixer.Play(Constant(1f, 0.9f));
+        var output = new short[8];
+        mixer.Render(output);
+        Assert.All(output, s => Assert.Equal(32767, s));
+    }
+
+    [Fact]
+    public void Stopping_ends_at_once_and_fades_the_tail_instead_of_cutting_it()
+    {
+        var mixer = new AudioMixer(outputRate: 44100);
+        var voice = mixer.Play(Constant(1f, 1f, 44100));
+        mixer.Stop(voice);
+        Assert.False(mixer.IsPlaying(voice));
+        var output = new float[512];
+        mixer.Render(output);
+        Assert.True(output[0] > 0.9f && output[100] < output[0] && output[300] == 0f);
+    }
+
+    [Fact]
+    public void A_stale_handle_does_not_touch_the_voice_that_took_its_slot()
+    {
+        var mixer = new AudioMixer(maxVoices: 1);
+        var first = mixer.Play(Constant(0.1f));
+        mixer.Advance(0.2);
+        var second = mixer.Play(Constant(1f));
+        Assert.Equal(first.Index, second.Index);
+        mixer.Stop(first);
+        Assert.False(mixer.IsPlaying(first));
+        Assert.True(mixer.IsPlaying(second));
+    }
+
+    [Fact]
+    public void A_full_pool_takes_over_the_oldest_voice_that_does_not_loop()
+    {
+        var mixer = new AudioMixer(maxVoices: 3);
+        var music = mixer.Play(Constant(1f), loop: true);
+        var a = mixer.Play(Constant(1f));
+        var b = mixer.Play(Constant(1f));
+        var c = mixer.Play(Constant(1f));
+        Assert.True(mixer.IsPlaying(music));
+        Assert.False(mixer.IsPlaying(a));
+        Assert.True(mixer.IsPlaying(b) && mixer.IsPlaying(c));
+    }
+
+    [Fact]
+    public void Owners_are_stopped_and_queried_together()
+    {
+        var mixer = new AudioMixer();
+        int one = mixer.NewOwner(), two = mixer.NewOwner();
+        mixer.Play(Constant(1f), owner: one);
+        mixer.Play(Constant(2f), owner: one);
+        var other = mixer.Play(Constant(1f), owner: two);
+        mixer.StopOwner(one);
+        Assert.False(mixer.IsOwnerPlaying(one));
+        Assert.True(mixer.IsOwnerPlaying(two) && mixer.IsPlaying(other));
+    }
+
+    [Fact]
+    public void Playing_and_mixing_allocate_nothing()
+    {
+        var mixer = new AudioMixer(outputRate: 1000);
+        var clip = Constant(0.5f);
+        var output = new short[256];
+        mixer.Play(clip);
+        mixer.Render(output);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            var v = mixer.Play(clip, loop: i % 2 == 0);
+            mixer.Render(output);
+            mixer.Advance(0.01);
+            mixer.Stop(v);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+}
