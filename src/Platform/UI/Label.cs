@@ -1,0 +1,81 @@
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI.Text;
+
+namespace CheckpointRally.Platform.UI;
+
+public enum TextAlignment
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// A text widget: the text is laid out inside the rectangle, wrapped at its width when
+/// <see cref="Wrap"/> is on, and aligned as <see cref="Alignment"/> says. Line breaking is redone
+/// only when the text, its size or the rectangle's width change, so a steady label costs nothing.
+/// Labels do not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is set.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private string text = string.Empty;
+    private List<string>? lines;
+    private string? linesText;
+    private float linesSize, linesWidth;
+    private bool linesBold, linesWrap;
+    private ITextMeasurer? linesMeasurer;
+
+    public Label() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? string.Empty;
+    }
+
+    /// <summary>Type size in canvas units (scaled with the canvas).</summary>
+    public float FontSize { get; set; } = UITheme.BodySize;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    public bool Wrap { get; set; } = true;
+
+    public bool Bold { get; set; }
+
+    /// <summary>Multiplier of the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Draws a soft dark copy behind the text, for text over the 3D world.</summary>
+    public bool Shadow { get; set; }
+
+    /// <summary>The lines to draw at <paramref name="pixelSize"/> in a rectangle <paramref name="widthPixels"/> wide.</summary>
+    public IReadOnlyList<string> GetLines(ITextMeasurer measurer, float pixelSize, float widthPixels)
+    {
+        if (lines is null || !ReferenceEquals(linesText, text) || linesSize != pixelSize || linesWidth != widthPixels
+            || linesBold != Bold || linesWrap != Wrap || !ReferenceEquals(linesMeasurer, measurer))
+        {
+            lines = TextWrapper.Wrap(text, measurer, pixelSize, Bold, widthPixels, Wrap);
+            linesText = text;
+            linesSize = pixelSize;
+            linesWidth = widthPixels;
+            linesBold = Bold;
+            linesWrap = Wrap;
+            linesMeasurer = measurer;
+        }
+        return lines;
+    }
+
+    protected internal override void OnCloned(Component template)
+    {
+        base.OnCloned(template);
+        lines = null;
+    }
+
+    public override string ToString() => $"Label \"{text}\"";
+}
