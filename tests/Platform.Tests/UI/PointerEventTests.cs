@@ -178,6 +178,6 @@ public class PointerEventTests
         scene.Host.Click(new Vector2(150, 150));
         scene.Host.Click(new Vector2(250, 200));
         Assert.Equal(["Under", "Over"], clicks);
-        Assert.True(scene.Host.LogCapture.Contains(Diagnostics.LogLevel.Error, "boom"));
+        Assert.True(scene.Host.LogCapture.Contains(Platform.Diagnostics.LogLevel.Error, "boom"));
     }
 }
