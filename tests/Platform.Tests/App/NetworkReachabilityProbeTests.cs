@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Diagnostics;
+
+namespace CheckpointRally.Platform.Tests.App;
+
+public sealed class NetworkReachabilityProbeTests
+{
+    private static readonly InterfaceState Loopback = new(NetworkInterfaceType.Loopback, OperationalStatus.Unknown, true);
+    private static readonly InterfaceState Ethernet = new(NetworkInterfaceType.Ethernet, OperationalStatus.Up, true);
+    private static readonly InterfaceState Wifi = new(NetworkInterfaceType.Wireless80211, OperationalStatus.Up, true);
+    private static readonly InterfaceState Modem = new(NetworkInterfaceType.Wwanpp, OperationalStatus.Up, true);
+    private static readonly InterfaceState PointToPoint = new(NetworkInterfaceType.Ppp, OperationalStatus.Unknown, true);
+    private static readonly InterfaceState EthernetDown = new(NetworkInterfaceType.Ethernet, OperationalStatus.Down, true);
+    private static readonly InterfaceState EthernetWithoutAddress = new(NetworkInterfaceType.Ethernet, OperationalStatus.Up, false);
+
+    public static TheoryData<string, InterfaceState[], NetworkReachability> Cases => new()
+    {
+        { "nothing", [], NetworkReachability.NotReachable },
+        { "loopback only", [Loopback], NetworkReachability.NotReachable },
+        { "cable", [Loopback, Ethernet], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { "wi-fi", [Wifi], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { "mobile broadband", [Loopback, Modem], NetworkReachability.ReachableViaCarrierDataNetwork },
+        { "ppp in an unknown state", [PointToPoint], NetworkReachability.ReachableViaCarrierDataNetwork },
+        { "local network wins over carrier", [Modem, Wifi], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { "cable unplugged", [Loopback, EthernetDown], NetworkReachability.NotReachable },
+        { "up but no address", [EthernetWithoutAddress], NetworkReachability.NotReachable },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ClassifiesTheInterfaces(string description, InterfaceState[] interfaces, NetworkReachability expected)
+    {
+        Assert.True(expected == NetworkReachabilityProbe.Classify(interfaces), description);
+    }
+
+    [Fact]
+    public void ReadsTheInterfacesAtMostOncePerInterval()
+    {
+        long now = 0;
+        var reads = 0;
+        InterfaceState[] interfaces = [Ethernet];
+        var probe = new NetworkReachabilityProbe(null, () => { reads++; return interfaces; }, () => now);
+
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, probe.Current);
+        interfaces = [EthernetDown];
+        now += Stopwatch.Frequency / 2;
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, probe.Current);
+        Assert.Equal(1, reads);
+
+        now += Stopwatch.Frequency;
+        Assert.Equal(NetworkReachability.NotReachable, probe.Current);
+        Assert.Equal(2, reads);
+    }
+
+    [Fact]
+    public void AFailingReadReportsNoConnectionAndLogsOnce()
+    {
+        var capture = new LogCapture();
+        long now = 0;
+        var probe = new NetworkReachabilityProbe(new Log(capture), () => throw new NetworkInformationException(), () => now);
+
+        Assert.Equal(NetworkReachability.NotReachable, probe.Current);
+        now += 2 * Stopwatch.Frequency;
+        Assert.Equal(NetworkReachability.NotReachable, probe.Current);
+        Assert.Single(capture.Errors);
+    }
+
+    [Fact]
+    public void TheSystemInterfacesCanBeRead()
+    {
+        var capture = new LogCapture();
+
+        var reachability = new NetworkReachabilityProbe(new Log(capture)).Current;
+
+        Assert.True(Enum.IsDefined(reachability));
+        Assert.Empty(capture.Errors);
+    }
+}
