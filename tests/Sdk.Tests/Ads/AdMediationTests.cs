@@ -1,0 +1,156 @@
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Sdk.Ads;
+
+namespace CheckpointRally.Sdk.Tests.Ads;
+
+[Collection("Engine")]
+public class AdMediationTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static (HeadlessHost Host, AdMediation Sdk, List<string> Seen) Start()
+    {
+        var host = HeadlessHost.ForScene(_ => { });
+        var sdk = AdMediation.For(host.Engine);
+        var seen = new List<string>();
+        var i = sdk.Interstitial;
+        i.Loaded += () => seen.Add("loaded");
+        i.LoadFailed += e => seen.Add("load failed " + e);
+        i.Opened += () => seen.Add("opened");
+        i.OpenFailed += e => seen.Add("open failed " + e);
+        i.Closed += () => seen.Add("closed");
+        return (host, sdk, seen);
+    }
+
+    [Fact]
+    public void ALoadFinishesAfterItsDelayAndNotificationsComeOnALaterFrame()
+    {
+        var (host, sdk, seen) = Start();
+        sdk.Interstitial.Load();
+        Assert.Equal(FullscreenAdState.Loading, sdk.Interstitial.State);
+        host.RunSeconds(sdk.Behaviour.LoadDelaySeconds - 2 * Frame);
+        Assert.Empty(seen);
+        Assert.False(sdk.Interstitial.IsLoaded());
+
+        host.Step(3);
+        Assert.True(sdk.Interstitial.IsLoaded());
+        Assert.Equal(new[] { "loaded" }, seen);
+    }
+
+    [Fact]
+    public void AShownInterstitialHoldsTheGameUntilItsCloseButtonIsUsed()
+    {
+        var (host, sdk, seen) = Start();
+        sdk.Interstitial.Load();
+        host.RunSeconds(1f);
+        var gameTime = host.Engine.Time.Time;
+
+        sdk.Interstitial.Show();
+        host.Step();
+        Assert.True(host.Engine.IsHeld);
+        Assert.Equal(new[] { "loaded", "opened" }, seen);
+        Assert.False(sdk.Interstitial.Close());
+        host.PressKey(Key.Escape);
+        Assert.Equal(FullscreenAdState.Showing, sdk.Interstitial.State); // no way out before the countdown
+
+        host.RunSeconds(sdk.Behaviour.InterstitialCloseDelaySeconds);
+        Assert.True(sdk.Interstitial.CanClose);
+        Assert.Equal(gameTime, host.Engine.Time.Time, 6);
+
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.Equal(FullscreenAdState.Idle, sdk.Interstitial.State);
+        Assert.False(sdk.HoldsFrame);
+        Assert.Equal(new[] { "loaded", "opened", "closed" }, seen);
+        host.Step();
+        Assert.True(host.Engine.Time.Time > gameTime);
+    }
+
+    [Fact]
+    public void ForcedFailuresAreReportedAndAFailedShowUsesTheAdUp()
+    {
+        var (host, sdk, seen) = Start();
+        sdk.Behaviour.FailLoads = true;
+        sdk.Interstitial.Load();
+        host.RunSeconds(1f);
+        Assert.Equal(FullscreenAdState.Idle, sdk.Interstitial.State);
+        Assert.Equal("load failed 509: No fill", Assert.Single(seen));
+
+        sdk.Behaviour.FailLoads = false;
+        sdk.Behaviour.FailShows = true;
+        sdk.Interstitial.Load();
+        host.RunSeconds(1f);
+        sdk.Interstitial.Show();
+        host.Step();
+        Assert.False(sdk.HoldsFrame);
+        Assert.False(sdk.Interstitial.IsLoaded());
+        Assert.StartsWith("open failed 520", seen[^1]);
+
+        sdk.Interstitial.Show();
+        host.Step();
+        Assert.StartsWith("open failed 510", seen[^1]);
+    }
+
+    [Fact]
+    public void ARewardedVideoIsEarnedOnlyWhenWatchedToItsEnd()
+    {
+        var (host, sdk, _) = Start();
+        var earned = 0;
+        sdk.Rewarded.Earned += () => earned++;
+        sdk.Rewarded.Load();
+        host.RunSeconds(1f);
+        sdk.Rewarded.Show();
+        host.RunSeconds(sdk.Behaviour.RewardedDurationSeconds - 0.5f);
+        Assert.Equal(0, earned);
+        Assert.False(sdk.Rewarded.Close());
+
+        host.RunSeconds(0.6f);
+        Assert.Equal(1, earned);
+        Assert.True(sdk.Rewarded.Close());
+        host.Step();
+        Assert.Equal(1, earned);
+    }
+
+    [Fact]
+    public void StartUpReportsOnceAndBannersShowWhenLoadedUntilDestroyed()
+    {
+        var (host, sdk, _) = Start();
+        var results = new List<bool>();
+        sdk.InitializationFinished += (ok, _) => results.Add(ok);
+        sdk.Initialize();
+        sdk.Initialize();
+        host.RunSeconds(1f);
+        Assert.Equal(new[] { true }, results);
+        Assert.Equal(2, sdk.InitializeCalls);
+
+        var banner = sdk.CreateBanner(AdSize.Banner, AdPosition.Top | AdPosition.CenterHorizontal);
+        Assert.Equal(10, (int)banner.Position);
+        var loaded = 0;
+        banner.Loaded += () => loaded++;
+        banner.Load();
+        Assert.False(banner.IsVisible);
+        host.RunSeconds(1f);
+        Assert.True(banner.IsVisible);
+        Assert.Equal(1, loaded);
+
+        banner.Destroy();
+        Assert.False(banner.IsVisible);
+        Assert.Empty(sdk.LiveBanners);
+        Assert.Single(sdk.CreatedBanners);
+    }
+
+    [Fact]
+    public void ADestroyedBannerSendsNothingMore()
+    {
+        var (host, sdk, _) = Start();
+        var banner = sdk.CreateBanner(AdSize.Banner, AdPosition.Top);
+        var calls = 0;
+        banner.Loaded += () => calls++;
+        banner.FailedToLoad += _ => calls++;
+        banner.Load();
+        banner.Destroy();
+        host.RunSeconds(1f);
+        Assert.Equal(0, calls);
+    }
+}
