@@ -21,17 +21,8 @@ public sealed class AdsController : Component
 
     private AdMediation Sdk => AdMediation.For(Engine);
 
-    protected override void Awake()
-    {
-        if (Singleton.IsLiveHere(Instance, this))
-        {
-            DestroyImmediate(GameObject);
-            return;
-        }
-
-        Instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
+    /// <summary>Created: the first controller registers and survives; a later copy is destroyed at once and never starts.</summary>
+    protected override void Awake() => Singletons.ClaimLongLived(this, ref Instance);
 
     protected override void Start()
     {

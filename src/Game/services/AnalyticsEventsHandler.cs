@@ -43,7 +43,7 @@ public sealed class AnalyticsEventsHandler : Component
             Destroy(GameObject);
         }
 
-        if (!Singleton.IsLiveHere(Instance, this))
+        if (!Singletons.IsLiveHere(Instance, this))
         {
             Instance = this;
         }

@@ -7,15 +7,15 @@ public static class Singletons
 {
     /// <summary>
     /// Long-lived form, called when the component is created: the first live instance registers
-    /// and its object survives every scene change; a later copy removes its own scene object and
-    /// returns false.
+    /// and its object survives every scene change; a later copy removes its own scene object at
+    /// once (so it never runs) and returns false.
     /// </summary>
     public static bool ClaimLongLived<T>(T self, ref T? instance)
         where T : Component
     {
-        if (Component.IsLive(instance) && !ReferenceEquals(instance, self))
+        if (IsLiveHere(instance, self) && !ReferenceEquals(instance, self))
         {
-            Component.Destroy(self.GameObject);
+            Component.DestroyImmediate(self.GameObject);
             return false;
         }
 
@@ -27,4 +27,12 @@ public static class Singletons
     /// <summary>Per-scene form: the instance is whichever was created last; it ends with its scene.</summary>
     public static void ClaimPerScene<T>(T self, ref T? instance)
         where T : Component => instance = self;
+
+    /// <summary>
+    /// True when <paramref name="instance"/> is a live component of the same engine as
+    /// <paramref name="self"/>. An instance left over from an engine that no longer runs (an earlier
+    /// run in the same process, as in tests) counts as absent.
+    /// </summary>
+    public static bool IsLiveHere(Component? instance, Component self) =>
+        Component.IsLive(instance) && ReferenceEquals(instance!.Engine, self.Engine);
 }

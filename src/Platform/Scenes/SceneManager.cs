@@ -245,9 +245,13 @@ public sealed class SceneManager
 
         ActiveScene = newScene;
         newScene.IsRunning = true;
-        for (var i = 0; i < newScene.RootObjects.Count; i++)
+        // Creation hooks may move their root to the persistent scene or destroy it: walk a copy.
+        foreach (var root in newScene.RootObjects.ToArray())
         {
-            newScene.RootObjects[i].RefreshHierarchy();
+            if (!root.IsDestroyed)
+            {
+                root.RefreshHierarchy();
+            }
         }
 
         op.Progress = 1f;

@@ -7,7 +7,8 @@ namespace CheckpointRally.Sdk.Analytics;
 /// an agent built once with an API key. Events are kept in order and handed to <see cref="Sink"/>
 /// (the desktop writes them to a JSON-lines file); nothing is sent anywhere. Events logged before the
 /// agent is built are kept like any other. The API key is held only to tell whether one was given:
-/// it is never logged or stored. One instance per engine: <see cref="For"/>. Main thread only.
+/// it is never logged or stored. The agent writes nothing to the game's debug log except
+/// one error line when events cannot be stored. One instance per engine: <see cref="For"/>. Main thread only.
 /// </summary>
 public sealed class AnalyticsAgent : EngineSystem
 {
@@ -64,10 +65,6 @@ public sealed class AnalyticsAgent : EngineSystem
         BuildCount++;
         Options = options;
         HasApiKey = !string.IsNullOrEmpty(apiKey);
-        if (options.LogEnabled)
-        {
-            Engine?.Log.Info(HasApiKey ? "Analytics agent started" : "Analytics agent started without an API key");
-        }
     }
 
     private RecordStatus Record(string name, IReadOnlyDictionary<string, string> parameters)

@@ -124,7 +124,34 @@ public class SceneLoadingTests
         Assert.Equal(2, scenes.Count<Marker>()); // templates are in no scene
     }
 
+    [Fact]
+    public void RootsThatLeaveTheSceneWhileWakingDoNotKeepTheirNeighboursAsleep()
+    {
+        using var host = HeadlessHost.ForScene(_ =>
+        {
+            new GameObject("keeper").AddComponent<Keeper>();
+            new GameObject("after keeper").AddComponent<Marker>();
+            new GameObject("copy").AddComponent<SelfDestroyer>();
+            new GameObject("after copy").AddComponent<Marker>();
+        });
+
+        Assert.True(host.Engine.Scenes.Find("keeper")!.IsPersistent);
+        Assert.True(host.Engine.Scenes.Find("after keeper")!.ActiveInHierarchy);
+        Assert.True(host.Engine.Scenes.Find("after copy")!.ActiveInHierarchy);
+        Assert.Null(host.Engine.Scenes.Find("copy"));
+    }
+
     private sealed class Marker : Component
     {
+    }
+
+    private sealed class Keeper : Component
+    {
+        protected internal override void Awake() => DontDestroyOnLoad(GameObject);
+    }
+
+    private sealed class SelfDestroyer : Component
+    {
+        protected internal override void Awake() => DestroyImmediate(GameObject);
     }
 }
