@@ -1,0 +1,121 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace CheckpointRally.Platform.Physics;
+
+/// <summary>
+/// Turns Jitter's per-shape-pair contact begin and end into one enter and one exit per collider
+/// pair: a collider of many shapes (a mesh) touching a body reports once, not once per triangle.
+/// </summary>
+internal sealed class CollisionTracker
+{
+    private readonly Dictionary<ulong, PhysicsCollider> shapeOwners;
+    private readonly Dictionary<ColliderPair, int> touching = new();
+    private readonly List<CollisionEvent> enters;
+    private readonly List<CollisionEvent> exits;
+    private readonly List<ColliderPair> scratch = new();
+
+    public CollisionTracker(Dictionary<ulong, PhysicsCollider> shapeOwners, List<CollisionEvent> enters, List<CollisionEvent> exits)
+    {
+        this.shapeOwners = shapeOwners;
+        this.enters = enters;
+        this.exits = exits;
+    }
+
+    /// <summary>Subscribes to a body's contact events; each pair is handled once, from its Body1.</summary>
+    public void Watch(RigidBody body)
+    {
+        body.BeginCollide += arbiter =>
+        {
+            if (ReferenceEquals(arbiter.Body1, body))
+            {
+                Begin(arbiter);
+            }
+        };
+        body.EndCollide += arbiter =>
+        {
+            if (ReferenceEquals(arbiter.Body1, body))
+            {
+                End(arbiter);
+            }
+        };
+    }
+
+    private void Begin(Arbiter arbiter)
+    {
+        if (!TryPair(arbiter, out var pair))
+        {
+            return;
+        }
+
+        touching.TryGetValue(pair, out int count);
+        touching[pair] = count + 1;
+        if (count > 0)
+        {
+            return;
+        }
+
+        // Called before the solver runs, so the velocities are the ones of the approach.
+        ref var data = ref arbiter.Handle.Data;
+        var c = data.Contact0;
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        var r1 = c.RelativePosition1.ToNumerics();
+        var r2 = c.RelativePosition2.ToNumerics();
+        var v1 = b1.Velocity.ToNumerics() + Vector3.Cross(b1.AngularVelocity.ToNumerics(), r1);
+        var v2 = b2.Velocity.ToNumerics() + Vector3.Cross(b2.AngularVelocity.ToNumerics(), r2);
+        var point = b1.Position.ToNumerics() + r1;
+        var normal = c.Normal.ToNumerics();
+        bool firstIsA = ReferenceEquals(pair.First.Body.RigidBody, b1);
+        enters.Add(firstIsA
+            ? new CollisionEvent(pair.First, pair.Second, v1 - v2, point, normal)
+            : new CollisionEvent(pair.First, pair.Second, v2 - v1, point, -normal));
+    }
+
+    private void End(Arbiter arbiter)
+    {
+        if (!TryPair(arbiter, out var pair) || !touching.TryGetValue(pair, out int count))
+        {
+            return;
+        }
+
+        if (count > 1)
+        {
+            touching[pair] = count - 1;
+            return;
+        }
+
+        touching.Remove(pair);
+        exits.Add(new CollisionEvent(pair.First, pair.Second, Vector3.Zero, Vector3.Zero, Vector3.Zero));
+    }
+
+    private bool TryPair(Arbiter arbiter, out ColliderPair pair)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!shapeOwners.TryGetValue(key.Key1, out var a) || !shapeOwners.TryGetValue(key.Key2, out var b))
+        {
+            pair = default;
+            return false;
+        }
+
+        pair = a.Id < b.Id ? new ColliderPair(a, b) : new ColliderPair(b, a);
+        return true;
+    }
+
+    public void Forget(PhysicsCollider collider)
+    {
+        scratch.Clear();
+        foreach (var pair in touching.Keys)
+        {
+            if (pair.Contains(collider))
+            {
+                scratch.Add(pair);
+            }
+        }
+
+        foreach (var pair in scratch)
+        {
+            touching.Remove(pair);
+        }
+    }
+}

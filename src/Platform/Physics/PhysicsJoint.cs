@@ -1,0 +1,94 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+
+namespace CheckpointRally.Platform.Physics;
+
+public enum JointKind
+{
+    /// <summary>Holds two bodies together at an anchor and keeps their relative orientation.</summary>
+    Fixed,
+
+    /// <summary>Holds two bodies at an anchor and lets them turn about one axis, within limits.</summary>
+    Hinge,
+}
+
+/// <summary>
+/// A joint between a body and another body, or the world. When the load in a step passes
+/// <see cref="BreakForce"/> (N) or <see cref="BreakTorque"/> (N·m), the world removes it and
+/// reports a <see cref="JointBreakEvent"/>. Connected bodies do not collide while joined.
+/// </summary>
+public sealed class PhysicsJoint
+{
+    private readonly Joint joint;
+    private readonly BallSocket ballSocket;
+    private readonly FixedAngle? fixedAngle;
+    private readonly HingeAngle? hingeAngle;
+
+    internal PhysicsJoint(JointKind kind, PhysicsBody bodyA, PhysicsBody? bodyB, Joint joint)
+    {
+        Kind = kind;
+        BodyA = bodyA;
+        BodyB = bodyB;
+        this.joint = joint;
+        switch (joint)
+        {
+            case WeldJoint weld:
+                ballSocket = weld.BallSocket;
+                fixedAngle = weld.FixedAngle;
+                break;
+            case HingeJoint hinge:
+                ballSocket = hinge.BallSocket;
+                hingeAngle = hinge.HingeAngle;
+                break;
+            default:
+                throw new ArgumentException("unsupported joint", nameof(joint));
+        }
+    }
+
+    public JointKind Kind { get; }
+
+    public PhysicsBody BodyA { get; }
+
+    /// <summary>The other body; null when the joint holds <see cref="BodyA"/> to the world.</summary>
+    public PhysicsBody? BodyB { get; }
+
+    public float BreakForce { get; set; } = float.PositiveInfinity;
+
+    public float BreakTorque { get; set; } = float.PositiveInfinity;
+
+    public object? Owner { get; set; }
+
+    public bool IsRemoved { get; private set; }
+
+    /// <summary>Force carried in the last solver substep, N.</summary>
+    public float CurrentForce { get; private set; }
+
+    /// <summary>Torque carried by the angular part in the last solver substep, N·m.</summary>
+    public float CurrentTorque { get; private set; }
+
+    /// <summary>The hinge's current angle in degrees, 0 for a fixed joint.</summary>
+    public float Angle => hingeAngle is null ? 0f : (float)(hingeAngle.Angle.Radian * 180.0 / Math.PI);
+
+    /// <summary>Reads the load of the last step from the substep impulses (impulse / substep length).</summary>
+    internal void MeasureLoad(float substepDt)
+    {
+        CurrentForce = ballSocket.Impulse.ToNumerics().Length() / substepDt;
+        CurrentTorque = fixedAngle is null ? 0f : fixedAngle.Impulse.ToNumerics().Length() / substepDt;
+    }
+
+    internal bool ShouldBreak => CurrentForce > BreakForce || CurrentTorque > BreakTorque;
+
+    internal void RemoveFromWorld()
+    {
+        if (!IsRemoved)
+        {
+            IsRemoved = true;
+            joint.Remove();
+        }
+    }
+
+    public override string ToString() => $"{Kind}Joint({Owner})";
+}
+
+/// <summary>How a hinge is laid out: anchor and axis in world space, angle limits in degrees.</summary>
+public readonly record struct HingeSettings(Vector3 Anchor, Vector3 Axis, float MinAngle = -180f, float MaxAngle = 180f);

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace CheckpointRally.Platform.Physics;
+
+/// <summary>
+/// The rigid-body world on Jitter2: single-threaded and deterministic (the same inputs give the same
+/// poses, in any process). <see cref="Step"/> advances it by one fixed step; the events of that step
+/// are in <see cref="TriggerEnters"/>, <see cref="CollisionEnters"/>, <see cref="JointBreaks"/> and
+/// friends until the next step. Everything here runs on the calling (main) thread.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly World world;
+    private readonly TriggerTracker triggers;
+    private readonly CollisionTracker collisions;
+    private readonly LayerFilter layerFilter;
+    private readonly Dictionary<ulong, PhysicsCollider> shapeOwners = new();
+    private readonly List<PhysicsBody> forceQueue = new();
+    private readonly List<PhysicsJoint> joints = new();
+    private readonly List<TriggerEvent> triggerEnters = new();
+    private readonly List<TriggerEvent> triggerExits = new();
+    private readonly List<CollisionEvent> collisionEnters = new();
+    private readonly List<CollisionEvent> collisionExits = new();
+    private readonly List<JointBreakEvent> jointBreaks = new();
+    private int colliderIds;
+    private float substepDt;
+
+    /// <param name="substeps">Solver substeps per step; with 0.01 s steps, 4 gives a 400 Hz solver.</param>
+    public PhysicsWorld(int substeps = 4)
+    {
+        world = new World
+        {
+            SubstepCount = substeps,
+            SolveMode = SolveMode.Deterministic,
+            SolverIterations = (6, 4),
+        };
+        triggers = new TriggerTracker(world.NarrowPhaseFilter);
+        world.NarrowPhaseFilter = triggers;
+        layerFilter = new LayerFilter(Layers);
+        world.BroadPhaseFilter = layerFilter;
+        collisions = new CollisionTracker(shapeOwners, collisionEnters, collisionExits);
+        world.PreSubStep += OnPreSubStep;
+        queryFilter = QueryFilter;
+    }
+
+    public CollisionMatrix Layers { get; } = new();
+
+    /// <summary>m/s², world space.</summary>
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set => world.Gravity = value.ToJ();
+    }
+
+    public int SubstepCount => world.SubstepCount;
+
+    /// <summary>
+    /// Runs at the start of every solver substep, during <see cref="Step"/>, with the substep length in
+    /// seconds. Forces that must act without a step of lag (wheels) go here as impulses (force × dt).
+    /// Do not create or remove bodies, colliders or joints in it.
+    /// </summary>
+    public event Action<float>? SubStep;
+
+    public IReadOnlyList<TriggerEvent> TriggerEnters => triggerEnters;
+
+    public IReadOnlyList<TriggerEvent> TriggerExits => triggerExits;
+
+    public IReadOnlyList<CollisionEvent> CollisionEnters => collisionEnters;
+
+    public IReadOnlyList<CollisionEvent> CollisionExits => collisionExits;
+
+    public IReadOnlyList<JointBreakEvent> JointBreaks => jointBreaks;
+
+    /// <summary>Bodies in the world, including sleeping ones.</summary>
+    public int BodyCount => world.RigidBodies.Count - 1;
+
+    public int ActiveBodyCount => world.RawData.ActiveRigidBodies.Length;
+
+    public PhysicsBody CreateBody(BodyMotion motion)
+    {
+        var rigidBody = world.CreateRigidBody();
+        var body = new PhysicsBody(this, rigidBody, motion);
+        collisions.Watch(rigidBody);
+        return body;
+    }
+
+    public PhysicsBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation)
+    {
+        var body = CreateBody(motion);
+        body.Teleport(position, rotation);
+        return body;
+    }
+
+    /// <summary>Removes a body with its colliders and joints; no events are reported for it afterwards.</summary>
+    public void RemoveBody(PhysicsBody body)
+    {
+        if (body.IsRemoved)
+        {
+            return;
+        }
+
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (joints[i].BodyA == body || joints[i].BodyB == body)
+            {
+                RemoveJoint(joints[i]);
+            }
+        }
+
+        foreach (var collider in body.Colliders)
+        {
+            Forget(collider);
+            foreach (var shape in collider.Shapes)
+            {
+                shapeOwners.Remove(shape.ShapeId);
+            }
+
+            collider.IsRemoved = true;
+        }
+
+        body.IsRemoved = true;
+        world.Remove(body.RigidBody);
+    }
+
+    public PhysicsJoint CreateFixedJoint(PhysicsBody bodyA, PhysicsBody? bodyB, Vector3 anchor)
+    {
+        var weld = new WeldJoint(world, bodyA.RigidBody, bodyB?.RigidBody ?? world.NullBody, anchor.ToJ());
+        return AddJoint(new PhysicsJoint(JointKind.Fixed, bodyA, bodyB, weld));
+    }
+
+    public PhysicsJoint CreateHingeJoint(PhysicsBody bodyA, PhysicsBody? bodyB, HingeSettings hinge)
+    {
+        var axis = Vector3.Normalize(hinge.Axis);
+        var limit = AngularLimit.FromDegree(hinge.MinAngle, hinge.MaxAngle);
+        var jitterHinge = new HingeJoint(world, bodyA.RigidBody, bodyB?.RigidBody ?? world.NullBody,
+            hinge.Anchor.ToJ(), axis.ToJ(), limit, JointDrive.None);
+        return AddJoint(new PhysicsJoint(JointKind.Hinge, bodyA, bodyB, jitterHinge));
+    }
+
+    public void RemoveJoint(PhysicsJoint joint)
+    {
+        if (joint.IsRemoved)
+        {
+            return;
+        }
+
+        joint.RemoveFromWorld();
+        joints.Remove(joint);
+        if (joint.BodyB is { } other)
+        {
+            layerFilter.Unjoin(joint.BodyA.RigidBody, other.RigidBody);
+        }
+    }
+
+    /// <summary>Advances the world by <paramref name="dt"/> seconds (the engine's fixed step).</summary>
+    public void Step(float dt)
+    {
+        triggerEnters.Clear();
+        triggerExits.Clear();
+        collisionEnters.Clear();
+        collisionExits.Clear();
+        jointBreaks.Clear();
+        substepDt = dt / world.SubstepCount;
+
+        world.Step(dt, multiThread: false);
+
+        foreach (var body in forceQueue)
+        {
+            body.PendingForce = Vector3.Zero;
+            body.PendingTorque = Vector3.Zero;
+            body.HasPendingForce = false;
+        }
+
+        forceQueue.Clear();
+        triggers.Finish(triggerEnters, triggerExits);
+        BreakJoints();
+    }
+
+    private void BreakJoints()
+    {
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            var joint = joints[i];
+            joint.MeasureLoad(substepDt);
+            if (joint.ShouldBreak)
+            {
+                RemoveJoint(joint);
+                jointBreaks.Add(new JointBreakEvent(joint, joint.CurrentForce, joint.CurrentTorque));
+            }
+        }
+
+        // Reported in creation order, as the joints were checked from the back.
+        jointBreaks.Reverse();
+    }
+
+    private PhysicsJoint AddJoint(PhysicsJoint joint)
+    {
+        joints.Add(joint);
+        if (joint.BodyB is { } other)
+        {
+            layerFilter.Join(joint.BodyA.RigidBody, other.RigidBody);
+        }
+
+        return joint;
+    }
+
+    private void OnPreSubStep(TimeStep step)
+    {
+        float h = step.SubstepDt;
+        SubStep?.Invoke(h);
+        foreach (var body in forceQueue)
+        {
+            if (body.IsRemoved || body.Motion != BodyMotion.Dynamic)
+            {
+                continue;
+            }
+
+            var impulse = body.PendingForce * h;
+            if (impulse != Vector3.Zero)
+            {
+                var j = impulse.ToJ();
+                body.RigidBody.ApplyImpulse(j, wakeup: true);
+            }
+
+            body.ApplyAngularImpulse(body.PendingTorque * h);
+        }
+    }
+
+    internal void QueueForces(PhysicsBody body) => forceQueue.Add(body);
+
+    internal int NextColliderId() => ++colliderIds;
+
+    internal void RegisterShape(RigidBodyShape shape, PhysicsCollider collider) => shapeOwners[shape.ShapeId] = collider;
+
+    internal void UnregisterShape(RigidBodyShape shape, PhysicsCollider collider)
+    {
+        shapeOwners.Remove(shape.ShapeId);
+        Forget(collider);
+    }
+
+    private void Forget(PhysicsCollider collider)
+    {
+        triggers.Forget(collider);
+        collisions.Forget(collider);
+    }
+
+    public void Dispose() => world.Dispose();
+}

@@ -1,0 +1,90 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace CheckpointRally.Platform.Physics;
+
+/// <summary>
+/// Finds trigger overlaps in the narrow phase (where it also keeps triggers from pushing anything)
+/// and turns them into entries and exits once per step. Pairs are (trigger collider, other
+/// collider), so a car with three colliders enters a zone three times, once per collider.
+/// </summary>
+internal sealed class TriggerTracker : INarrowPhaseFilter
+{
+    private readonly INarrowPhaseFilter? inner;
+    private List<ColliderPair> currentList = new();
+    private HashSet<ColliderPair> currentSet = new();
+    private List<ColliderPair> previousList = new();
+    private HashSet<ColliderPair> previousSet = new();
+
+    public TriggerTracker(INarrowPhaseFilter? inner)
+    {
+        this.inner = inner;
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var a = (shapeA as IColliderShape)?.Collider;
+        var b = (shapeB as IColliderShape)?.Collider;
+        bool triggerA = a is { IsTrigger: true };
+        bool triggerB = b is { IsTrigger: true };
+        if (!triggerA && !triggerB)
+        {
+            return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+
+        // Negative penetration is a speculative near miss, not an overlap.
+        if (a is not null && b is not null && triggerA != triggerB && penetration >= 0f)
+        {
+            var pair = triggerA ? new ColliderPair(a, b) : new ColliderPair(b, a);
+            if (currentSet.Add(pair))
+            {
+                currentList.Add(pair);
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs after each step: compares this step's overlaps with the last step's.</summary>
+    public void Finish(List<TriggerEvent> enters, List<TriggerEvent> exits)
+    {
+        foreach (var pair in previousList)
+        {
+            if (currentSet.Contains(pair))
+            {
+                continue;
+            }
+
+            // A sleeping body inside a zone is no longer tested; it has not left.
+            if (pair.First.Enabled && pair.Second.Enabled && pair.Second.Body.Motion != BodyMotion.Static && pair.Second.Body.IsSleeping)
+            {
+                currentSet.Add(pair);
+                currentList.Add(pair);
+                continue;
+            }
+
+            exits.Add(new TriggerEvent(pair.First, pair.Second));
+        }
+
+        foreach (var pair in currentList)
+        {
+            if (!previousSet.Contains(pair))
+            {
+                enters.Add(new TriggerEvent(pair.First, pair.Second));
+            }
+        }
+
+        (previousList, currentList) = (currentList, previousList);
+        (previousSet, currentSet) = (currentSet, previousSet);
+        currentList.Clear();
+        currentSet.Clear();
+    }
+
+    /// <summary>Forgets a removed or disabled collider so that it is not reported as leaving later.</summary>
+    public void Forget(PhysicsCollider collider)
+    {
+        previousList.RemoveAll(p => p.Contains(collider));
+        previousSet.RemoveWhere(p => p.Contains(collider));
+    }
+}
