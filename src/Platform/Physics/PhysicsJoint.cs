@@ -19,12 +19,12 @@ public enum JointKind
 /// </summary>
 public sealed class PhysicsJoint
 {
-    private readonly Joint joint;
+    private readonly Jitter2.Dynamics.Constraints.Joint joint;
     private readonly BallSocket ballSocket;
     private readonly FixedAngle? fixedAngle;
     private readonly HingeAngle? hingeAngle;
 
-    internal PhysicsJoint(JointKind kind, PhysicsBody bodyA, PhysicsBody? bodyB, Joint joint)
+    internal PhysicsJoint(JointKind kind, PhysicsBody bodyA, PhysicsBody? bodyB, Jitter2.Dynamics.Constraints.Joint joint)
     {
         Kind = kind;
         BodyA = bodyA;
@@ -36,7 +36,7 @@ public sealed class PhysicsJoint
                 ballSocket = weld.BallSocket;
                 fixedAngle = weld.FixedAngle;
                 break;
-            case HingeJoint hinge:
+            case Jitter2.Dynamics.Constraints.HingeJoint hinge:
                 ballSocket = hinge.BallSocket;
                 hingeAngle = hinge.HingeAngle;
                 break;

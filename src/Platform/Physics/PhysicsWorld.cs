@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var axis = Vector3.Normalize(hinge.Axis);
         var limit = AngularLimit.FromDegree(hinge.MinAngle, hinge.MaxAngle);
-        var jitterHinge = new HingeJoint(world, bodyA.RigidBody, bodyB?.RigidBody ?? world.NullBody,
+        var jitterHinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, bodyA.RigidBody, bodyB?.RigidBody ?? world.NullBody,
             hinge.Anchor.ToJ(), axis.ToJ(), limit, JointDrive.None);
         return AddJoint(new PhysicsJoint(JointKind.Hinge, bodyA, bodyB, jitterHinge));
     }

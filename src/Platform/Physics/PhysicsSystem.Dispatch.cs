@@ -1,0 +1,225 @@
+using System.Numerics;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Platform.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>
+    /// Delivers the last step's events in the order they happened. A collider whose object was hidden
+    /// or whose collider went away during delivery gets nothing more (a checkpoint that hides itself on
+    /// the first of several entries counts once).
+    /// </summary>
+    private void Dispatch()
+    {
+        var enters = World.TriggerEnters;
+        for (int i = 0; i < enters.Count; i++)
+        {
+            var e = enters[i];
+            if (Live(e.Trigger) is not { } trigger || Live(e.Other) is not { } other)
+            {
+                continue;
+            }
+
+            SendTriggerEnter(trigger.GameObject, other);
+            if (Live(e.Trigger) is not null && Live(e.Other) is not null)
+            {
+                SendTriggerEnter(other.GameObject, trigger);
+            }
+        }
+
+        var exits = World.TriggerExits;
+        for (int i = 0; i < exits.Count; i++)
+        {
+            var e = exits[i];
+            if (Live(e.Trigger) is { } trigger && Live(e.Other) is { } other)
+            {
+                SendTriggerExit(trigger.GameObject, other);
+                SendTriggerExit(other.GameObject, trigger);
+            }
+        }
+
+        var collisions = World.CollisionEnters;
+        for (int i = 0; i < collisions.Count; i++)
+        {
+            var e = collisions[i];
+            if (Live(e.A) is not { } a || Live(e.B) is not { } b)
+            {
+                continue;
+            }
+
+            SendCollision(a, new Collision(b, -e.RelativeVelocity, e.Point, -e.Normal), enter: true);
+            SendCollision(b, new Collision(a, e.RelativeVelocity, e.Point, e.Normal), enter: true);
+        }
+
+        var collisionExits = World.CollisionExits;
+        for (int i = 0; i < collisionExits.Count; i++)
+        {
+            var e = collisionExits[i];
+            if (Live(e.A) is { } a && Live(e.B) is { } b)
+            {
+                SendCollision(a, new Collision(b, Vector3.Zero, Vector3.Zero, Vector3.Zero), enter: false);
+                SendCollision(b, new Collision(a, Vector3.Zero, Vector3.Zero, Vector3.Zero), enter: false);
+            }
+        }
+
+        var breaks = World.JointBreaks;
+        for (int i = 0; i < breaks.Count; i++)
+        {
+            var e = breaks[i];
+            if (e.Joint.Owner is not Joint joint || joint.IsDestroyed)
+            {
+                continue;
+            }
+
+            joint.MarkBroken();
+            float load = e.Force > joint.BreakForce ? e.Force : e.Torque;
+            var components = joint.GameObject.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is IJointBreakHandler handler && components[c].IsActiveAndEnabled)
+                {
+                    Guard(components[c], () => handler.OnJointBreak(load));
+                }
+            }
+
+            Component.Destroy(joint);
+        }
+    }
+
+    private static Collider? Live(PhysicsCollider simulated) =>
+        simulated.Owner is Collider { IsActiveAndEnabled: true } c && ReferenceEquals(c.Simulated, simulated) ? c : null;
+
+    private void SendTriggerEnter(GameObject target, Collider other)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITriggerEnterHandler handler && components[i].IsActiveAndEnabled)
+            {
+                var component = components[i];
+                try
+                {
+                    handler.OnTriggerEnter(other);
+                }
+                catch (Exception ex)
+                {
+                    Engine.Log.Error($"{component}: OnTriggerEnter failed: {ex}");
+                }
+            }
+        }
+    }
+
+    private void SendTriggerExit(GameObject target, Collider other)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITriggerExitHandler handler && components[i].IsActiveAndEnabled)
+            {
+                var component = components[i];
+                try
+                {
+                    handler.OnTriggerExit(other);
+                }
+                catch (Exception ex)
+                {
+                    Engine.Log.Error($"{component}: OnTriggerExit failed: {ex}");
+                }
+            }
+        }
+    }
+
+    /// <summary>To the collider's object, and to its rigid body's object when that is another one.</summary>
+    private void SendCollision(Collider receiver, Collision collision, bool enter)
+    {
+        SendCollision(receiver.GameObject, collision, enter);
+        if (receiver.AttachedRigidbody is { } rb && rb.GameObject != receiver.GameObject)
+        {
+            SendCollision(rb.GameObject, collision, enter);
+        }
+    }
+
+    private void SendCollision(GameObject target, Collision collision, bool enter)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter && component is ICollisionEnterHandler onEnter)
+                {
+                    onEnter.OnCollisionEnter(collision);
+                }
+                else if (!enter && component is ICollisionExitHandler onExit)
+                {
+                    onExit.OnCollisionExit(collision);
+                }
+            }
+            catch (Exception ex)
+            {
+                Engine.Log.Error($"{component}: collision handler failed: {ex}");
+            }
+        }
+    }
+
+    private void Guard(Component component, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Engine.Log.Error($"{component}: {ex}");
+        }
+    }
+
+    private void TryTap(Vector2 pointer)
+    {
+        IScreenRayProvider? rays = null;
+        foreach (var system in Engine.Systems)
+        {
+            if (system is IPointerOverUi ui && ui.IsPointerOverUi(pointer))
+            {
+                return;
+            }
+
+            rays ??= system as IScreenRayProvider;
+        }
+
+        if (rays is null || !rays.TryGetScreenRay(pointer, out var origin, out var direction))
+        {
+            return;
+        }
+
+        if (!World.RayCast(origin, direction, 1000f, PhysicsWorld.AllLayers, out var hit) || Live(hit.Collider) is not { } collider)
+        {
+            return;
+        }
+
+        SendTap(collider.GameObject);
+        if (collider.AttachedRigidbody is { } rb && rb.GameObject != collider.GameObject)
+        {
+            SendTap(rb.GameObject);
+        }
+    }
+
+    private void SendTap(GameObject target)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITapHandler handler && components[i].IsActiveAndEnabled)
+            {
+                Guard(components[i], handler.OnTap);
+            }
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Platform.Physics;
+
+/// <summary>
+/// Runs the physics world inside the engine's fixed step: after the components' fixed updates it
+/// moves kinematic and static bodies to their transforms, steps the world, writes the moving
+/// bodies' poses back to their objects, then delivers trigger, collision and joint-break
+/// notifications. Clicks on colliders become taps (before the frame's updates).
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<Joint> pendingJoints = new();
+    private readonly List<Rigidbody> pendingBodies = new();
+    private readonly List<Collider> pendingColliders = new();
+
+    public PhysicsWorld World { get; } = new(substeps: 4);
+
+    /// <summary>After UI (so it can tell whether the pointer is on a widget) and other systems.</summary>
+    public override int Order => 100;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal void Register(Rigidbody rigidbody)
+    {
+        bodies.Add(rigidbody);
+        Remember(rigidbody.Transform, out rigidbody.SyncedPosition, out rigidbody.SyncedRotation);
+    }
+
+    internal void Unregister(Rigidbody rigidbody) => bodies.Remove(rigidbody);
+
+    internal void RegisterStatic(Collider collider)
+    {
+        statics.Add(collider);
+        Remember(collider.Transform, out collider.SyncedPosition, out collider.SyncedRotation);
+    }
+
+    internal void UnregisterStatic(Collider collider) => statics.Remove(collider);
+
+    internal void RequestJoint(Joint joint)
+    {
+        if (!pendingJoints.Contains(joint))
+        {
+            pendingJoints.Add(joint);
+        }
+    }
+
+    internal void RequestBody(Rigidbody rigidbody)
+    {
+        if (!pendingBodies.Contains(rigidbody))
+        {
+            pendingBodies.Add(rigidbody);
+        }
+    }
+
+    internal void RequestCollider(Collider collider)
+    {
+        if (!pendingColliders.Contains(collider))
+        {
+            pendingColliders.Add(collider);
+        }
+    }
+
+    /// <summary>
+    /// Brings newly enabled bodies, colliders and joints into the world. Runs before every step and
+    /// query, so that settings made right after adding a component (size, centre, mass, position of
+    /// a child) are in place when the component first takes part.
+    /// </summary>
+    public void Flush()
+    {
+        if (pendingBodies.Count > 0)
+        {
+            foreach (var rb in pendingBodies)
+            {
+                if (rb.IsActiveAndEnabled && rb.Body is null)
+                {
+                    rb.CreateBody(this);
+                }
+            }
+
+            pendingBodies.Clear();
+        }
+
+        if (pendingColliders.Count > 0)
+        {
+            foreach (var collider in pendingColliders)
+            {
+                if (collider.IsActiveAndEnabled)
+                {
+                    collider.Attach();
+                }
+            }
+
+            pendingColliders.Clear();
+        }
+
+        for (int i = pendingJoints.Count - 1; i >= 0; i--)
+        {
+            if (pendingJoints[i].IsDestroyed || pendingJoints[i].TryCreate(World))
+            {
+                pendingJoints.RemoveAt(i);
+            }
+        }
+    }
+
+    protected internal override void OnFixedStep(float stepSeconds)
+    {
+        Flush();
+        SyncFromTransforms(stepSeconds);
+        World.Step(stepSeconds);
+        StepCount++;
+        SyncToTransforms();
+    }
+
+    protected internal override void OnAfterFixedStep() => Dispatch();
+
+    protected internal override void OnInput()
+    {
+        var input = Engine.Input;
+        if (!input.GetMouseButtonDown(MouseButton.Left))
+        {
+            return;
+        }
+
+        Flush();
+        TryTap(input.MousePosition);
+    }
+
+    private void SyncFromTransforms(float dt)
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body is null)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (position == rb.SyncedPosition && rotation == rb.SyncedRotation)
+            {
+                continue;
+            }
+
+            if (body.Motion == BodyMotion.Kinematic)
+            {
+                // Moved by its transform: give it the velocity that gets it there, so it pushes.
+                body.Velocity = (position - body.Position) / dt;
+                var delta = rotation * Quaternion.Inverse(body.Rotation);
+                body.AngularVelocity = AngularVelocityOf(delta, dt);
+                rb.DrivenByTransform = true;
+            }
+            else
+            {
+                body.Teleport(position, rotation);
+            }
+
+            rb.SyncedPosition = position;
+            rb.SyncedRotation = rotation;
+        }
+
+        foreach (var collider in statics)
+        {
+            var t = collider.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
+            {
+                collider.OwnBody?.Teleport(position, rotation);
+                collider.SyncedPosition = position;
+                collider.SyncedRotation = rotation;
+            }
+        }
+    }
+
+    private void SyncToTransforms()
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body is null || body.IsSleeping)
+            {
+                continue;
+            }
+
+            if (rb.DrivenByTransform)
+            {
+                rb.DrivenByTransform = false;
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+
+            var t = rb.Transform;
+            t.SetPositionAndRotation(body.Position, body.Rotation);
+            Remember(t, out rb.SyncedPosition, out rb.SyncedRotation);
+        }
+    }
+
+    private static void Remember(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        position = t.Position;
+        rotation = t.Rotation;
+    }
+
+    private static Vector3 AngularVelocityOf(Quaternion delta, float dt)
+    {
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        if (sin < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+
+        float angle = 2f * MathF.Atan2(sin, delta.W);
+        return axis / sin * (angle / dt);
+    }
+}

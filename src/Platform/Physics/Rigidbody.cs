@@ -1,0 +1,298 @@
+using System.Numerics;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Platform.Physics;
+
+/// <summary>
+/// Puts its object under physics: the object's pose follows the simulated body after every physics
+/// step. Colliders on the object and on its children (up to another rigid body) make up its shape.
+/// Settings made before the body exists are kept and applied when it is created (when enabled).
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float mass = 1f;
+    private bool useGravity = true;
+    private bool isKinematic;
+    private bool freezeRotation;
+    private bool keepAwake;
+    private bool continuous;
+    private Vector3 centerOfMass;
+    private Vector3 velocity;
+    private Vector3 angularVelocity;
+    private float angularDamping = 0.0005f;
+    private float friction = 0.6f;
+
+    internal PhysicsBody? Body { get; private set; }
+
+    internal Vector3 SyncedPosition;
+    internal Quaternion SyncedRotation;
+    internal bool DrivenByTransform;
+
+    internal PhysicsSystem? System { get; private set; }
+
+    /// <summary>kg.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = value;
+            if (Body is not null)
+            {
+                Body.Mass = value;
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (Body is not null)
+            {
+                Body.UseGravity = value;
+            }
+        }
+    }
+
+    /// <summary>A kinematic body follows its transform (or velocity) and is not moved by physics.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            if (Body is not null)
+            {
+                Body.IsKinematic = value;
+            }
+        }
+    }
+
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set
+        {
+            freezeRotation = value;
+            if (Body is not null)
+            {
+                Body.FreezeRotation = value;
+            }
+        }
+    }
+
+    /// <summary>Never sleeps (the player's car, which must see every trigger).</summary>
+    public bool KeepAwake
+    {
+        get => keepAwake;
+        set
+        {
+            keepAwake = value;
+            if (Body is not null)
+            {
+                Body.KeepAwake = value;
+            }
+        }
+    }
+
+    /// <summary>Continuous collision detection, for fast bodies.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuous;
+        set
+        {
+            continuous = value;
+            if (Body is not null)
+            {
+                Body.ContinuousCollision = value;
+            }
+        }
+    }
+
+    /// <summary>Centre of mass in the object's frame, metres.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => centerOfMass;
+        set
+        {
+            centerOfMass = value;
+            if (Body is not null)
+            {
+                Body.CenterOfMass = value;
+            }
+        }
+    }
+
+    /// <summary>Share of the spin lost per physics step (0..1).</summary>
+    public float AngularDamping
+    {
+        get => angularDamping;
+        set
+        {
+            angularDamping = value;
+            if (Body is not null)
+            {
+                Body.Damping = (0f, value);
+            }
+        }
+    }
+
+    /// <summary>Surface friction of all the body's colliders (0 = ice).</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = value;
+            if (Body is not null)
+            {
+                Body.Friction = value;
+            }
+        }
+    }
+
+    /// <summary>m/s, world space.</summary>
+    public Vector3 Velocity
+    {
+        get => Body?.Velocity ?? velocity;
+        set
+        {
+            velocity = value;
+            if (Body is not null)
+            {
+                Body.Velocity = value;
+            }
+        }
+    }
+
+    /// <summary>rad/s about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body?.AngularVelocity ?? angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (Body is not null)
+            {
+                Body.AngularVelocity = value;
+            }
+        }
+    }
+
+    public Vector3 WorldCenterOfMass => Body?.WorldCenterOfMass ?? Transform.TransformPoint(centerOfMass);
+
+    public bool IsSleeping => Body?.IsSleeping ?? false;
+
+    /// <summary>The simulated body, for engine-level code (vehicle physics); null while disabled.</summary>
+    public PhysicsBody? SimulationBody => Body;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Body?.AddForce(force, mode);
+
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => Body?.AddRelativeForce(force, mode);
+
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint) => Body?.AddForceAtPosition(force, worldPoint);
+
+    /// <summary>N·m about world axes, over the next physics step.</summary>
+    public void AddTorque(Vector3 torque) => Body?.AddTorque(torque);
+
+    public void AddRelativeTorque(Vector3 torque) => Body?.AddRelativeTorque(torque);
+
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Body?.GetPointVelocity(worldPoint) ?? Vector3.Zero;
+
+    /// <summary>Moves the body and its object at once, keeping its velocities.</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        Body?.Teleport(position, rotation);
+    }
+
+    public void WakeUp() => Body?.WakeUp();
+
+    /// <summary>Simulated from the next physics step (or query) on, with the settings made until then.</summary>
+    protected internal override void OnEnable()
+    {
+        System = Engine.GetOrAddSystem<PhysicsSystem>();
+        System.RequestBody(this);
+    }
+
+    internal void CreateBody(PhysicsSystem system)
+    {
+        System = system;
+        var body = system.World.CreateBody(isKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic, Transform.Position, Transform.Rotation);
+        body.Owner = this;
+        body.Mass = mass;
+        body.UseGravity = useGravity;
+        body.FreezeRotation = freezeRotation;
+        body.KeepAwake = keepAwake;
+        body.ContinuousCollision = continuous;
+        body.Damping = (0f, angularDamping);
+        body.Friction = friction;
+        Body = body;
+        body.CenterOfMass = centerOfMass;
+        body.Velocity = velocity;
+        body.AngularVelocity = angularVelocity;
+        system.Register(this);
+        AttachColliders(GameObject);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (Body is null || System is null)
+        {
+            return;
+        }
+
+        velocity = Body.Velocity;
+        angularVelocity = Body.AngularVelocity;
+        var colliders = new List<Collider>();
+        GameObject.CollectInChildren(colliders);
+        foreach (var collider in colliders)
+        {
+            if (collider.AttachedRigidbody == this)
+            {
+                collider.Detach();
+            }
+        }
+
+        System.Unregister(this);
+        System.World.RemoveBody(Body);
+        Body = null;
+
+        // Colliders that stay enabled stand on their own again (as static colliders), or join a parent body.
+        foreach (var collider in colliders)
+        {
+            if (collider.IsActiveAndEnabled)
+            {
+                System.RequestCollider(collider);
+            }
+        }
+    }
+
+    private void AttachColliders(GameObject obj)
+    {
+        if (obj != GameObject && obj.GetComponent<Rigidbody>() is { IsActiveAndEnabled: true })
+        {
+            return;
+        }
+
+        foreach (var component in obj.Components)
+        {
+            if (component is Collider { IsActiveAndEnabled: true } collider && collider.AttachedRigidbody != this)
+            {
+                collider.Detach();
+                collider.Attach();
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.GameObject.ActiveSelf)
+            {
+                AttachColliders(child.GameObject);
+            }
+        }
+    }
+}
