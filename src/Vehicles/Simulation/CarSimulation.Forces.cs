@@ -54,6 +54,7 @@ public sealed partial class CarSimulation
 
         foreach (var wheel in wheels)
         {
+            wheel.Force = Vector3.Zero;
             if (!wheel.Grounded)
             {
                 wheel.Skid = 0f;
@@ -72,6 +73,7 @@ public sealed partial class CarSimulation
             var forward = heading - n * Vector3.Dot(heading, n);
             if (forward.LengthSquared() < 1e-6f)
             {
+                wheel.Force = up * wheel.SpringForce;
                 continue;
             }
 
@@ -135,13 +137,26 @@ public sealed partial class CarSimulation
             }
 
             wheel.Skid = skid;
-            var force = forward * fLong + side * fLat + up * wheel.SpringForce;
-            var at = wheel.ContactPoint + n * (Spec.WheelRadius * Spec.ForceHeight);
-            Body.ApplyImpulse(force * h, at);
+            wheel.LongitudinalForce = fLong;
+            wheel.LateralForce = fLat;
+            wheel.Force = forward * fLong + side * fLat + up * wheel.SpringForce;
+        }
+
+        // Every wheel reads the same state before any pushes: applied one by one, each would see
+        // the others' pushes and the low-speed grip would chase itself instead of holding still.
+        foreach (var wheel in wheels)
+        {
+            if (!wheel.Grounded)
+            {
+                continue;
+            }
+
+            var at = wheel.ContactPoint + wheel.ContactNormal * (Spec.WheelRadius * Spec.ForceHeight);
+            Body.ApplyImpulse(wheel.Force * h, at);
             if (wheel.Ground is { Motion: BodyMotion.Dynamic } ground)
             {
                 float cap = ground.Mass * 60f;
-                var push = -force;
+                var push = -wheel.Force;
                 if (push.Length() > cap)
                 {
                     push = Vector3.Normalize(push) * cap;

@@ -42,6 +42,12 @@ public sealed class WheelState
     /// <summary>Load on the tyre, N.</summary>
     public float Load { get; internal set; }
 
+    /// <summary>Tyre force along the wheel's heading in the last substep, N.</summary>
+    public float LongitudinalForce { get; internal set; }
+
+    /// <summary>Tyre force across the wheel in the last substep, N.</summary>
+    public float LateralForce { get; internal set; }
+
     /// <summary>Hub position in the car frame, for the wheel's visual.</summary>
     public Vector3 HubPosition(float travel) => Mount - new Vector3(0f, travel - Compression, 0f);
 
@@ -50,4 +56,5 @@ public sealed class WheelState
     internal Platform.Physics.PhysicsBody? Ground;
     internal float SpringForce;
     internal float RollSpeed;
+    internal Vector3 Force;
 }
