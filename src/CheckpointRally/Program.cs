@@ -1,1 +1,12 @@
-Console.WriteLine("Checkpoint Rally");
+using CheckpointRally.Game.Scenes;
+using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Desktop.Hosting;
+
+// Composition root: the game's scenes on the desktop window backend.
+var firstScene = Environment.GetEnvironmentVariable("CHECKPOINT_RALLY_SCENE") is { Length: > 0 } named ? named : ShowcaseSceneBuilder.SceneName;
+return DesktopHost.Run(new DesktopHostOptions
+{
+    RegisterScenes = ShowcaseSceneBuilder.Register,
+    FirstScene = firstScene,
+    CreateApp = _ => new RecordingApplicationServices(),
+});

@@ -1,0 +1,57 @@
+using CheckpointRally.Platform.Rendering;
+
+namespace CheckpointRally.Game.Content;
+
+/// <summary>Small textures made in code (nothing is downloaded): grass, asphalt, checker flags.</summary>
+public static class ProceduralTextures
+{
+    /// <summary>Soft two-tone grass tile with speckles; meant to tile every few metres.</summary>
+    public static Texture2D Grass(int size = 128, int seed = 7)
+    {
+        var rng = new Random(seed);
+        var px = new Color32[size * size];
+        var light = Color.FromHex(0x8CCB5E);
+        var dark = Color.FromHex(0x78B84F);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Large soft patches from two crossed sine waves, plus fine speckle.
+                float patch = 0.5f + 0.25f * MathF.Sin(x * MathF.Tau / size * 2f) * MathF.Sin(y * MathF.Tau / size * 3f)
+                    + 0.25f * MathF.Sin((x + y) * MathF.Tau / size);
+                var c = Color.Lerp(dark, light, patch);
+                float speck = (float)rng.NextDouble() * 0.08f - 0.04f;
+                px[y * size + x] = new Color(c.R + speck, c.G + speck, c.B + speck).ToColor32();
+            }
+        }
+        return new Texture2D("Grass", size, size, px);
+    }
+
+    /// <summary>Dark grey asphalt with fine grain.</summary>
+    public static Texture2D Asphalt(int size = 64, int seed = 11)
+    {
+        var rng = new Random(seed);
+        var px = new Color32[size * size];
+        for (int i = 0; i < px.Length; i++)
+        {
+            float g = 0.33f + (float)rng.NextDouble() * 0.06f;
+            px[i] = new Color(g, g, g * 1.05f).ToColor32();
+        }
+        return new Texture2D("Asphalt", size, size, px);
+    }
+
+    /// <summary>A checker of <paramref name="cells"/> x <paramref name="cells"/> squares, point-filtered so edges stay crisp.</summary>
+    public static Texture2D Checker(Color a, Color b, int cells = 8, int cellPixels = 8)
+    {
+        int size = cells * cellPixels;
+        var px = new Color32[size * size];
+        var ca = a.ToColor32();
+        var cb = b.ToColor32();
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+                px[y * size + x] = ((x / cellPixels + y / cellPixels) & 1) == 0 ? ca : cb;
+        }
+        return new Texture2D("Checker", size, size, px) { Filter = TextureFilter.Point };
+    }
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Desktop.Input;
+using CheckpointRally.Platform.Desktop.Rendering;
+using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.Storage;
+using Raylib_cs;
+
+namespace CheckpointRally.Platform.Desktop.Hosting;
+
+public sealed class DesktopHostOptions
+{
+    public required Action<SceneRegistry> RegisterScenes { get; init; }
+
+    public required string FirstScene { get; init; }
+
+    public string Title { get; init; } = "Checkpoint Rally";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>The application services; they see the window's quit requests.</summary>
+    public required Func<ILog, IApplicationServices> CreateApp { get; init; }
+
+    /// <summary>Adds engine systems and screen layers before the first frame.</summary>
+    public Action<Engine, RaylibRenderer>? Configure { get; init; }
+}
+
+/// <summary>
+/// Runs the game in a desktop window: a resizable, vsynced window; each frame the engine's frame
+/// (which renders through <see cref="RaylibRenderer"/>); F11 or Alt+Enter toggles fullscreen; F12
+/// writes a PNG to screenshots/ in the data directory; Escape reaches the game as its back key and
+/// never closes the window; closing the window or a quit request ends the loop cleanly.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Environment variable naming a quality level 0..5 to start at (a developer setting; the game's own setting replaces it).</summary>
+    public const string QualityVariable = "CHECKPOINT_RALLY_QUALITY";
+
+    /// <summary>Returns the process exit code: 0 after a clean quit, 1 when no display is usable.</summary>
+    public static int Run(DesktopHostOptions options)
+    {
+        var started = Stopwatch.StartNew();
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        var dataDir = DataDirectory.Resolve();
+        DataDirectory.EnsureFolder(dataDir);
+        using var log = Log.ForDesktop(dataDir);
+        using var prefs = new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log);
+        var app = options.CreateApp(log);
+        if (int.TryParse(Environment.GetEnvironmentVariable(QualityVariable), out int quality)) app.QualityLevel = quality;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        var registry = new SceneRegistry();
+        options.RegisterScenes(registry);
+        using var renderer = new RaylibRenderer { ErrorLog = log.Error };
+        var engine = new Engine(
+            new EngineServices { Prefs = prefs, Log = log, App = app, Input = new RaylibInputSource(), Renderer = renderer },
+            registry);
+        options.Configure?.Invoke(engine, renderer);
+        engine.Boot(options.FirstScene);
+
+        var screenshots = Path.Combine(dataDir, "screenshots");
+        var frameClock = Stopwatch.StartNew();
+        bool firstFrame = true;
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested)
+        {
+            HandleWindowKeys(renderer, screenshots, log);
+            float dt = (float)frameClock.Elapsed.TotalSeconds;
+            frameClock.Restart();
+            engine.RunFrame(firstFrame ? 1f / 60f : dt);
+            if (firstFrame)
+            {
+                firstFrame = false;
+                log.Info($"First frame presented {started.Elapsed.TotalMilliseconds:F0} ms after start ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})");
+            }
+        }
+
+        log.Info("Window closed; quitting");
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void HandleWindowKeys(RaylibRenderer renderer, string screenshots, ILog log)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var name = $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+            renderer.RequestScreenshot(Path.Combine(screenshots, name), path => log.Info($"Screenshot saved: {path}"));
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using CheckpointRally.Platform.Rendering;
+
+namespace CheckpointRally.Platform.Desktop.Rendering;
+
+/// <summary>One sub-mesh of one renderer with its material, ready to draw.</summary>
+internal struct DrawItem
+{
+    public MeshRenderer Renderer;
+    public GpuMesh Mesh;
+    public int SubMesh;
+    public Material Material;
+    public GpuProgram Program;
+    public Matrix4x4 Model;
+    /// <summary>Squared distance from the camera to the renderer's bounds centre.</summary>
+    public float DistanceSq;
+    public int MaterialKey;
+}
+
+/// <summary>A growable array of draw items, reused frame after frame so a steady frame allocates nothing.</summary>
+internal sealed class DrawList
+{
+    // Cached delegates: sorting a span with a Comparison allocates nothing.
+    private static readonly Comparison<DrawItem> Opaque = CompareOpaque;
+    private static readonly Comparison<DrawItem> Transparent = static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
+    private DrawItem[] items = new DrawItem[256];
+
+    public int Count { get; private set; }
+
+    public ref DrawItem this[int i] => ref items[i];
+
+    public void Clear()
+    {
+        // Drop references so destroyed scenes can be collected.
+        Array.Clear(items, 0, Count);
+        Count = 0;
+    }
+
+    public ref DrawItem Add()
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        return ref items[Count++];
+    }
+
+    /// <summary>By program, then material, so uniforms change as rarely as possible.</summary>
+    public void SortOpaque() => items.AsSpan(0, Count).Sort(Opaque);
+
+    /// <summary>Farthest first, so nearer see-through surfaces blend over farther ones.</summary>
+    public void SortBackToFront() => items.AsSpan(0, Count).Sort(Transparent);
+
+    private static int CompareOpaque(DrawItem a, DrawItem b)
+    {
+        int c = a.Program.Id.CompareTo(b.Program.Id);
+        if (c != 0) return c;
+        c = a.MaterialKey.CompareTo(b.MaterialKey);
+        return c != 0 ? c : a.DistanceSq.CompareTo(b.DistanceSq);
+    }
+}

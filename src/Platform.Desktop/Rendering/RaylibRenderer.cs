@@ -1,0 +1,348 @@
+using System.Numerics;
+using CheckpointRally.Platform.Rendering;
+using Raylib_cs;
+using EngineCamera = CheckpointRally.Platform.Rendering.Camera;
+using EngineMesh = CheckpointRally.Platform.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
+
+namespace CheckpointRally.Platform.Desktop.Rendering;
+
+/// <summary>
+/// The engine's renderer on Raylib: each frame the sun's shadow map (on levels that have one), then
+/// every enabled camera in depth order into the window or its render texture (each with its
+/// before-draw and after-draw hooks), the window image scaled and smoothed per the quality level, then
+/// the screen layers (UI, immediate GUI, overlays) in order. Counts draw calls into
+/// <see cref="RenderWorld.Stats"/>. Needs an open window; render thread only.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly GpuResources resources = new();
+    private readonly Dictionary<ShaderVariant, GpuProgram> programs = new();
+    private readonly List<IScreenLayer> layers = new();
+    private readonly List<EngineCamera> cameras = new();
+    private readonly List<ICameraDrawHooks> hooks = new();
+    private readonly ShadowMap shadow = new();
+    private readonly SceneDrawer drawer;
+    private readonly Func<ShaderVariant, string, GpuProgram> programFor;
+    private GpuProgram? depthProgram;
+    private Raylib_cs.Shader fxaa;
+    private int fxaaTexel;
+    private GpuMesh? fullScreenTriangle;
+    private RenderTexture2D sceneBuffer;
+    private int sceneBufferWidth;
+    private int sceneBufferHeight;
+    private string? screenshotPath;
+    private Action<string>? screenshotDone;
+    private bool initialised;
+
+    public RaylibRenderer()
+    {
+        programFor = ProgramFor;
+        drawer = new SceneDrawer(resources, programFor);
+    }
+
+    /// <summary>Logs shader compile failures and the like; set by the host.</summary>
+    public Action<string>? ErrorLog { get; set; }
+
+    /// <summary>Adds a 2D layer drawn after the cameras, sorted by its order (stable for equal orders).</summary>
+    public void AddLayer(IScreenLayer layer)
+    {
+        int i = layers.Count;
+        while (i > 0 && layers[i - 1].Order > layer.Order) i--;
+        layers.Insert(i, layer);
+    }
+
+    public void RemoveLayer(IScreenLayer layer) => layers.Remove(layer);
+
+    /// <summary>Writes the next presented frame as a PNG to <paramref name="path"/>, then calls <paramref name="done"/> with the path.</summary>
+    public void RequestScreenshot(string path, Action<string>? done = null)
+    {
+        screenshotPath = path;
+        screenshotDone = done;
+    }
+
+    public void Render(Engine engine)
+    {
+        EnsureInitialised();
+        var world = RenderWorld.Of(engine);
+        var quality = world.Quality;
+        var stats = world.Stats;
+        stats.Reset();
+        drawer.Stats = stats;
+        drawer.InvertCulling = world.InvertCulling;
+        resources.RenderTextureScale = quality.RenderTextureScale;
+        resources.Sweep();
+
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+
+        var lighting = SceneLighting.Gather(world);
+        DrawShadowMap(world, quality, ref lighting, width, height);
+
+        bool scaled = quality.RenderScale != 1f || quality.Antialiasing;
+        if (scaled) EnsureSceneBuffer((int)(width * quality.RenderScale), (int)(height * quality.RenderScale));
+
+        cameras.Clear();
+        cameras.AddRange(world.CamerasByDepth);
+        bool windowDrawn = false;
+        foreach (var cam in cameras)
+        {
+            if (!cam.IsActiveAndEnabled) continue;   // switched off by an earlier camera's hook
+            bool toWindow = cam.TargetTexture is null;
+            if (toWindow && !windowDrawn && (cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing))
+            {
+                ClearTarget(scaled, RColor.Black);
+            }
+            DrawCamera(world, cam, quality, lighting, scaled, width, height);
+            windowDrawn |= toWindow;
+        }
+        if (!windowDrawn) Raylib.ClearBackground(RColor.Black);
+        else if (scaled) PresentSceneBuffer(quality.Antialiasing, width, height, stats);
+
+        foreach (var layer in layers) layer.Draw(engine, width, height);
+
+        if (screenshotPath is not null) WriteScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    private void DrawCamera(RenderWorld world, EngineCamera cam, QualityProfile quality, in SceneLighting lighting, bool scaled, int width, int height)
+    {
+        hooks.Clear();
+        cam.GameObject.GetComponents(hooks);
+        foreach (var hk in hooks)
+        {
+            if (hk is Platform.Scenes.Component { IsActiveAndEnabled: true }) hk.OnBeforeCameraDraw(cam);
+        }
+        // Hooks may retarget the camera or switch the culling.
+        drawer.InvertCulling = world.InvertCulling;
+
+        var target = cam.TargetTexture;
+        int w, h;
+        if (target is not null)
+        {
+            var gpu = resources.GetTarget(target);
+            Raylib.BeginTextureMode(gpu.Target);
+            w = gpu.Width;
+            h = gpu.Height;
+            cam.PixelWidth = target.Width;
+            cam.PixelHeight = target.Height;
+        }
+        else
+        {
+            if (scaled)
+            {
+                Raylib.BeginTextureMode(sceneBuffer);
+                w = sceneBufferWidth;
+                h = sceneBufferHeight;
+            }
+            else
+            {
+                Rlgl.DrawRenderBatchActive();
+                w = width;
+                h = height;
+                Rlgl.Viewport(0, 0, w, h);
+            }
+            cam.PixelWidth = width;
+            cam.PixelHeight = height;
+        }
+
+        var v = cam.WorldToCameraMatrix;
+        float drawDistance = MathF.Min(cam.FarClipPlane, quality.DrawDistance);
+        var p = cam.HasExplicitProjection || cam.Orthographic || drawDistance >= cam.FarClipPlane
+            ? cam.ProjectionMatrix
+            : CameraMath.Perspective(cam.FieldOfView, cam.Aspect, cam.NearClipPlane, drawDistance);
+        Matrix4x4.Invert(v, out var camToWorld);
+        var camPos = camToWorld.Translation;
+
+        var lit = lighting;
+        if (lit.FogEnabled && lit.FogEnd > drawDistance)
+        {
+            // Fade out before the draw distance instead of popping.
+            lit.FogEnd = drawDistance;
+            lit.FogStart = MathF.Min(lit.FogStart, drawDistance * 0.5f);
+        }
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                var sky = cam.GameObject.GetComponent<Skybox>() is { Enabled: true, Material: { } own } ? own : lit.SkyMaterial;
+                Rlgl.ClearScreenBuffers();
+                if (sky is not null && fullScreenTriangle is not null) drawer.DrawSky(sky, fullScreenTriangle, v, p, lit);
+                else ClearColour(cam.BackgroundColor);
+                break;
+            case CameraClearFlags.SolidColor:
+                ClearColour(cam.BackgroundColor);
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                ClearDepthOnly();
+                break;
+        }
+
+        drawer.ApplyCulling();
+        drawer.DrawScene(world, v, p, camPos, cam.CullingMask, drawDistance, lit);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        world.Stats.CamerasDrawn++;
+
+        if (target is not null || scaled) Raylib.EndTextureMode();
+
+        foreach (var hk in hooks)
+        {
+            if (hk is Platform.Scenes.Component { IsActiveAndEnabled: true }) hk.OnAfterCameraDraw(cam);
+        }
+        hooks.Clear();
+    }
+
+    private void DrawShadowMap(RenderWorld world, QualityProfile quality, ref SceneLighting lighting, int width, int height)
+    {
+        var sun = world.Sun;
+        var main = world.MainCamera;
+        if (quality.ShadowMapSize <= 0 || sun is null || !sun.Shadows || main is null || depthProgram is null)
+        {
+            if (quality.ShadowMapSize <= 0) shadow.EnsureSize(0);
+            lighting.ShadowParams = Vector4.Zero;
+            lighting.ShadowTexture = 0;
+            return;
+        }
+        shadow.EnsureSize(quality.ShadowMapSize);
+        if (!shadow.IsReady) return;
+        var camPos = main.Transform.Position;
+        var focus = camPos + main.Transform.Forward * (quality.ShadowDistance * 0.35f);
+        var lightVp = shadow.LightViewProjection(lighting.LightDirection, focus, quality.ShadowDistance);
+        shadow.Begin();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        drawer.DrawShadowCasters(world, lightVp, depthProgram);
+        shadow.End(width, height);
+        lighting.LightViewProjection = lightVp;
+        float texelWorld = quality.ShadowDistance / shadow.Size;
+        lighting.ShadowParams = new Vector4(1f / shadow.Size, 0.0006f + texelWorld * 0.0004f, 0.72f, quality.ShadowFilterRadius);
+        lighting.ShadowTexture = shadow.Texture;
+    }
+
+    private void ClearTarget(bool scaled, RColor colour)
+    {
+        if (scaled)
+        {
+            Raylib.BeginTextureMode(sceneBuffer);
+            Raylib.ClearBackground(colour);
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            Raylib.ClearBackground(colour);
+        }
+    }
+
+    private static void ClearColour(CheckpointRally.Platform.Rendering.Color c)
+    {
+        var c32 = c.ToColor32();
+        Raylib.ClearBackground(new RColor(c32.R, c32.G, c32.B, c32.A));
+    }
+
+    private static void ClearDepthOnly()
+    {
+        // Raylib clears colour and depth together; mask colour writes off for a depth-only clear.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void PresentSceneBuffer(bool antialias, int width, int height, RenderStats stats)
+    {
+        var src = new Rectangle(0, 0, sceneBufferWidth, -sceneBufferHeight);
+        var dst = new Rectangle(0, 0, width, height);
+        if (antialias && Raylib.IsShaderValid(fxaa))
+        {
+            Raylib.BeginShaderMode(fxaa);
+            var texel = new Vector2(1f / sceneBufferWidth, 1f / sceneBufferHeight);
+            Raylib.SetShaderValue(fxaa, fxaaTexel, texel, ShaderUniformDataType.Vec2);
+            Raylib.DrawTexturePro(sceneBuffer.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(sceneBuffer.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+        stats.DrawCalls++;
+    }
+
+    private void EnsureSceneBuffer(int w, int h)
+    {
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (w == sceneBufferWidth && h == sceneBufferHeight) return;
+        if (sceneBufferWidth > 0) Raylib.UnloadRenderTexture(sceneBuffer);
+        sceneBuffer = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneBuffer.Texture, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(sceneBuffer.Texture, Raylib_cs.TextureWrap.Clamp);
+        sceneBufferWidth = w;
+        sceneBufferHeight = h;
+    }
+
+    private unsafe void WriteScreenshot()
+    {
+        var path = screenshotPath!;
+        var done = screenshotDone;
+        screenshotPath = null;
+        screenshotDone = null;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) done?.Invoke(path);
+            else ErrorLog?.Invoke($"Screenshot could not be written to {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private GpuProgram ProgramFor(ShaderVariant variant, string shaderName)
+    {
+        if (programs.TryGetValue(variant, out var p)) return p;
+        p = new GpuProgram(variant, shaderName);
+        if (!p.Valid) ErrorLog?.Invoke($"Shader '{shaderName}' (level {variant.Lod}) failed to compile; see the GL log above");
+        programs.Add(variant, p);
+        return p;
+    }
+
+    private void EnsureInitialised()
+    {
+        if (initialised) return;
+        initialised = true;
+        resources.Init();
+        var asm = typeof(RaylibRenderer).Assembly;
+        var depthVariant = new ShaderVariant(0,
+            ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.depth.vert"),
+            ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.depth.frag"));
+        depthProgram = new GpuProgram(depthVariant, "ShadowDepth");
+        fxaa = Raylib.LoadShaderFromMemory(null, ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.fxaa.frag")());
+        fxaaTexel = Raylib.GetShaderLocation(fxaa, "u_texel");
+        var tri = new EngineMesh("full-screen triangle",
+            new[] { new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0) },
+            new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            new[] { Vector2.Zero, new Vector2(2, 0), new Vector2(0, 2) },
+            new[] { new[] { 0, 1, 2 } });
+        fullScreenTriangle = GpuMesh.Upload(tri);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in programs.Values) p.Dispose();
+        programs.Clear();
+        depthProgram?.Dispose();
+        if (Raylib.IsShaderValid(fxaa)) Raylib.UnloadShader(fxaa);
+        fullScreenTriangle?.Dispose();
+        shadow.Dispose();
+        if (sceneBufferWidth > 0) Raylib.UnloadRenderTexture(sceneBuffer);
+        resources.Dispose();
+    }
+}

@@ -1,0 +1,135 @@
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Platform.Rendering;
+
+/// <summary>Counts of the last rendered frame, written by the renderer.</summary>
+public sealed class RenderStats
+{
+    /// <summary>Draw calls of the whole frame: shadow map, sky, meshes, post-processing.</summary>
+    public int DrawCalls { get; set; }
+
+    public int CamerasDrawn { get; set; }
+
+    /// <summary>Mesh renderers drawn after culling, summed over cameras.</summary>
+    public int RenderersDrawn { get; set; }
+
+    public int RenderersCulled { get; set; }
+
+    public int Triangles { get; set; }
+
+    public void Reset()
+    {
+        DrawCalls = 0;
+        CamerasDrawn = 0;
+        RenderersDrawn = 0;
+        RenderersCulled = 0;
+        Triangles = 0;
+    }
+}
+
+/// <summary>
+/// What the renderer draws: the enabled cameras, mesh renderers, lights and scene environments (they
+/// register themselves when enabled and leave when disabled), the global culling switch, the quality
+/// profile and the last frame's counts. One per engine.
+/// </summary>
+public sealed class RenderWorld : EngineSystem
+{
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Light> lights = new();
+    private readonly List<SceneEnvironment> environments = new();
+    private readonly List<Camera> sortedCameras = new();
+
+    public static RenderWorld Of(Engine engine) => engine.GetOrAddSystem<RenderWorld>();
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Enabled cameras in ascending depth; cameras of equal depth in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> CamerasByDepth
+    {
+        get
+        {
+            {
+                // Sorted on every read (a camera's depth may change at any time).
+                sortedCameras.Clear();
+                sortedCameras.AddRange(cameras);
+                // Insertion sort: stable, no allocation, and the list is short.
+                for (int i = 1; i < sortedCameras.Count; i++)
+                {
+                    var c = sortedCameras[i];
+                    int j = i - 1;
+                    while (j >= 0 && sortedCameras[j].Depth > c.Depth)
+                    {
+                        sortedCameras[j + 1] = sortedCameras[j];
+                        j--;
+                    }
+                    sortedCameras[j + 1] = c;
+                }
+            }
+            return sortedCameras;
+        }
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+            {
+                if (c.CompareTagSafe(Camera.MainCameraTag)) return c;
+            }
+            foreach (var c in cameras)
+            {
+                if (c.TargetTexture is null) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The first enabled directional light, or null.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var l in lights)
+            {
+                if (l.Type == LightType.Directional) return l;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The most recently enabled scene environment, or null for the defaults.</summary>
+    public SceneEnvironment? Environment => environments.Count > 0 ? environments[^1] : null;
+
+    /// <summary>Draw with front faces culled instead of back faces (mirrored cameras switch this around their draw).</summary>
+    public bool InvertCulling { get; set; }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The profile of the application's current quality level.</summary>
+    public QualityProfile Quality => QualityProfile.ForLevel(Engine.App.QualityLevel);
+
+    internal void Add(Camera c) => cameras.Add(c);
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(MeshRenderer r) => renderers.Add(r);
+
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+
+    internal void Add(Light l) => lights.Add(l);
+
+    internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(SceneEnvironment e) => environments.Add(e);
+
+    internal void Remove(SceneEnvironment e) => environments.Remove(e);
+}
+
+internal static class ComponentTagExtensions
+{
+    public static bool CompareTagSafe(this Component c, string tag) => c.GameObject is { } go && go.CompareTag(tag);
+}
