@@ -10,15 +10,15 @@ public static class ProceduralTextures
     {
         var rng = new Random(seed);
         var px = new Color32[size * size];
-        var light = Color.FromHex(0x8CCB5E);
-        var dark = Color.FromHex(0x78B84F);
+        var light = Color.FromHex(0x7DB957);
+        var dark = Color.FromHex(0x67A547);
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
             {
                 // Large soft patches from two crossed sine waves, plus fine speckle.
-                float patch = 0.5f + 0.25f * MathF.Sin(x * MathF.Tau / size * 2f) * MathF.Sin(y * MathF.Tau / size * 3f)
-                    + 0.25f * MathF.Sin((x + y) * MathF.Tau / size);
+                float patch = 0.5f + 0.12f * MathF.Sin(x * MathF.Tau / size * 2f) * MathF.Sin(y * MathF.Tau / size * 3f)
+                    + 0.12f * MathF.Sin((x + y) * MathF.Tau / size);
                 var c = Color.Lerp(dark, light, patch);
                 float speck = (float)rng.NextDouble() * 0.08f - 0.04f;
                 px[y * size + x] = new Color(c.R + speck, c.G + speck, c.B + speck).ToColor32();

@@ -7,7 +7,7 @@ namespace CheckpointRally.Game.Scenes;
 internal sealed class ShowcaseMaterials
 {
     public readonly Material Sky = new("Sky", Shader.Get("Sky"));
-    public readonly Material Grass = Lit("Grass", Color.White);
+    public readonly Material Grass = Lit("Grass", new Color(0.9f, 0.92f, 0.85f));
     public readonly Material Asphalt = Lit("Asphalt", Color.White);
     public readonly Material Orange = Lit("Orange", Color.FromHex(0xFF8A2B), 0.35f);
     public readonly Material Teal = Lit("Teal", Color.FromHex(0x22B5A8), 0.5f);

@@ -33,10 +33,10 @@ public static class ShowcaseSceneBuilder
         env.AmbientGround = new Color(0.38f, 0.36f, 0.30f);
 
         var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(-48f, -35f, 0f);
+        sun.Transform.EulerAngles = new Vector3(-50f, 50f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 1.05f;
+        light.Intensity = 0.95f;
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = CameraPosition;

@@ -62,6 +62,7 @@ public static class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        double windowMs = started.Elapsed.TotalMilliseconds;
 
         var registry = new SceneRegistry();
         options.RegisterScenes(registry);
@@ -75,16 +76,19 @@ public static class DesktopHost
         var screenshots = Path.Combine(dataDir, "screenshots");
         var frameClock = Stopwatch.StartNew();
         bool firstFrame = true;
+        bool scenePresented = false;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             HandleWindowKeys(renderer, screenshots, log);
             float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
             engine.RunFrame(firstFrame ? 1f / 60f : dt);
-            if (firstFrame)
+            firstFrame = false;
+            if (!scenePresented && Platform.Rendering.RenderWorld.Of(engine).Stats.CamerasDrawn > 0)
             {
-                firstFrame = false;
-                log.Info($"First frame presented {started.Elapsed.TotalMilliseconds:F0} ms after start ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})");
+                scenePresented = true;
+                double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                log.Info($"First scene frame presented {sinceProcessStart:F0} ms after process start at unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} (window open {windowMs:F0} ms after entry; {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})");
             }
         }
 
