@@ -1,5 +1,4 @@
 using CheckpointRally.Game.Scenes;
-using CheckpointRally.Platform.App;
 using CheckpointRally.Platform.Desktop.Hosting;
 
 // Composition root: the game's scenes on the desktop window backend.
@@ -8,5 +7,4 @@ return DesktopHost.Run(new DesktopHostOptions
 {
     RegisterScenes = ShowcaseSceneBuilder.Register,
     FirstScene = firstScene,
-    CreateApp = _ => new RecordingApplicationServices(),
 });

@@ -21,8 +21,8 @@ public sealed class DesktopHostOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>The application services; they see the window's quit requests.</summary>
-    public required Func<ILog, IApplicationServices> CreateApp { get; init; }
+    /// <summary>Makes the application services from the log and the data directory; the desktop form by default.</summary>
+    public Func<ILog, string, IApplicationServices>? CreateApp { get; init; }
 
     /// <summary>Adds engine systems and screen layers before the first frame.</summary>
     public Action<Engine, RaylibRenderer>? Configure { get; init; }
@@ -54,7 +54,7 @@ public static class DesktopHost
         DataDirectory.EnsureFolder(dataDir);
         using var log = Log.ForDesktop(dataDir);
         using var prefs = new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log);
-        var app = options.CreateApp(log);
+        var app = options.CreateApp?.Invoke(log, dataDir) ?? new DesktopApplicationServices(log, dataDir);
         if (int.TryParse(Environment.GetEnvironmentVariable(QualityVariable), out int quality)) app.QualityLevel = quality;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
