@@ -1,3 +1,4 @@
+using CheckpointRally.Platform.Gui;
 using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Platform;
@@ -15,6 +16,7 @@ internal sealed class Lifecycle
     private readonly List<(Component C, IUpdate U)> updates = new();
     private readonly List<(Component C, ILateUpdate U)> lateUpdates = new();
     private readonly List<(Component C, IFixedUpdate U)> fixedUpdates = new();
+    private readonly List<(Component C, IOnGui G)> guis = new();
     private readonly List<GameObject> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
     private bool needsSweep;
@@ -119,6 +121,11 @@ internal sealed class Lifecycle
             {
                 fixedUpdates.Add((c, f));
             }
+
+            if (c is IOnGui g)
+            {
+                guis.Add((c, g));
+            }
         }
 
         startBatch.Clear();
@@ -142,6 +149,33 @@ internal sealed class Lifecycle
             catch (Exception ex)
             {
                 Report(c, "Update", ex);
+            }
+        }
+    }
+
+    /// <summary>The immediate-mode GUI pass: every running <see cref="IOnGui"/> component, in first-run order.</summary>
+    public void RunGui(GuiLayout gui)
+    {
+        var n = guis.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var (c, g) = guis[i];
+            if (!c.IsEnabledState)
+            {
+                continue;
+            }
+
+            try
+            {
+                g.OnGui(gui);
+            }
+            catch (Exception ex)
+            {
+                Report(c, "OnGui", ex);
+            }
+            finally
+            {
+                gui.EndComponent();
             }
         }
     }
@@ -236,6 +270,7 @@ internal sealed class Lifecycle
             updates.RemoveAll(static e => e.C.IsDestroyed);
             lateUpdates.RemoveAll(static e => e.C.IsDestroyed);
             fixedUpdates.RemoveAll(static e => e.C.IsDestroyed);
+            guis.RemoveAll(static e => e.C.IsDestroyed);
         }
     }
 

@@ -50,6 +50,7 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(
             new EngineServices { Prefs = Prefs, Log = log, App = App, Input = Input },
             registry);
+        StandardSystems.Install(Engine);
         options.Configure?.Invoke(Engine);
         if (options.FirstScene is not null)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.UI;
 using Xunit;
 
@@ -179,5 +179,41 @@ public class PointerEventTests
         scene.Host.Click(new Vector2(250, 200));
         Assert.Equal(["Under", "Over"], clicks);
         Assert.True(scene.Host.LogCapture.Contains(Platform.Diagnostics.LogLevel.Error, "boom"));
+    }
+}
+
+[Collection("Engine")]
+public class ClickButtonTests
+{
+    [Fact]
+    public void The_headless_host_clicks_buttons_by_caption_or_name_through_the_event_system()
+    {
+        var clicks = new List<string>();
+        using var host = HeadlessHost.ForScene(_ =>
+        {
+            var canvas = UIFactory.Canvas();
+            UIFactory.Button(canvas.Transform, "PlayButton", "Play", () => clicks.Add("play")).RectTransform
+                .Place(new Vector2(0.5f), new Vector2(0, 100), new Vector2(300, 64));
+            UIFactory.Button(canvas.Transform, "Quit", "Leave", () => clicks.Add("quit")).RectTransform
+                .Place(new Vector2(0.5f), new Vector2(0, -100), new Vector2(300, 64));
+            var dialog = UIFactory.Panel(canvas.Transform, "Dialog");
+            dialog.RectTransform.Place(new Vector2(0.5f), new Vector2(0, -100), new Vector2(400, 200));
+            dialog.GameObject.SetActive(false);
+            var t = UIFactory.Toggle(canvas.Transform, "Sound", "Sound effects");
+            t.RectTransform.Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(300, 48));
+        });
+        host.ClickButton("Play");
+        host.ClickButton("Quit");
+        host.ClickToggle("Sound effects");
+        Assert.Equal(["play", "quit"], clicks);
+        Assert.True(host.FindToggle("Sound")!.IsOn);
+
+        var missing = Assert.Throws<InvalidOperationException>(() => host.ClickButton("Settings"));
+        Assert.Contains("'PlayButton' \"Play\"", missing.Message);
+
+        host.Engine.Scenes.Find("Dialog", includeInactive: true)!.SetActive(true);
+        var covered = Assert.Throws<InvalidOperationException>(() => host.ClickButton("Leave"));
+        Assert.Contains("'Dialog'", covered.Message);
+        Assert.Equal(2, clicks.Count);
     }
 }
