@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace CheckpointRally.Window.Tests;
+
+/// <summary>The real game started as a child process with its own temporary data directory.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly ConcurrentQueue<string> output = new();
+
+    public GameProcess(string? display, IDictionary<string, string>? environment = null)
+    {
+        DataDirectory = Directory.CreateTempSubdirectory("checkpoint-rally-window-").FullName;
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "CheckpointRally.dll") },
+            WorkingDirectory = DataDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.Environment["CHECKPOINT_RALLY_DATA_DIR"] = DataDirectory;
+        psi.Environment.Remove("CHECKPOINT_RALLY_SCENE");
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        if (environment is not null)
+        {
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        }
+        process = Process.Start(psi)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) output.Enqueue(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) output.Enqueue(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string DataDirectory { get; }
+
+    public string Display => process.StartInfo.Environment["DISPLAY"] ?? "";
+
+    public bool HasExited => process.HasExited;
+
+    public int ExitCode => process.ExitCode;
+
+    public IReadOnlyCollection<string> Output => output;
+
+    /// <summary>Waits until an output line contains <paramref name="text"/>; returns that line or null on timeout.</summary>
+    public string? WaitForLine(string text, TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < timeout)
+        {
+            foreach (var line in output)
+            {
+                if (line.Contains(text, StringComparison.Ordinal)) return line;
+            }
+            if (process.HasExited) break;
+            Thread.Sleep(50);
+        }
+        foreach (var line in output)
+        {
+            if (line.Contains(text, StringComparison.Ordinal)) return line;
+        }
+        return null;
+    }
+
+    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
+
+    /// <summary>Holds a key for about six frames, since a press shorter than a frame is lost.</summary>
+    public void PressKey(string key)
+    {
+        XdoTool("keydown", key);
+        Thread.Sleep(100);
+        XdoTool("keyup", key);
+    }
+
+    private void XdoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(5000);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+        }
+        process.Dispose();
+        try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+    }
+}
