@@ -7,6 +7,7 @@ switch (name)
     case "core":
         CoreBenchmark.Run();
         break;
+    case "render": return RenderBenchmark.Run();
     default:
         Console.Error.WriteLine($"unknown benchmark '{name}'; known: core");
         return 2;
