@@ -15,6 +15,7 @@ internal struct DrawItem
     /// <summary>Squared distance from the camera to the renderer's bounds centre.</summary>
     public float DistanceSq;
     public int MaterialKey;
+    public int MeshKey;
 }
 
 /// <summary>A growable array of draw items, reused frame after frame so a steady frame allocates nothing.</summary>
@@ -42,7 +43,7 @@ internal sealed class DrawList
         return ref items[Count++];
     }
 
-    /// <summary>By program, then material, so uniforms change as rarely as possible.</summary>
+    /// <summary>By program, material, then mesh: uniforms change as rarely as possible and repeats of one mesh sit together for instancing.</summary>
     public void SortOpaque() => items.AsSpan(0, Count).Sort(Opaque);
 
     /// <summary>Farthest first, so nearer see-through surfaces blend over farther ones.</summary>
@@ -53,6 +54,10 @@ internal sealed class DrawList
         int c = a.Program.Id.CompareTo(b.Program.Id);
         if (c != 0) return c;
         c = a.MaterialKey.CompareTo(b.MaterialKey);
+        if (c != 0) return c;
+        c = a.MeshKey.CompareTo(b.MeshKey);
+        if (c != 0) return c;
+        c = a.SubMesh.CompareTo(b.SubMesh);
         return c != 0 ? c : a.DistanceSq.CompareTo(b.DistanceSq);
     }
 }

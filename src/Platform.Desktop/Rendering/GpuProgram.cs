@@ -14,9 +14,11 @@ internal sealed unsafe class GpuProgram : IDisposable
 {
     private readonly MaterialSlot[] slots;
 
-    public GpuProgram(ShaderVariant variant, string shaderName)
+    public GpuProgram(ShaderVariant variant, string shaderName, bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(variant.VertexSource, variant.FragmentSource);
+        var vertexSource = instanced ? WithDefine(variant.VertexSource, "INSTANCED") : variant.VertexSource;
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, variant.FragmentSource);
+        Instanced = instanced;
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         Id = Shader.Id;
         ShaderName = shaderName;
@@ -25,6 +27,7 @@ internal sealed unsafe class GpuProgram : IDisposable
         NormalMatrix = Loc("matNormal");
         LightViewProj = Loc("u_lightViewProj");
         InvViewProj = Loc("u_invViewProj");
+        ViewProj = Loc("u_viewProj");
         LightDir = Loc("u_lightDir");
         LightColor = Loc("u_lightColor");
         AmbientSky = Loc("u_ambientSky");
@@ -65,6 +68,19 @@ internal sealed unsafe class GpuProgram : IDisposable
     public int NormalMatrix { get; }
     public int LightViewProj { get; }
     public int InvViewProj { get; }
+    public int ViewProj { get; }
+    public bool Instanced { get; }
+
+    /// <summary>The instanced twin of this program (vertex shaders that support it), made on first use.</summary>
+    public GpuProgram? InstancedTwin { get; set; }
+
+    public static bool SupportsInstancing(ShaderVariant v) => v.VertexSource.Contains("#ifdef INSTANCED", StringComparison.Ordinal);
+
+    private static string WithDefine(string source, string define)
+    {
+        int eol = source.IndexOf('\n');
+        return source[..(eol + 1)] + $"#define {define}\n" + source[(eol + 1)..];
+    }
     public int LightDir { get; }
     public int LightColor { get; }
     public int AmbientSky { get; }

@@ -72,6 +72,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         drawer.InvertCulling = world.InvertCulling;
         resources.RenderTextureScale = quality.RenderTextureScale;
         resources.Sweep();
+        drawer.BeginFrame();
 
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
@@ -310,6 +311,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (programs.TryGetValue(variant, out var p)) return p;
         p = new GpuProgram(variant, shaderName);
         if (!p.Valid) ErrorLog?.Invoke($"Shader '{shaderName}' (level {variant.Lod}) failed to compile; see the GL log above");
+        if (p.Valid && GpuProgram.SupportsInstancing(variant))
+        {
+            var twin = new GpuProgram(variant, shaderName, instanced: true);
+            if (twin.Valid) p.InstancedTwin = twin;
+            else ErrorLog?.Invoke($"Shader '{shaderName}' has no working instanced form; drawing copies one by one");
+        }
         programs.Add(variant, p);
         return p;
     }
@@ -336,7 +343,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var p in programs.Values) p.Dispose();
+        foreach (var p in programs.Values)
+        {
+            p.InstancedTwin?.Dispose();
+            p.Dispose();
+        }
+        drawer.Dispose();
         programs.Clear();
         depthProgram?.Dispose();
         if (Raylib.IsShaderValid(fxaa)) Raylib.UnloadShader(fxaa);

@@ -12,7 +12,7 @@ namespace CheckpointRally.Platform.Desktop.Rendering;
 /// material), then see-through ones back to front with alpha blending and no depth writes. Also draws
 /// the shadow-map casters with the depth program. Render thread only; allocates nothing per frame.
 /// </summary>
-internal sealed unsafe class SceneDrawer
+internal sealed unsafe class SceneDrawer : IDisposable
 {
     private readonly GpuResources resources;
     private readonly Func<ShaderVariant, string, GpuProgram> programFor;
@@ -41,13 +41,13 @@ internal sealed unsafe class SceneDrawer
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        DrawItems(opaque, vp, cameraPos, lighting);
+        DrawItems(opaque, vp, cameraPos, lighting, allowInstancing: true);
         if (transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            DrawItems(transparent, vp, cameraPos, lighting);
+            DrawItems(transparent, vp, cameraPos, lighting, allowInstancing: false);
             Rlgl.EnableDepthMask();
         }
         Rlgl.EnableColorBlend();
@@ -116,12 +116,13 @@ internal sealed unsafe class SceneDrawer
                 {
                     item.Program = programFor(material.Shader.ActiveVariant, material.Shader.Name);
                     item.MaterialKey = RuntimeHelpers.GetHashCode(material);
+                    item.MeshKey = RuntimeHelpers.GetHashCode(gpu);
                 }
             }
         }
     }
 
-    private void DrawItems(DrawList list, in Matrix4x4 vp, Vector3 cameraPos, in SceneLighting lighting)
+    private void DrawItems(DrawList list, in Matrix4x4 vp, Vector3 cameraPos, in SceneLighting lighting, bool allowInstancing)
     {
         GpuProgram? current = null;
         EngineMaterial? currentMaterial = null;
@@ -129,6 +130,18 @@ internal sealed unsafe class SceneDrawer
         for (int i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
+            if (allowInstancing && item.Program.InstancedTwin is { } twin && item.Mesh.Chunks(item.SubMesh).Count == 1)
+            {
+                int run = RunLength(list, i);
+                if (run >= MinInstances)
+                {
+                    DrawInstanced(list, i, run, twin, vp, cameraPos, lighting);
+                    current = twin;
+                    currentMaterial = item.Material;
+                    i += run - 1;
+                    continue;
+                }
+            }
             if (!ReferenceEquals(item.Program, current))
             {
                 current = item.Program;
@@ -163,6 +176,77 @@ internal sealed unsafe class SceneDrawer
             Stats.DrawCalls += calls;
         }
         if (inverted) Rlgl.SetCullFace(CullFaceFor(false));
+    }
+
+    private const int MinInstances = 3;
+    private const int InstanceCapacity = 8192;
+    private uint instanceBuffer;
+    private int instanceOffset;
+    private readonly Matrix4x4[] instanceScratch = new Matrix4x4[InstanceCapacity];
+
+    /// <summary>Starts a frame: instance data is written from the start of the buffer again.</summary>
+    public void BeginFrame() => instanceOffset = 0;
+
+    /// <summary>Items from <paramref name="start"/> that share its material, mesh and sub-mesh and keep the winding.</summary>
+    private static int RunLength(DrawList list, int start)
+    {
+        ref var first = ref list[start];
+        bool mirrored = first.Model.GetDeterminant() < 0f;
+        int n = 1;
+        while (start + n < list.Count && n < 1024)
+        {
+            ref var next = ref list[start + n];
+            if (!ReferenceEquals(next.Material, first.Material) || !ReferenceEquals(next.Mesh, first.Mesh) || next.SubMesh != first.SubMesh) break;
+            if ((next.Model.GetDeterminant() < 0f) != mirrored) break;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>One draw call for <paramref name="count"/> copies of one mesh, their matrices streamed into the instance buffer.</summary>
+    private void DrawInstanced(DrawList list, int start, int count, GpuProgram program, in Matrix4x4 vp, Vector3 cameraPos, in SceneLighting lighting)
+    {
+        if (instanceBuffer == 0) instanceBuffer = Rlgl.LoadVertexBuffer(null, InstanceCapacity * sizeof(Matrix4x4), true);
+        if (instanceOffset + count > InstanceCapacity) instanceOffset = 0;
+        ref var first = ref list[start];
+        // System.Numerics matrices laid out row by row are the GLSL column-vector matrices column by column.
+        for (int k = 0; k < count; k++) instanceScratch[k] = list[start + k].Model;
+        fixed (Matrix4x4* data = instanceScratch)
+        {
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, count * sizeof(Matrix4x4), instanceOffset * sizeof(Matrix4x4));
+        }
+        Rlgl.EnableShader(program.Id);
+        if (program.PassStamp != passStamp)
+        {
+            SetFrameUniforms(program, cameraPos, lighting);
+            program.PassStamp = passStamp;
+        }
+        program.ApplyMaterial(first.Material, resources, lighting.ShadowTexture);
+        GpuProgram.SetMatrix(program.ViewProj, vp);
+        bool mirrored = first.Model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullFaceFor(true));
+
+        var chunk = first.Mesh.Chunks(first.SubMesh)[0];
+        Rlgl.EnableVertexArray(chunk.VaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        for (uint c = 0; c < 4; c++)
+        {
+            Rlgl.EnableVertexAttribute(9 + c);
+            Rlgl.SetVertexAttribute(9 + c, 4, 0x1406 /* GL_FLOAT */, false, sizeof(Matrix4x4), instanceOffset * sizeof(Matrix4x4) + (int)c * 16);
+            Rlgl.SetVertexAttributeDivisor(9 + c, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, chunk.TriangleCount * 3, null, count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        if (mirrored) Rlgl.SetCullFace(CullFaceFor(false));
+        instanceOffset += count;
+        Stats.DrawCalls++;
+    }
+
+    public void Dispose()
+    {
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0;
     }
 
     /// <summary>Back faces (1) normally, front faces (0) when the world's culling is inverted; <paramref name="flip"/> swaps once more.</summary>
