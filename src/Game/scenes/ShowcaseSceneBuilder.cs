@@ -47,16 +47,19 @@ public static class ShowcaseSceneBuilder
         Place("Ground", MeshShapes.Plane(600f, 600f, 1, 1, uvScale: 120f), m.Grass, Vector3.Zero).CastShadows = false;
         AddRoad(m);
         AddScenery(m);
-        AddShowpieces(m);
+        var gem = AddShowpieces(m);
         AddMonitor(m);
+        ShowcaseUi.Build(gem);
     }
 
-    private static void AddShowpieces(ShowcaseMaterials m)
+    /// <summary>Places the showpieces; returns the gem's spinner (the showcase UI starts and stops it).</summary>
+    private static Spinner AddShowpieces(ShowcaseMaterials m)
     {
         Place("Crate", MeshShapes.BevelledBox(new Vector3(2f, 2f, 2f), 0.18f), m.Orange, new Vector3(0f, 1f, 0f));
         Place("Pillar", MeshShapes.Cylinder(0.7f, 2.6f, 20), m.Teal, new Vector3(-3.6f, 1.3f, -1.2f));
         var gem = Place("Gem", MeshShapes.Sphere(0.9f, 5, 8, flat: true), m.Magenta, new Vector3(3.7f, 1.6f, -1.0f));
-        gem.GameObject.AddComponent<Spinner>().DegreesPerSecond = new Vector3(0f, 40f, 0f);
+        var gemSpinner = gem.GameObject.AddComponent<Spinner>();
+        gemSpinner.DegreesPerSecond = new Vector3(0f, 40f, 0f);
         Place("Cone", MeshShapes.Cylinder(0.55f, 0f, 1.3f, 10, smooth: false), m.Yellow, new Vector3(-2.2f, 0.65f, 2.6f));
         Place("Cone Base", MeshShapes.BevelledBox(new Vector3(1.3f, 0.12f, 1.3f), 0.04f), m.Yellow, new Vector3(-2.2f, 0.06f, 2.6f));
         var arrow = Place("Arrow", ShowcaseProps.Arrow(), m.Red, new Vector3(-5.8f, 3.2f, -4f));
@@ -71,6 +74,7 @@ public static class ShowcaseSceneBuilder
         Place("Gate Post L", MeshShapes.BevelledBox(new Vector3(0.5f, 4f, 0.5f), 0.08f), m.White, new Vector3(-7.5f, 2f, -9f));
         Place("Gate Post R", MeshShapes.BevelledBox(new Vector3(0.5f, 4f, 0.5f), 0.08f), m.White, new Vector3(-1.5f, 2f, -9f));
         Place("Gate Banner", MeshShapes.BevelledBox(new Vector3(6.4f, 0.9f, 0.2f), 0.05f), m.Checker, new Vector3(-4.5f, 3.9f, -9f));
+        return gemSpinner;
     }
 
     private static void AddMonitor(ShowcaseMaterials m)

@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Audio;
+using CheckpointRally.Platform.Desktop.Audio;
 using CheckpointRally.Platform.Desktop.Input;
 using CheckpointRally.Platform.Desktop.Rendering;
+using CheckpointRally.Platform.Desktop.UI;
 using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.Storage;
 using Raylib_cs;
@@ -68,8 +72,12 @@ public static class DesktopHost
         options.RegisterScenes(registry);
         using var renderer = new RaylibRenderer { ErrorLog = log.Error };
         var engine = new Engine(
-            new EngineServices { Prefs = prefs, Log = log, App = app, Input = new RaylibInputSource(), Renderer = renderer },
+            new EngineServices { Prefs = prefs, Log = log, App = app, Input = new RaylibInputSource(log), Renderer = renderer },
             registry);
+        StandardSystems.Install(engine);
+        var ui = DesktopUi.Install(engine, renderer, log);
+        var sound = RaylibAudioOutput.Open(log);
+        AudioSystem.For(engine).Output = sound;
         options.Configure?.Invoke(engine, renderer);
         engine.Boot(options.FirstScene);
 
@@ -93,6 +101,8 @@ public static class DesktopHost
         }
 
         log.Info("Window closed; quitting");
+        sound.Dispose();
+        ui.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;

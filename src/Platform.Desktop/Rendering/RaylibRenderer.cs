@@ -54,6 +54,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void RemoveLayer(IScreenLayer layer) => layers.Remove(layer);
 
+    /// <summary>The uploaded texture for an engine texture (white for none), for screen layers that draw images.</summary>
+    internal Raylib_cs.Texture2D SampleTexture(Platform.Rendering.Texture? texture) => resources.Sample(texture);
+
     /// <summary>Writes the next presented frame as a PNG to <paramref name="path"/>, then calls <paramref name="done"/> with the path.</summary>
     public void RequestScreenshot(string path, Action<string>? done = null)
     {

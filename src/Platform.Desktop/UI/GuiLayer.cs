@@ -1,0 +1,36 @@
+using CheckpointRally.Platform.Desktop.Rendering;
+using CheckpointRally.Platform.Gui;
+using RColor = Raylib_cs.Color;
+
+namespace CheckpointRally.Platform.Desktop.UI;
+
+/// <summary>Draws the immediate-mode GUI's commands above the UI; text gets a soft shadow so it reads over any scene.</summary>
+public sealed class GuiLayer : IScreenLayer
+{
+    private readonly FontLibrary fonts;
+
+    internal GuiLayer(FontLibrary fonts) => this.fonts = fonts;
+
+    public int Order => ScreenLayerOrder.ImmediateGui;
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        var commands = GuiSystem.For(engine).Layout.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            var color = Shapes.ToRaylib(c.Color);
+            switch (c.Kind)
+            {
+                case GuiCommandKind.Box:
+                    Shapes.Box(c.Rect, c.Radius, color);
+                    break;
+                case GuiCommandKind.Text when c.Text is { Length: > 0 } text:
+                    var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.7f));
+                    fonts.Draw(text, c.Rect.X + 1f, c.Rect.Y + 1f, c.FontSize, c.Bold, shadow);
+                    fonts.Draw(text, c.Rect.X, c.Rect.Y, c.FontSize, c.Bold, color);
+                    break;
+            }
+        }
+    }
+}

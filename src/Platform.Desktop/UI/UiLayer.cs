@@ -1,0 +1,162 @@
+using CheckpointRally.Platform.Desktop.Rendering;
+using CheckpointRally.Platform.UI;
+using CheckpointRally.Platform.UI.Layout;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Image = CheckpointRally.Platform.UI.Image;
+
+namespace CheckpointRally.Platform.Desktop.UI;
+
+/// <summary>
+/// Draws the UI system's draw list after the cameras: images (colour, texture, rounded corners,
+/// outline, linear or radial fill) and labels (DejaVu Sans, wrapped and aligned in their
+/// rectangle). Sizes scale with the canvas; positions come from the layout the headless host uses too.
+/// </summary>
+public sealed class UiLayer : IScreenLayer, IDisposable
+{
+    private readonly FontLibrary fonts;
+    private readonly Func<Platform.Rendering.Texture?, Texture2D> textures;
+
+    internal UiLayer(FontLibrary fonts, Func<Platform.Rendering.Texture?, Texture2D> textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    public int Order => ScreenLayerOrder.Ui;
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        var ui = UISystem.For(engine);
+        ui.TextMeasurer = fonts;
+        var items = ui.DrawList;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var g = items[i].Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            float scale = MathF.Abs(g.Transform.LossyScale.Y);
+            switch (g)
+            {
+                case Image image: DrawImage(image, scale); break;
+                case Label label: DrawLabel(label, scale); break;
+            }
+        }
+    }
+
+    private void DrawImage(Image image, float scale)
+    {
+        var rect = image.RectTransform.ScreenRect;
+        var color = Shapes.ToRaylib(image.DrawColor);
+        if (color.A == 0) return;
+        float radius = image.CornerRadius * scale;
+
+        if (image.Texture is { } texture)
+        {
+            var tex = textures(texture);
+            var dest = image.PreserveAspect ? FitAspect(rect, tex.Width, tex.Height) : rect;
+            switch (image.FillMethod)
+            {
+                case ImageFillMethod.Radial360:
+                    Shapes.RadialFill(dest, image.FillAmount, image.FillClockwise, tex, color);
+                    break;
+                case ImageFillMethod.Horizontal or ImageFillMethod.Vertical:
+                    DrawTexturePart(tex, dest, image.FillAmount, image.FillMethod == ImageFillMethod.Vertical, image.FillFromEnd, color);
+                    break;
+                default:
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), Shapes.ToRaylib(dest), default, 0f, color);
+                    break;
+            }
+        }
+        else
+        {
+            switch (image.FillMethod)
+            {
+                case ImageFillMethod.Radial360:
+                    Shapes.RadialFill(rect, image.FillAmount, image.FillClockwise, textures(null), color);
+                    break;
+                case ImageFillMethod.Horizontal or ImageFillMethod.Vertical:
+                    Shapes.LinearFill(rect, radius, image.FillAmount, image.FillMethod == ImageFillMethod.Vertical, image.FillFromEnd, color);
+                    break;
+                default:
+                    Shapes.Box(rect, radius, color);
+                    break;
+            }
+        }
+
+        if (image.OutlineWidth > 0f)
+        {
+            var outline = Shapes.ToRaylib(image.OutlineColor with { A = image.OutlineColor.A * image.InheritedAlpha });
+            Shapes.Outline(rect, radius, MathF.Max(1f, image.OutlineWidth * scale), outline);
+        }
+    }
+
+    private static void DrawTexturePart(Texture2D tex, UIRect dest, float fraction, bool vertical, bool fromEnd, RColor color)
+    {
+        if (fraction <= 0f) return;
+        Rectangle src, dst;
+        if (vertical)
+        {
+            float h = tex.Height * fraction, dh = dest.Height * fraction;
+            src = fromEnd ? new Rectangle(0, 0, tex.Width, h) : new Rectangle(0, tex.Height - h, tex.Width, h);
+            dst = fromEnd ? new Rectangle(dest.X, dest.Y, dest.Width, dh) : new Rectangle(dest.X, dest.YMax - dh, dest.Width, dh);
+        }
+        else
+        {
+            float w = tex.Width * fraction, dw = dest.Width * fraction;
+            src = fromEnd ? new Rectangle(tex.Width - w, 0, w, tex.Height) : new Rectangle(0, 0, w, tex.Height);
+            dst = fromEnd ? new Rectangle(dest.XMax - dw, dest.Y, dw, dest.Height) : new Rectangle(dest.X, dest.Y, dw, dest.Height);
+        }
+        Raylib.DrawTexturePro(tex, src, dst, default, 0f, color);
+    }
+
+    private void DrawLabel(Label label, float scale)
+    {
+        var rect = label.RectTransform.ScreenRect;
+        var color = Shapes.ToRaylib(label.DrawColor);
+        if (color.A == 0 || label.Text.Length == 0) return;
+        float px = label.FontSize * scale;
+        if (px < 1f) return;
+        var lines = label.GetLines(fonts, px, rect.Width);
+        float lineHeight = fonts.LineHeight(px) * label.LineSpacing;
+        // The block's height counts a full line height between baselines but only the glyph size for the last line.
+        float blockHeight = (lines.Count - 1) * lineHeight + px;
+        int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
+            _ => rect.YMax - blockHeight,
+        };
+        var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
+        float shadowOffset = MathF.Max(1f, px * 0.06f);
+        for (int i = 0; i < lines.Count; i++, y += lineHeight)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            float w = fonts.MeasureWidth(line, px, label.Bold);
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - w) * 0.5f,
+                _ => rect.XMax - w,
+            };
+            if (label.Shadow) fonts.Draw(line, x + shadowOffset * 0.5f, y + shadowOffset, px, label.Bold, shadow);
+            fonts.Draw(line, x, y, px, label.Bold, color);
+        }
+    }
+
+    private static UIRect FitAspect(UIRect r, int texWidth, int texHeight)
+    {
+        if (texWidth <= 0 || texHeight <= 0 || r.Width <= 0 || r.Height <= 0) return r;
+        float aspect = (float)texWidth / texHeight;
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new UIRect(r.X + (r.Width - w) * 0.5f, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new UIRect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
+    }
+
+    public void Dispose() => fonts.Dispose();
+}
