@@ -29,7 +29,7 @@ public sealed class StoreCrashTests(ITestOutputHelper output)
 
             var acknowledged = RunWriterAndKill(path, killAfter);
 
-            var context = $"run {run}, seed {seed}, killed {killAfter.TotalMilliseconds} ms after ready, {acknowledged} acknowledged";
+            var context = $"run {run}, seed {seed}, killed {killAfter.TotalMilliseconds} ms after its first write, {acknowledged} acknowledged";
             output.WriteLine(context);
             Assert.True(acknowledged > 0, context);
             Assert.Equal("ok", IntegrityCheck(path));
@@ -68,21 +68,27 @@ public sealed class StoreCrashTests(ITestOutputHelper output)
 
         var lastAck = -1;
         using var ready = new ManualResetEventSlim();
+        using var firstAck = new ManualResetEventSlim();
         using var child = new Process { StartInfo = start };
         child.OutputDataReceived += (_, line) =>
         {
             if (line.Data == "ready")
                 ready.Set();
             else if (line.Data is { } data && data.StartsWith("ack ", StringComparison.Ordinal))
+            {
                 Volatile.Write(ref lastAck, int.Parse(data.AsSpan(4)));
+                firstAck.Set();
+            }
         };
         child.Start();
         child.BeginOutputReadLine();
         var errors = child.StandardError.ReadToEndAsync();
         try
         {
-            if (!ready.Wait(TimeSpan.FromSeconds(30)))
-                throw new TimeoutException("the store writer did not start");
+            // The random moment counts from the first acknowledged write, so a slow start on a busy
+            // machine cannot make a run that tests nothing.
+            if (!ready.Wait(TimeSpan.FromSeconds(30)) || !firstAck.Wait(TimeSpan.FromSeconds(30)))
+                throw new TimeoutException("the store writer did not start writing");
             Thread.Sleep(killAfter);
             if (child.HasExited)
                 Assert.Fail($"the store writer ended on its own: {errors.Result}");
