@@ -99,16 +99,3 @@ public readonly struct RaycastHit
     /// <summary>Metres from the ray's origin.</summary>
     public float Distance { get; }
 }
-
-/// <summary>Gives the pointer's ray through the main camera; provided by the camera system.</summary>
-public interface IScreenRayProvider
-{
-    /// <param name="screenPosition">Pixels from the top-left of the window.</param>
-    bool TryGetScreenRay(Vector2 screenPosition, out Vector3 origin, out Vector3 direction);
-}
-
-/// <summary>Tells whether the pointer is over a UI element; provided by the UI event system.</summary>
-public interface IPointerOverUi
-{
-    bool IsPointerOverUi(Vector2 screenPosition);
-}

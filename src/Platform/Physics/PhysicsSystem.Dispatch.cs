@@ -1,5 +1,7 @@
 using System.Numerics;
+using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Platform.Physics;
 
@@ -181,25 +183,21 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>A press on a collider that did not start on a UI widget taps it (a ray from the main camera).</summary>
     private void TryTap(Vector2 pointer)
     {
-        IScreenRayProvider? rays = null;
-        foreach (var system in Engine.Systems)
-        {
-            if (system is IPointerOverUi ui && ui.IsPointerOverUi(pointer))
-            {
-                return;
-            }
-
-            rays ??= system as IScreenRayProvider;
-        }
-
-        if (rays is null || !rays.TryGetScreenRay(pointer, out var origin, out var direction))
+        if (Engine.GetSystem<UISystem>() is { } ui && (ui.PressBeganOverUI || ui.Raycast(pointer) is not null))
         {
             return;
         }
 
-        if (!World.RayCast(origin, direction, 1000f, PhysicsWorld.AllLayers, out var hit) || Live(hit.Collider) is not { } collider)
+        if (Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var (origin, direction) = camera.ScreenPointToRay(pointer);
+        if (!World.RayCast(origin, direction, camera.FarClipPlane, PhysicsWorld.AllLayers, out var hit) || Live(hit.Collider) is not { } collider)
         {
             return;
         }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Physics;
+using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Platform.Tests.Physics;
 
@@ -139,6 +141,45 @@ public class ComponentPhysicsTests
         Assert.Equal("wall", hit.Transform.GameObject.Name);
         Assert.Equal(4.75f, hit.Distance, 2);
         Assert.False(Platform.Physics.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, -10), out _, layerMask: ~(1 << 4) & ~1));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_click_on_an_object_taps_it_unless_a_widget_is_in_the_way(bool overlay, int taps)
+    {
+        using var host = HeadlessHost.ForScene(_ =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 2, 10);
+            cam.Transform.LookAt(new Vector3(0, 2, 0), Vector3.UnitY);
+            cam.AddComponent<Camera>();
+            var crate = new GameObject("crate");
+            crate.Transform.Position = new Vector3(0, 2, 0);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<TapCounter>();
+            if (overlay)
+            {
+                var canvas = UIFactory.Canvas();
+                var panel = UIFactory.Panel(canvas.Transform, "Panel");
+                panel.RectTransform.Stretch();
+            }
+        });
+        host.Step();
+
+        host.Click(new Vector2(640, 360));
+        host.Step(2);
+
+        Assert.Equal(taps, TapCounter.Taps);
+    }
+
+    private sealed class TapCounter : Component, ITapHandler
+    {
+        public static int Taps { get; set; }
+
+        protected internal override void Awake() => Taps = 0;
+
+        public void OnTap() => Taps++;
     }
 
     private static void Ground() => Ground(0.6f);
