@@ -197,9 +197,17 @@ public sealed partial class PhysicsSystem : EngineSystem
                 body.AngularVelocity = Vector3.Zero;
             }
 
-            var t = rb.Transform;
-            t.SetPositionAndRotation(body.Position, body.Rotation);
-            Remember(t, out rb.SyncedPosition, out rb.SyncedRotation);
+            rb.Transform.SetPositionAndRotation(body.Position, body.Rotation);
+        }
+
+        // Read back only after every body has been written: a part under a moving parent (a door on
+        // a car) would otherwise look moved by hand at the next step and be put back rigidly.
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is not null)
+            {
+                Remember(rb.Transform, out rb.SyncedPosition, out rb.SyncedRotation);
+            }
         }
     }
 

@@ -1,0 +1,128 @@
+using System.Numerics;
+using CheckpointRally.Platform.Physics;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Vehicles.Cameras;
+
+/// <summary>
+/// Follows a car from behind and above, after every frame: position and aim are smoothed, the
+/// distance and field of view grow with speed, and the camera never sits inside a wall (it pulls in
+/// along a line cast from the car). <see cref="SetTarget"/> gives it a new car to follow.
+/// </summary>
+public sealed class ChaseCamera : Component, ILateUpdate
+{
+    private Vector3 heading = -Vector3.UnitZ;
+    private Vector3 velocity;
+    private Vector3 offset;
+    private bool placed;
+
+    public GameObject? Target { get; private set; }
+
+    /// <summary>Metres behind the car at a standstill and at <see cref="FastSpeed"/>.</summary>
+    public float Distance { get; set; } = 6.2f;
+
+    public float FastDistance { get; set; } = 7.6f;
+
+    /// <summary>Metres above the car's origin.</summary>
+    public float Height { get; set; } = 2.3f;
+
+    /// <summary>Height above the car's origin that the camera looks at.</summary>
+    public float LookHeight { get; set; } = 1.0f;
+
+    public float FieldOfView { get; set; } = 60f;
+
+    public float FastFieldOfView { get; set; } = 74f;
+
+    /// <summary>m/s at which distance and field of view reach their fast values.</summary>
+    public float FastSpeed { get; set; } = 50f;
+
+    /// <summary>How quickly the camera swings round behind the car, per second.</summary>
+    public float HeadingSmoothing { get; set; } = 4.5f;
+
+    /// <summary>How quickly the camera closes on its place, per second.</summary>
+    public float PositionSmoothing { get; set; } = 9f;
+
+    /// <summary>Layers that hold the camera back; the car's own layer and triggers never do.</summary>
+    public int ObstacleMask { get; set; } = ~(1 << VehicleSettings.VehicleLayer);
+
+    /// <summary>Metres kept between the camera and a wall it pulled in for.</summary>
+    public float WallMargin { get; set; } = 0.35f;
+
+    /// <summary>Follows <paramref name="target"/> from now on, cutting straight behind it.</summary>
+    public void SetTarget(GameObject? target)
+    {
+        Target = target;
+        placed = false;
+        velocity = Vector3.Zero;
+    }
+
+    public void LateUpdate()
+    {
+        if (Target is not { IsDestroyed: false } target)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        var t = target.Transform;
+        var carPosition = t.Position;
+        var forward = t.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var rb = target.GetComponent<Rigidbody>();
+        var v = rb?.Velocity ?? Vector3.Zero;
+        float speed = new Vector2(v.X, v.Z).Length();
+
+        // Going backwards fast, look the way the car is going rather than where its nose points.
+        if (Vector3.Dot(v, flat) < -8f)
+        {
+            flat = new Vector3(v.X, 0f, v.Z);
+        }
+
+        if (flat.LengthSquared() > 1e-4f)
+        {
+            flat = Vector3.Normalize(flat);
+            heading = placed ? Vector3.Normalize(Vector3.Lerp(heading, flat, 1f - MathF.Exp(-HeadingSmoothing * dt))) : flat;
+        }
+
+        float fast = Math.Clamp(speed / FastSpeed, 0f, 1f);
+        float distance = Distance + (FastDistance - Distance) * fast;
+        var pivot = carPosition + new Vector3(0f, LookHeight, 0f);
+        // The offset from the car is smoothed, not the world position, so speed alone adds no lag.
+        var wantedOffset = -heading * distance + new Vector3(0f, Height, 0f);
+        offset = placed ? Smooth(offset, wantedOffset, dt) : wantedOffset;
+        var position = carPosition + offset;
+
+        // Pull in along the line from the car so no wall comes between.
+        if (Physics.Linecast(pivot, position, out var hit, ObstacleMask))
+        {
+            var toCamera = position - pivot;
+            float length = toCamera.Length();
+            if (length > 1e-4f)
+            {
+                position = pivot + toCamera / length * MathF.Max(0.5f, hit.Distance - WallMargin);
+            }
+        }
+
+        Transform.Position = position;
+        Transform.LookAt(pivot + heading * 2.5f, Vector3.UnitY);
+        if (GetComponent<Camera>() is { } camera)
+        {
+            camera.FieldOfView = FieldOfView + (FastFieldOfView - FieldOfView) * fast;
+        }
+
+        placed = true;
+    }
+
+    /// <summary>Critically damped approach to the wanted offset: no overshoot, no lag that grows with speed.</summary>
+    private Vector3 Smooth(Vector3 current, Vector3 wanted, float dt)
+    {
+        float omega = PositionSmoothing;
+        float x = omega * dt;
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - wanted;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * decay;
+        return wanted + (change + temp) * decay;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using CheckpointRally.Platform.Physics;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Vehicles.Controls;
+using CheckpointRally.Vehicles.Simulation;
+
+namespace CheckpointRally.Vehicles;
+
+/// <summary>
+/// Drives the car on its object's <see cref="Rigidbody"/>: reads the driver's controls every physics
+/// step, runs the <see cref="CarSimulation"/>, turns and steers the wheel visuals after every frame,
+/// and puts the car back on its wheels on R, gamepad Y or <see cref="Recover"/>.
+/// </summary>
+public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdate
+{
+    private readonly DriverInput driver = new();
+    private bool startedOnce;
+
+    public CarSpec Spec { get; set; } = new();
+
+    /// <summary>Wheel visuals, front left, front right, rear left, rear right; each turns about its local X axle.</summary>
+    public Transform[] Wheels { get; set; } = Array.Empty<Transform>();
+
+    /// <summary>The on-screen controls; found in the scene at first run when not set.</summary>
+    public OnScreenControls? ScreenControls { get; set; }
+
+    /// <summary>False stops reading the driver (a cut scene, the result screen); the car rolls on.</summary>
+    public bool AcceptsInput { get; set; } = true;
+
+    public CarSimulation? Simulation { get; private set; }
+
+    /// <summary>The controls given to the car in the last physics step.</summary>
+    public CarInput LastInput { get; private set; }
+
+    public float SpeedKmh => Simulation?.SpeedKmh ?? 0f;
+
+    public float ForwardSpeed => Simulation?.ForwardSpeed ?? 0f;
+
+    /// <summary>Raised after the car was put back on its wheels.</summary>
+    public event Action? Recovered;
+
+    /// <summary>Puts the car upright where it is, facing its heading, at rest (the HUD's recover button).</summary>
+    public void Recover()
+    {
+        if (Simulation is null)
+        {
+            return;
+        }
+
+        Simulation.Recover();
+        driver.Reset();
+        var body = Simulation.Body;
+        Transform.SetPositionAndRotation(body.Position, body.Rotation);
+        Recovered?.Invoke();
+    }
+
+    protected override void Awake()
+    {
+        var rb = GetComponent<Rigidbody>() ?? AddComponent<Rigidbody>();
+        rb.Mass = Spec.Mass;
+        rb.CenterOfMass = Spec.CenterOfMass;
+        rb.KeepAwake = true;
+        rb.ContinuousCollision = true;
+    }
+
+    protected override void Start()
+    {
+        ScreenControls ??= Scenes.FindFirst<OnScreenControls>();
+        CreateSimulation();
+    }
+
+    protected override void OnEnable()
+    {
+        if (Simulation is null && startedOnce)
+        {
+            CreateSimulation();
+        }
+    }
+
+    protected override void OnDisable() => DisposeSimulation();
+
+    protected override void OnDestroy() => DisposeSimulation();
+
+    public void FixedUpdate()
+    {
+        var sim = Simulation;
+        if (sim is null || sim.Body.IsRemoved)
+        {
+            return;
+        }
+
+        var screen = ScreenControls is { IsActiveAndEnabled: true } controls ? controls.State : default;
+        var input = AcceptsInput ? driver.Read(Input, Platform.Timing.GameTime.FixedStep, screen) : default;
+        LastInput = input;
+        sim.Input = input;
+        sim.FixedStep(Platform.Timing.GameTime.FixedStep);
+    }
+
+    public void Update()
+    {
+        if (AcceptsInput && DriverInput.RecoverPressed(Input))
+        {
+            Recover();
+        }
+    }
+
+    public void LateUpdate()
+    {
+        var sim = Simulation;
+        if (sim is null)
+        {
+            return;
+        }
+
+        int count = Math.Min(Wheels.Length, sim.Wheels.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var visual = Wheels[i];
+            if (visual is null)
+            {
+                continue;
+            }
+
+            var wheel = sim.Wheels[i];
+            visual.LocalPosition = wheel.HubPosition(Spec.SuspensionTravel);
+            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -wheel.SteerAngle * (MathF.PI / 180f));
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -wheel.SpinAngle * (MathF.PI / 180f));
+            visual.LocalRotation = steer * spin;
+        }
+    }
+
+    private void CreateSimulation()
+    {
+        startedOnce = true;
+        var system = Engine.GetOrAddSystem<PhysicsSystem>();
+        system.Flush();
+        if (GetComponent<Rigidbody>()?.SimulationBody is not { } body)
+        {
+            Log.Error($"{Name}: the car has no simulated body");
+            return;
+        }
+
+        Simulation = new CarSimulation(system.World, body, Spec) { GroundMask = ~(1 << VehicleSettings.VehicleLayer) };
+    }
+
+    private void DisposeSimulation()
+    {
+        Simulation?.Dispose();
+        Simulation = null;
+    }
+}

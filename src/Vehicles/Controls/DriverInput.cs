@@ -1,0 +1,89 @@
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Vehicles.Simulation;
+
+namespace CheckpointRally.Vehicles.Controls;
+
+/// <summary>
+/// Merges the driver's controls into one <see cref="CarInput"/> per physics step: keyboard (W/S or
+/// Up/Down, A/D or Left/Right, Space), gamepad (left stick, triggers, A) and the on-screen controls.
+/// Digital steering ramps in and out, so a tap is a small correction and not full lock.
+/// </summary>
+public sealed class DriverInput
+{
+    /// <summary>How fast a held steering key winds the steering to full lock, per second.</summary>
+    public float KeySteerRate { get; set; } = 2.6f;
+
+    /// <summary>How fast the steering returns to centre when the key is let go, per second.</summary>
+    public float KeyReturnRate { get; set; } = 4.5f;
+
+    /// <summary>How fast a held pedal key presses the pedal down, per second.</summary>
+    public float KeyPedalRate { get; set; } = 6f;
+
+    private float keySteer;
+    private float keyThrottle;
+    private float keyBrake;
+
+    /// <summary>The current keyboard steering, -1..1, after its ramp.</summary>
+    public float KeyboardSteer => keySteer;
+
+
+    public CarInput Read(InputSnapshot input, float dt, in CarInput screen)
+    {
+        float steerTarget = 0f;
+        if (input.GetKey(Key.A) || input.GetKey(Key.Left))
+        {
+            steerTarget -= 1f;
+        }
+
+        if (input.GetKey(Key.D) || input.GetKey(Key.Right))
+        {
+            steerTarget += 1f;
+        }
+
+        // Winding out from the other side first returns through centre at the faster rate.
+        float rate = steerTarget == 0f || MathF.Sign(steerTarget) != MathF.Sign(keySteer) && keySteer != 0f
+            ? KeyReturnRate
+            : KeySteerRate;
+        keySteer = MoveTowards(keySteer, steerTarget, rate * dt);
+
+        bool gas = input.GetKey(Key.W) || input.GetKey(Key.Up);
+        bool brake = input.GetKey(Key.S) || input.GetKey(Key.Down);
+        keyThrottle = MoveTowards(keyThrottle, gas ? 1f : 0f, KeyPedalRate * dt);
+        keyBrake = MoveTowards(keyBrake, brake ? 1f : 0f, KeyPedalRate * dt);
+
+        float padSteer = 0f, padThrottle = 0f, padBrake = 0f;
+        bool padHandbrake = false;
+        if (input.GamepadConnected)
+        {
+            padSteer = DeadZone(input.GamepadLeftStick.X, 0.12f);
+            padThrottle = DeadZone(input.GamepadRightTrigger, 0.05f);
+            padBrake = DeadZone(input.GamepadLeftTrigger, 0.05f);
+            padHandbrake = input.GetGamepadButton(GamepadButton.South);
+        }
+
+        return new CarInput
+        {
+            Steer = Math.Clamp(keySteer + padSteer + screen.Steer, -1f, 1f),
+            Throttle = Math.Clamp(MathF.Max(keyThrottle, MathF.Max(padThrottle, screen.Throttle)), 0f, 1f),
+            Brake = Math.Clamp(MathF.Max(keyBrake, MathF.Max(padBrake, screen.Brake)), 0f, 1f),
+            Handbrake = input.GetKey(Key.Space) || padHandbrake || screen.Handbrake,
+        };
+    }
+
+    /// <summary>R on the keyboard or Y on the gamepad, pressed this frame.</summary>
+    public static bool RecoverPressed(InputSnapshot input) =>
+        input.GetKeyDown(Key.R) || (input.GamepadConnected && input.GetGamepadButtonDown(GamepadButton.North));
+
+    public void Reset()
+    {
+        keySteer = 0f;
+        keyThrottle = 0f;
+        keyBrake = 0f;
+    }
+
+    private static float MoveTowards(float value, float target, float maxDelta) =>
+        MathF.Abs(target - value) <= maxDelta ? target : value + MathF.Sign(target - value) * maxDelta;
+
+    private static float DeadZone(float value, float zone) =>
+        MathF.Abs(value) < zone ? 0f : MathF.Sign(value) * (MathF.Abs(value) - zone) / (1f - zone);
+}
