@@ -13,7 +13,8 @@ namespace CheckpointRally.Vehicles;
 /// </summary>
 public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdate
 {
-    private readonly DriverInput driver = new();
+    // Made per copy in Awake: a copied template must not share the driver's ramp state.
+    private DriverInput driver = new();
     private bool startedOnce;
 
     public CarSpec Spec { get; set; } = new();
@@ -56,6 +57,7 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
 
     protected override void Awake()
     {
+        driver = new DriverInput();
         var rb = GetComponent<Rigidbody>() ?? AddComponent<Rigidbody>();
         rb.Mass = Spec.Mass;
         rb.CenterOfMass = Spec.CenterOfMass;

@@ -1,0 +1,157 @@
+using System.Numerics;
+using CheckpointRally.Platform.Physics;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Vehicles;
+using CheckpointRally.Vehicles.Audio;
+using CheckpointRally.Vehicles.Simulation;
+
+namespace CheckpointRally.Game.Content.Car;
+
+/// <summary>
+/// Builds the player's car as a template to copy into scenes: the root "Player" with its rigid body,
+/// <see cref="CarController"/> and <see cref="CarAudio"/>; body renderers and body colliders tagged
+/// "VehicleBody"; a trigger-detection collider tagged "PlayerCollider"; four wheels whose renderers
+/// are tagged "Tyre"; bumpers, bonnet and doors on breakable joints. Everything is on the vehicle layer.
+/// </summary>
+public static class CarTemplateBuilder
+{
+    public const string PlayerTag = "Player";
+    public const string BodyTag = "VehicleBody";
+    public const string PlayerColliderTag = "PlayerCollider";
+    public const string TyreTag = "Tyre";
+
+    /// <summary>Mass of the chassis alone, kg; the parts bring the car to about 1250 kg.</summary>
+    public const float ChassisMass = 1195f;
+
+    /// <summary>Joint strengths, N. A bumper goes in a hit at roughly 30 km/h or more, doors a little harder.</summary>
+    public const float BumperBreakForce = 130000f;
+    public const float BonnetLatchBreakForce = 90000f;
+    public const float BonnetHingeBreakForce = 160000f;
+    public const float DoorLatchBreakForce = 70000f;
+    public const float DoorHingeBreakForce = 140000f;
+
+    public static GameObject Build(CarMaterials? materials = null, string name = "Player Car")
+    {
+        var m = materials ?? new CarMaterials();
+        var root = GameObject.CreateTemplate(name);
+        root.Tag = PlayerTag;
+        root.Layer = VehicleSettings.VehicleLayer;
+        var rb = root.AddComponent<Rigidbody>();
+        var car = root.AddComponent<CarController>();
+        car.Spec = new CarSpec { Mass = ChassisMass };
+        rb.Mass = ChassisMass;
+        root.AddComponent<CarAudio>();
+
+        var body = Child(root, "Body", BodyTag);
+        Render(body, CarMeshes.Body(), m.Paint);
+        var lower = body.AddComponent<BoxCollider>();
+        lower.Size = ChassisLayout.LowerSize;
+        lower.Center = ChassisLayout.LowerCentre;
+        var cabinCollider = Child(root, "Cabin Shell", BodyTag);
+        cabinCollider.AddComponent<ConvexHullCollider>().Points = ((ConvexHullShape)ChassisLayout.Cabin).Points;
+
+        Render(Child(root, "Cabin", BodyTag), CarMeshes.Cabin(), m.Glass);
+        Render(Child(root, "Roof", BodyTag), CarMeshes.RoofAndPillars(), m.Paint);
+        Render(Child(root, "Trim", "Untagged"), CarMeshes.Trim(), m.Trim);
+        Render(Child(root, "Head Lights", "Untagged"), CarMeshes.HeadLights(), m.HeadLight);
+        Render(Child(root, "Tail Lights", "Untagged"), CarMeshes.TailLights(), m.TailLight);
+
+        var probe = Child(root, "Player Collider", PlayerColliderTag);
+        var probeBox = probe.AddComponent<BoxCollider>();
+        probeBox.Size = new Vector3(1.6f, 0.8f, 3.6f);
+        probeBox.Center = new Vector3(0f, 0.72f, 0f);
+
+        var wheelMesh = CarMeshes.Wheel();
+        var hubs = new[]
+        {
+            new Vector3(-0.80f, CarMeshes.WheelRadius, -1.30f), new Vector3(0.80f, CarMeshes.WheelRadius, -1.30f),
+            new Vector3(-0.80f, CarMeshes.WheelRadius, 1.30f), new Vector3(0.80f, CarMeshes.WheelRadius, 1.30f),
+        };
+        string[] names = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+        var wheels = new Transform[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var pivot = Child(root, names[i], "Untagged");
+            pivot.Transform.LocalPosition = hubs[i];
+            var tyre = Child(pivot, "Tyre", TyreTag);
+            Render(tyre, wheelMesh, m.Rubber, m.Rim);
+            wheels[i] = pivot.Transform;
+        }
+
+        car.Wheels = wheels;
+        AddParts(root, rb, m);
+        return root;
+    }
+
+    private static void AddParts(GameObject root, Rigidbody chassis, CarMaterials m)
+    {
+        var front = Part(root, "Front Bumper", CarMeshes.Bumper(CarMeshes.FrontBumperSize, "Car Front Bumper"), m.Paint,
+            CarMeshes.FrontBumperCentre, CarMeshes.FrontBumperSize, 9f);
+        Fixed(front, chassis, Vector3.Zero, BumperBreakForce);
+
+        var rear = Part(root, "Rear Bumper", CarMeshes.Bumper(CarMeshes.RearBumperSize, "Car Rear Bumper"), m.Paint,
+            CarMeshes.RearBumperCentre, CarMeshes.RearBumperSize, 8f);
+        Fixed(rear, chassis, Vector3.Zero, BumperBreakForce);
+
+        var bonnet = Part(root, "Bonnet", CarMeshes.Bonnet(), m.Paint, CarMeshes.BonnetCentre, CarMeshes.BonnetSize, 11f);
+        bonnet.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -CarMeshes.BonnetPitch * MathF.PI / 180f);
+        // Hinged at the windscreen end, latched at the nose: a hard hit springs the latch, a harder one tears it off.
+        Hinge(bonnet, chassis, new Vector3(0f, 0f, CarMeshes.BonnetSize.Z / 2f), Vector3.UnitX, 0f, 75f, BonnetHingeBreakForce);
+        Fixed(bonnet, chassis, new Vector3(0f, 0f, -CarMeshes.BonnetSize.Z / 2f), BonnetLatchBreakForce);
+
+        foreach (var (name, centre, side) in new[] { ("Left Door", CarMeshes.LeftDoorCentre, -1f), ("Right Door", CarMeshes.RightDoorCentre, 1f) })
+        {
+            var door = Part(root, name, CarMeshes.Door(), m.Paint, centre, CarMeshes.DoorSize, 14f);
+            // Hinged at its front edge; it swings outwards only.
+            float min = side < 0 ? -70f : 0f;
+            float max = side < 0 ? 0f : 70f;
+            Hinge(door, chassis, new Vector3(0f, 0f, -CarMeshes.DoorSize.Z / 2f), Vector3.UnitY, min, max, DoorHingeBreakForce);
+            Fixed(door, chassis, new Vector3(0f, 0f, CarMeshes.DoorSize.Z / 2f), DoorLatchBreakForce);
+        }
+    }
+
+    private static GameObject Part(GameObject root, string name, Mesh mesh, Material material, Vector3 centre, Vector3 size, float mass)
+    {
+        var part = Child(root, name, BodyTag);
+        part.Transform.LocalPosition = centre;
+        Render(part, mesh, material);
+        var rb = part.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        part.AddComponent<BoxCollider>().Size = size;
+        return part;
+    }
+
+    private static void Fixed(GameObject part, Rigidbody chassis, Vector3 anchor, float breakForce)
+    {
+        var joint = part.AddComponent<FixedJoint>();
+        joint.ConnectedBody = chassis;
+        joint.Anchor = anchor;
+        joint.BreakForce = breakForce;
+    }
+
+    private static void Hinge(GameObject part, Rigidbody chassis, Vector3 anchor, Vector3 axis, float min, float max, float breakForce)
+    {
+        var joint = part.AddComponent<HingeJoint>();
+        joint.ConnectedBody = chassis;
+        joint.Anchor = anchor;
+        joint.Axis = axis;
+        joint.MinAngle = min;
+        joint.MaxAngle = max;
+        joint.BreakForce = breakForce;
+    }
+
+    private static GameObject Child(GameObject parent, string name, string tag)
+    {
+        var child = new GameObject(name, parent.Transform) { Tag = tag, Layer = VehicleSettings.VehicleLayer };
+        return child;
+    }
+
+    private static MeshRenderer Render(GameObject target, Mesh mesh, params Material[] materials)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = materials;
+        return renderer;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using CheckpointRally.Platform.Physics;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Rendering.Meshes;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Scenes.DriveTest;
+
+/// <summary>Sky, sun, fog, the meadow and the tarmac apron with its markings.</summary>
+internal static class DriveTestEnvironment
+{
+    public const float ApronHalfWidth = 56f;
+    public const float ApronNear = 40f;
+    public const float ApronFar = -190f;
+
+    public static void Build(DriveTestMaterials m)
+    {
+        var env = new GameObject("Environment").AddComponent<SceneEnvironment>();
+        env.SkyMaterial = m.Sky;
+        env.FogColor = Color.FromHex(0xD5E6F2);
+        env.FogStart = 80f;
+        env.FogEnd = 520f;
+        env.AmbientSky = new Color(0.55f, 0.62f, 0.74f);
+        env.AmbientGround = new Color(0.38f, 0.36f, 0.30f);
+
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(-52f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.86f);
+        light.Intensity = 0.95f;
+
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(1200f, 1f, 1200f);
+        Place("Meadow", MeshShapes.Plane(1200f, 1200f, 1, 1, uvScale: 240f), m.Grass, Vector3.Zero).CastShadows = false;
+
+        float length = ApronNear - ApronFar;
+        var apron = Place("Apron", MeshShapes.Plane(ApronHalfWidth * 2f, length, 1, 1, uvScale: 40f), m.Asphalt,
+            new Vector3(0f, 0.01f, (ApronNear + ApronFar) / 2f));
+        apron.CastShadows = false;
+
+        var parts = new List<MeshPart>();
+        var dash = MeshShapes.Box(new Vector3(0.22f, 0.01f, 3f));
+        var edge = MeshShapes.Box(new Vector3(0.25f, 0.01f, length - 4f));
+        for (float z = ApronNear - 6f; z > ApronFar + 6f; z -= 9f)
+        {
+            parts.Add(new MeshPart(dash, new[] { m.LinePaint }, Matrix4x4.CreateTranslation(0f, 0.02f, z)));
+        }
+
+        foreach (float x in new[] { -7.5f, 7.5f, -ApronHalfWidth + 1f, ApronHalfWidth - 1f })
+        {
+            parts.Add(new MeshPart(edge, new[] { m.LinePaint }, Matrix4x4.CreateTranslation(x, 0.02f, (ApronNear + ApronFar) / 2f)));
+        }
+
+        // A start box and a braking zone in yellow.
+        var bar = MeshShapes.Box(new Vector3(14.5f, 0.01f, 0.4f));
+        parts.Add(new MeshPart(bar, new[] { m.Yellow }, Matrix4x4.CreateTranslation(0f, 0.02f, 24f)));
+        for (int i = 0; i < 5; i++)
+        {
+            parts.Add(new MeshPart(bar, new[] { m.Yellow }, Matrix4x4.CreateTranslation(0f, 0.02f, -132f - i * 6f)));
+        }
+
+        foreach (var (material, mesh) in MeshMerger.MergeByMaterial(parts, "Markings"))
+        {
+            Place("Markings", mesh, material, Vector3.Zero).CastShadows = false;
+        }
+    }
+
+    public static MeshRenderer Place(string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var r = MeshRenderer.Create(name, mesh, material);
+        r.Transform.Position = position;
+        return r;
+    }
+}
