@@ -74,6 +74,19 @@ public sealed class GameProcess : IDisposable
         XdoTool("keyup", key);
     }
 
+    /// <summary>Moves the pointer to window pixel (x, y); the window sits at the display's top-left corner.</summary>
+    public void MovePointer(int x, int y) => XdoTool("mousemove", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Moves there and holds the left button for about six frames, since a click shorter than a frame is lost.</summary>
+    public void Click(int x, int y)
+    {
+        MovePointer(x, y);
+        Thread.Sleep(100);
+        XdoTool("mousedown", "1");
+        Thread.Sleep(100);
+        XdoTool("mouseup", "1");
+    }
+
     private void XdoTool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
