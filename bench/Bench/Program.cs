@@ -8,6 +8,7 @@ switch (name)
         CoreBenchmark.Run();
         break;
     case "render": return RenderBenchmark.Run();
+    case "ui": return UiBenchmark.Run();
     default:
         Console.Error.WriteLine($"unknown benchmark '{name}'; known: core");
         return 2;

@@ -22,7 +22,8 @@ public sealed class GuiLayout
     private const float ToggleBox = 18f;
 
     private readonly List<GuiCommand> commands = new();
-    private readonly Stack<Group> groups = new();
+    private readonly Group[] groups = new Group[16];
+    private int depth;
     private InputSnapshot input = null!;
     private ITextMeasurer measurer = ApproximateTextMeasurer.Instance;
     private Vector2 cursor;
@@ -48,13 +49,14 @@ public sealed class GuiLayout
             commands.Add(default);
             cursor += new Vector2(Margin, Margin);
         }
-        groups.Push(new Group(cursor, index, box));
+        if (depth == groups.Length) throw new InvalidOperationException("GUI groups are nested too deeply (16 levels).");
+        groups[depth++] = new Group { Start = cursor, BoxIndex = index, Box = box };
     }
 
     public void EndVertical()
     {
-        if (groups.Count == 0) return;
-        var g = groups.Pop();
+        if (depth == 0) return;
+        var g = groups[--depth];
         if (g.Box)
         {
             var start = g.Start - new Vector2(Margin, Margin);
@@ -63,7 +65,7 @@ public sealed class GuiLayout
             cursor = new Vector2(start.X, start.Y + size.Y + Spacing);
         }
         else cursor.X = g.Start.X;
-        if (groups.Count > 0) groups.Peek().Grow(g.Width + (g.Box ? 2 * Margin : 0f));
+        if (depth > 0) groups[depth - 1].Grow(g.Width + (g.Box ? 2 * Margin : 0f));
     }
 
     public void Space(float pixels) => cursor.Y += pixels;
@@ -157,7 +159,7 @@ public sealed class GuiLayout
         input = snapshot;
         measurer = textMeasurer;
         commands.Clear();
-        groups.Clear();
+        depth = 0;
         cursor = new Vector2(Margin, Margin);
         nextId = 0;
         PointerOverControl = false;
@@ -167,7 +169,7 @@ public sealed class GuiLayout
     /// <summary>Closes groups a component left open, so the next one starts in the outer flow.</summary>
     internal void EndComponent()
     {
-        while (groups.Count > 0) EndVertical();
+        while (depth > 0) EndVertical();
     }
 
     private bool Clicked(int id, UIRect area)
@@ -182,7 +184,7 @@ public sealed class GuiLayout
 
     private void Advance(float width, float height)
     {
-        if (groups.Count > 0) groups.Peek().Grow(width);
+        if (depth > 0) groups[depth - 1].Grow(width);
         cursor.Y += height + Spacing;
     }
 
@@ -190,12 +192,13 @@ public sealed class GuiLayout
     private static readonly Color Backing = new(0.06f, 0.07f, 0.1f, 0.6f);
     private static readonly Color AccentHot = Color.Lerp(UITheme.Accent, Color.White, 0.25f);
 
-    private sealed class Group(Vector2 start, int boxIndex, bool box)
+    private struct Group
     {
-        public Vector2 Start { get; } = start;
-        public int BoxIndex { get; } = boxIndex;
-        public bool Box { get; } = box;
-        public float Width { get; private set; }
+        public Vector2 Start;
+        public int BoxIndex;
+        public bool Box;
+        public float Width;
+
         public void Grow(float w) => Width = MathF.Max(Width, w);
     }
 }

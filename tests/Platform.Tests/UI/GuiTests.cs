@@ -17,11 +17,13 @@ public class GuiTests
 
         public void OnGui(GuiLayout gui)
         {
+            gui.BeginVertical(box: true);
             gui.Label("frame: 60", Style);
             gui.Label("light red");
             Red = gui.HorizontalScrollbar(Red, 0.1f, 0f, 1f, 200f);
             Mirror = gui.Toggle(Mirror, "Mirror reflection");
             if (Mirror) gui.Label("Reflection intensity:");
+            gui.EndVertical();
         }
     }
 
@@ -44,7 +46,10 @@ public class GuiTests
         var texts = Texts(host).ToList();
         Assert.Equal(["frame: 60", "light red", "Mirror reflection", "Reflection intensity:"], texts.Select(t => t.Text));
         Assert.Equal(25f, texts[0].FontSize);
-        Assert.Equal(new Vector2(GuiLayout.Margin), texts[0].Rect.Min);
+        Assert.Equal(new Vector2(2 * GuiLayout.Margin), texts[0].Rect.Min); // inside the box's margin
+        var box = GuiSystem.For(host.Engine).Layout.Commands[0];
+        Assert.Equal(GuiCommandKind.Box, box.Kind);
+        Assert.True(box.Rect.Contains(texts[^1].Rect.Max) && box.Rect.Contains(texts[0].Rect.Min));
         for (int i = 1; i < texts.Count; i++) Assert.True(texts[i].Rect.Y > texts[i - 1].Rect.YMax);
     }
 
@@ -53,7 +58,7 @@ public class GuiTests
     {
         var (host, overlay) = Build();
         using var _ = host;
-        var thumb = GuiSystem.For(host.Engine).Layout.Commands.Where(c => c.Kind == GuiCommandKind.Box).ElementAt(1).Rect;
+        var thumb = GuiSystem.For(host.Engine).Layout.Commands.Where(c => c.Kind == GuiCommandKind.Box).ElementAt(2).Rect;
         host.MovePointer(thumb.Center);
         host.Step();
         host.PointerDown();
@@ -82,6 +87,17 @@ public class GuiTests
         Assert.DoesNotContain(Texts(host), t => t.Text == "Reflection intensity:");
         host.Click(label.Center + new Vector2(0, 300)); // a click elsewhere changes nothing
         Assert.False(overlay.Mirror);
+    }
+
+    [Fact]
+    public void A_steady_overlay_allocates_nothing()
+    {
+        var (host, _) = Build();
+        using var _ = host;
+        host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
