@@ -25,7 +25,8 @@ public sealed record CompoundShape(IReadOnlyList<CompoundPart> Parts) : Collider
 public sealed record CompoundPart(ColliderShape Shape, Vector3 Position, Quaternion Rotation);
 
 /// <summary>
-/// A triangle mesh (indices in threes, counter-clockwise seen from the solid side is not required).
+/// A triangle mesh, indices in threes. Each triangle is solid only from the side it faces (its
+/// corners counter-clockwise seen from there): rays and bodies coming from behind pass through.
 /// Only on static bodies: a moving body needs convex shapes.
 /// </summary>
 public sealed record TriangleMeshShape(IReadOnlyList<Vector3> Vertices, IReadOnlyList<int> Indices) : ColliderShape;

@@ -17,10 +17,35 @@ public abstract class Joint : Component
     public Vector3 Anchor { get; set; }
 
     /// <summary>N; infinite never breaks.</summary>
-    public float BreakForce { get; set; } = float.PositiveInfinity;
+    public float BreakForce
+    {
+        get => breakForce;
+        set
+        {
+            breakForce = value;
+            if (Simulated is not null)
+            {
+                Simulated.BreakForce = value;
+            }
+        }
+    }
 
     /// <summary>N·m; infinite never breaks.</summary>
-    public float BreakTorque { get; set; } = float.PositiveInfinity;
+    public float BreakTorque
+    {
+        get => breakTorque;
+        set
+        {
+            breakTorque = value;
+            if (Simulated is not null)
+            {
+                Simulated.BreakTorque = value;
+            }
+        }
+    }
+
+    private float breakForce = float.PositiveInfinity;
+    private float breakTorque = float.PositiveInfinity;
 
     public bool IsBroken { get; private set; }
 

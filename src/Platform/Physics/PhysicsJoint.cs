@@ -23,6 +23,12 @@ public sealed class PhysicsJoint
     private readonly BallSocket ballSocket;
     private readonly FixedAngle? fixedAngle;
     private readonly HingeAngle? hingeAngle;
+    private readonly float[] window = new float[5];
+    private readonly float[] angularWindow = new float[5];
+    private int windowIndex;
+    private int filled;
+    private float stepImpulse;
+    private float stepAngularImpulse;
 
     internal PhysicsJoint(JointKind kind, PhysicsBody bodyA, PhysicsBody? bodyB, Jitter2.Dynamics.Constraints.Joint joint)
     {
@@ -60,21 +66,55 @@ public sealed class PhysicsJoint
 
     public bool IsRemoved { get; private set; }
 
-    /// <summary>Force carried in the last solver substep, N.</summary>
+    /// <summary>Force carried, averaged over the last <see cref="LoadWindow"/> seconds, N.</summary>
     public float CurrentForce { get; private set; }
 
-    /// <summary>Torque carried by the angular part in the last solver substep, N·m.</summary>
+    /// <summary>Torque carried by the angular part, averaged likewise, N·m.</summary>
     public float CurrentTorque { get; private set; }
 
     /// <summary>The hinge's current angle in degrees, 0 for a fixed joint.</summary>
     public float Angle => hingeAngle is null ? 0f : (float)(hingeAngle.Angle.Radian * 180.0 / Math.PI);
 
-    /// <summary>Reads the load of the last step from the substep impulses (impulse / substep length).</summary>
-    internal void MeasureLoad(float substepDt)
+    /// <summary>
+    /// Adds the impulse of one solver substep. Called after every substep of a step.
+    /// </summary>
+    internal void SampleLoad()
     {
-        CurrentForce = ballSocket.Impulse.ToNumerics().Length() / substepDt;
-        CurrentTorque = fixedAngle is null ? 0f : fixedAngle.Impulse.ToNumerics().Length() / substepDt;
+        stepImpulse += ballSocket.Impulse.ToNumerics().Length();
+        if (fixedAngle is not null)
+        {
+            stepAngularImpulse += fixedAngle.Impulse.ToNumerics().Length();
+        }
     }
+
+    /// <summary>
+    /// Ends a step of <paramref name="dt"/> seconds. The load is the impulse carried over the last
+    /// <see cref="LoadWindow"/> seconds divided by that time: a steady pull reads as itself, and a
+    /// knock reads as the momentum it passed on, so the same crash gives the same load whatever the
+    /// solver made of its first few milliseconds.
+    /// </summary>
+    internal void FinishStep(float dt)
+    {
+        window[windowIndex] = stepImpulse;
+        angularWindow[windowIndex] = stepAngularImpulse;
+        windowIndex = (windowIndex + 1) % window.Length;
+        filled = Math.Min(filled + 1, window.Length);
+        stepImpulse = 0f;
+        stepAngularImpulse = 0f;
+        float impulse = 0f, angular = 0f;
+        for (int i = 0; i < filled; i++)
+        {
+            impulse += window[i];
+            angular += angularWindow[i];
+        }
+
+        float time = filled * dt;
+        CurrentForce = impulse / time;
+        CurrentTorque = angular / time;
+    }
+
+    /// <summary>Seconds over which the load is averaged.</summary>
+    public const float LoadWindow = 0.05f;
 
     internal bool ShouldBreak => CurrentForce > BreakForce || CurrentTorque > BreakTorque;
 

@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<CollisionEvent> collisionExits = new();
     private readonly List<JointBreakEvent> jointBreaks = new();
     private int colliderIds;
-    private float substepDt;
+    private float stepDt;
 
     /// <param name="substeps">Solver substeps per step; with 0.01 s steps, 4 gives a 400 Hz solver.</param>
     public PhysicsWorld(int substeps = 4)
@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = layerFilter;
         collisions = new CollisionTracker(shapeOwners, collisionEnters, collisionExits);
         world.PreSubStep += OnPreSubStep;
+        world.PostSubStep += OnPostSubStep;
         queryFilter = QueryFilter;
     }
 
@@ -165,7 +166,7 @@ public sealed partial class PhysicsWorld : IDisposable
         collisionEnters.Clear();
         collisionExits.Clear();
         jointBreaks.Clear();
-        substepDt = dt / world.SubstepCount;
+        stepDt = dt;
 
         world.Step(dt, multiThread: false);
 
@@ -186,7 +187,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = joints.Count - 1; i >= 0; i--)
         {
             var joint = joints[i];
-            joint.MeasureLoad(substepDt);
+            joint.FinishStep(stepDt);
             if (joint.ShouldBreak)
             {
                 RemoveJoint(joint);
@@ -228,6 +229,14 @@ public sealed partial class PhysicsWorld : IDisposable
             }
 
             body.ApplyAngularImpulse(body.PendingTorque * h);
+        }
+    }
+
+    private void OnPostSubStep(TimeStep step)
+    {
+        foreach (var joint in joints)
+        {
+            joint.SampleLoad();
         }
     }
 

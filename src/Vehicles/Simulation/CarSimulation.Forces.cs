@@ -38,7 +38,10 @@ public sealed partial class CarSimulation
                 wheel.ContactNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
                 wheel.Ground = hit.Collider.Body;
                 float compressionSpeed = -Vector3.Dot(Body.GetPointVelocity(mount) - GroundVelocity(wheel), up);
-                wheel.SpringForce = MathF.Max(0f, k * wheel.Compression + c * compressionSpeed);
+                // A progressive bump stop over the last fifth of the travel keeps hard landings off the chassis.
+                float bump = wheel.Compression - travel * 0.8f;
+                float spring = k * wheel.Compression + (bump > 0f ? k * 6f * bump + c * 2f * compressionSpeed : 0f);
+                wheel.SpringForce = MathF.Max(0f, spring + c * compressionSpeed);
             }
             else
             {

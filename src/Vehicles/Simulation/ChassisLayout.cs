@@ -9,7 +9,7 @@ namespace CheckpointRally.Vehicles.Simulation;
 /// </summary>
 public static class ChassisLayout
 {
-    public static readonly Vector3 LowerSize = new(1.86f, 0.52f, 4.20f);
+    public static readonly Vector3 LowerSize = new(1.86f, 0.52f, 4.34f);
 
     public static readonly Vector3 LowerCentre = new(0f, 0.50f, 0f);
 

@@ -24,12 +24,16 @@ public static class CarTemplateBuilder
     /// <summary>Mass of the chassis alone, kg; the parts bring the car to about 1250 kg.</summary>
     public const float ChassisMass = 1195f;
 
-    /// <summary>Joint strengths, N. A bumper goes in a hit at roughly 30 km/h or more, doors a little harder.</summary>
-    public const float BumperBreakForce = 130000f;
-    public const float BonnetLatchBreakForce = 90000f;
-    public const float BonnetHingeBreakForce = 160000f;
-    public const float DoorLatchBreakForce = 70000f;
-    public const float DoorHingeBreakForce = 140000f;
+    /// <summary>
+    /// Joint strengths, N, as loads averaged over 50 ms (about 46 N per km/h of a head-on hit for a
+    /// bumper): bumpers go at roughly 55 km/h, the bonnet's latch at 55 and its hinge at 85, the
+    /// doors' latches at 60 and their hinges at 100. Driving, jumps and kerbs stay below.
+    /// </summary>
+    public const float BumperBreakForce = 2500f;
+    public const float BonnetLatchBreakForce = 2000f;
+    public const float BonnetHingeBreakForce = 2600f;
+    public const float DoorLatchBreakForce = 2600f;
+    public const float DoorHingeBreakForce = 3800f;
 
     public static GameObject Build(CarMaterials? materials = null, string name = "Player Car")
     {

@@ -115,7 +115,8 @@ internal static class DriveTestCourse
         for (int i = 0; i < segments; i++)
         {
             int a = i * 2;
-            indices.AddRange(new[] { a, a + 2, a + 1, a + 1, a + 2, a + 3 });
+            // Counter-clockwise seen from above: triangles are solid from the side they face.
+            indices.AddRange(new[] { a, a + 1, a + 2, a + 1, a + 3, a + 2 });
         }
 
         // Render: the top surface plus a skirt down the outer edge.

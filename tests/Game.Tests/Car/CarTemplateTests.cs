@@ -1,0 +1,112 @@
+using System.Numerics;
+using CheckpointRally.Game.Content.Car;
+using CheckpointRally.Game.Scenes.DriveTest;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Physics;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Vehicles;
+
+namespace CheckpointRally.Game.Tests.Car;
+
+/// <summary>The player's car as the game copies it: its tags and material names, and what crashes do to it.</summary>
+[Collection("Engine")]
+public class CarTemplateTests
+{
+    [Fact]
+    public void The_car_carries_the_tags_layers_and_material_names_the_game_looks_for()
+    {
+        using var host = HeadlessHost.ForScene(scene => scene.Engine.Scenes.Instantiate(CarTemplateBuilder.Build(), Vector3.Zero, Quaternion.Identity));
+        var car = host.Engine.Scenes.FindWithTag("Player")!;
+
+        var all = car.GetComponentsInChildren<Component>().Select(c => c.GameObject).Distinct().ToList();
+        Assert.All(all, o => Assert.Equal(VehicleSettings.VehicleLayer, o.Layer));
+
+        var colliders = car.GetComponentsInChildren<Collider>();
+        Assert.Contains(colliders, c => c.Tag == "PlayerCollider" && !c.IsTrigger);
+        Assert.All(colliders.Where(c => c.Tag != "PlayerCollider"), c => Assert.Equal("VehicleBody", c.Tag));
+
+        var renderers = car.GetComponentsInChildren<MeshRenderer>();
+        var bodyMaterials = renderers.Where(r => r.Tag == "VehicleBody").SelectMany(r => r.SharedMaterials).Distinct().ToList();
+        Assert.Contains(bodyMaterials, m => m.Name.Contains("Body") && m.Name.Contains("body"));
+        Assert.Contains(bodyMaterials, m => m.Name.Contains("Window") && m.IsTransparent);
+        Assert.All(bodyMaterials.Where(m => m.Name.Contains("Window")), m => Assert.DoesNotContain("ody", m.Name));
+
+        var tyres = renderers.Where(r => r.Tag == "Tyre").ToList();
+        Assert.Equal(4, tyres.Count);
+        Assert.All(tyres, r => Assert.Contains(r.SharedMaterials, m => m.Name.Contains("Tyre")));
+        Assert.DoesNotContain(renderers.Where(r => r.Tag != "Tyre").SelectMany(r => r.SharedMaterials), m => m.Name.Contains("Tyre"));
+
+        // Bumpers, bonnet and doors hang on joints that can break.
+        var joints = car.GetComponentsInChildren<Joint>();
+        Assert.Equal(new[] { "Bonnet", "Front Bumper", "Left Door", "Rear Bumper", "Right Door" },
+            joints.Select(j => j.GameObject.Name).Distinct().OrderBy(n => n));
+        Assert.All(joints, j => Assert.True(float.IsFinite(j.BreakForce)));
+    }
+
+    [Theory]
+    [InlineData(20f, new string[0])]
+    [InlineData(75f, new[] { "Front Bumper" })]
+    public void A_head_on_hit_knocks_parts_off_only_when_it_is_hard(float kmh, string[] mustBreak)
+    {
+        using var host = HeadlessHost.ForScene(scene =>
+        {
+            var ground = new GameObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+            var wall = new GameObject("wall");
+            wall.Transform.Position = new Vector3(0, 1, -12);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(20, 2, 1);
+            scene.Engine.Scenes.Instantiate(CarTemplateBuilder.Build(), new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        });
+        var car = host.Engine.Scenes.FindWithTag("Player")!;
+        var recorders = car.GetComponentsInChildren<Joint>().Select(j => j.GameObject).Distinct()
+            .Select(o => o.AddComponent<BreakRecorder>()).ToList();
+        host.RunSeconds(1f);
+        foreach (var rb in car.GetComponentsInChildren<Rigidbody>())
+        {
+            rb.Velocity = new Vector3(0, 0, -kmh / 3.6f);
+        }
+
+        host.RunSeconds(3f);
+
+        var broken = recorders.Where(r => r.Breaks.Count > 0).Select(r => r.Name).ToList();
+        Assert.All(mustBreak, name => Assert.Contains(name, broken));
+        if (mustBreak.Length == 0)
+        {
+            Assert.Empty(broken);
+        }
+
+        Assert.All(recorders.SelectMany(r => r.Breaks), force => Assert.True(force > 1000f));
+    }
+
+    [Theory]
+    [InlineData(-30f, 10f, 4.2f)]
+    [InlineData(22f, 0f, 4.5f)]
+    public void Flat_out_over_the_ramps_nothing_falls_off(float x, float z, float seconds)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RegisterScenes = DriveTestSceneBuilder.Register, FirstScene = DriveTestSceneBuilder.SceneName });
+        host.Step(3);
+        var car = host.Engine.Scenes.FindWithTag("Player")!;
+        var joints = car.GetComponentsInChildren<Joint>();
+        car.GetComponent<Rigidbody>()!.Teleport(new Vector3(x, 0.05f, z), Quaternion.Identity);
+        host.RunSeconds(0.5f);
+
+        host.KeyDown(Key.W);
+        host.RunSeconds(seconds);
+        host.KeyUp(Key.W);
+        host.KeyDown(Key.S);
+        host.RunSeconds(2f);
+
+        Assert.True(car.Transform.Position.Z < z - 80f, "the car should have gone over the ramp");
+        Assert.All(joints, j => Assert.False(j.IsBroken, $"{j.GameObject.Name} broke"));
+    }
+
+    private sealed class BreakRecorder : Component, IJointBreakHandler
+    {
+        public List<float> Breaks { get; } = new();
+
+        public void OnJointBreak(float breakForce) => Breaks.Add(breakForce);
+    }
+}
