@@ -24,6 +24,71 @@ public class DriveTestSceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Two_runs_with_the_same_keys_end_in_identical_poses_after_ten_seconds()
+    {
+        static List<(string, Vector3, Quaternion)> Run()
+        {
+            using var host = Boot();
+            (Key Key, float At, float For)[] script =
+            {
+                (Key.W, 0f, 6f), (Key.D, 2f, 1.2f), (Key.Space, 3.5f, 0.4f), (Key.A, 3.5f, 0.8f), (Key.S, 6.5f, 2f), (Key.W, 8.6f, 1.4f),
+            };
+            for (int frame = 0; frame < 600; frame++)
+            {
+                float t = frame / 60f;
+                foreach (var (key, at, length) in script)
+                {
+                    if (MathF.Abs(t - at) < 1e-4f) host.KeyDown(key);
+                    if (MathF.Abs(t - (at + length)) < 1e-4f) host.KeyUp(key);
+                }
+
+                host.Step();
+            }
+
+            var car = host.Engine.Scenes.FindWithTag("Player")!;
+            return car.GetComponentsInChildren<Platform.Physics.Rigidbody>()
+                .Select(rb => (rb.Name, rb.Transform.Position, rb.Transform.Rotation)).ToList();
+        }
+
+        var first = Run();
+        Assert.True(first[0].Item2.Length() > 30f, "the script should have moved the car");
+        Assert.Equal(first, Run());
+    }
+
+    [Fact]
+    public void The_engine_note_rises_with_the_revs_and_drops_at_each_gear_change()
+    {
+        using var host = Boot();
+        var car = host.Engine.Scenes.FindWithTag("Player")!;
+        var audio = car.GetComponent<Vehicles.Audio.CarAudio>()!;
+        host.RunSeconds(1f);
+        float idle = audio.EnginePitch;
+        var pitches = new List<float>();
+        host.KeyDown(Key.W);
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            host.Step();
+            pitches.Add(audio.EnginePitch);
+        }
+
+        int drops = 0;
+        for (int i = 6; i < pitches.Count; i++)
+        {
+            if (pitches[i] < pitches[i - 6] - 0.3f && pitches[i - 6] > 2f)
+            {
+                drops++;
+                i += 30;
+            }
+        }
+
+        output.WriteLine($"idle pitch {idle:F2}, peak {pitches.Max():F2}, drops {drops}");
+        Assert.InRange(idle, 0.3f, 0.6f);
+        Assert.True(pitches.Max() > 2.4f);
+        Assert.InRange(drops, 2, 4);
+        Assert.True(audio.EngineLevel > 0.4f, "full throttle is loud");
+    }
+
+    [Fact]
     public void Holding_W_drives_the_car_through_the_gate_and_the_camera_follows()
     {
         using var host = Boot();

@@ -102,8 +102,9 @@ public class ComponentPhysicsTests
         Assert.Empty(listener.Forces);
         Assert.InRange(part.Transform.Position.Y, -0.05f, 0.05f);
 
-        part.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, -100f, 0), ForceMode.Force);
-        host.Step(3);
+        // A steady extra 100 N: the 50 ms load passes 150 N within a few steps.
+        part.AddComponent<Puller>().Force = new Vector3(0, -100f, 0);
+        host.RunSeconds(0.1f);
         var force = Assert.Single(listener.Forces);
         Assert.InRange(force, 150f, 220f);
         Assert.Null(part.GetComponent<FixedJoint>());
@@ -225,6 +226,13 @@ public class ComponentPhysicsTests
 
         public void OnCollisionEnter(Collision collision) =>
             Hits.Add((collision.GameObject.Name, collision.Tag, collision.RelativeVelocity.Length()));
+    }
+
+    private sealed class Puller : Component, IFixedUpdate
+    {
+        public Vector3 Force { get; set; }
+
+        public void FixedUpdate() => GetComponent<Rigidbody>()?.AddForce(Force);
     }
 
     private sealed class BreakListener : Component, IJointBreakHandler
