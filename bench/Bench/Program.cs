@@ -9,6 +9,9 @@ switch (name)
         break;
     case "render": return RenderBenchmark.Run();
     case "ui": return UiBenchmark.Run();
+    case "physics":
+        PhysicsBenchmark.Run();
+        break;
     default:
         Console.Error.WriteLine($"unknown benchmark '{name}'; known: core");
         return 2;

@@ -18,7 +18,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<Collider> pendingColliders = new();
 
-    public PhysicsWorld World { get; } = new(substeps: 4);
+    public PhysicsWorld World { get; } = new();
 
     /// <summary>After UI (so it can tell whether the pointer is on a widget) and other systems.</summary>
     public override int Order => 100;

@@ -30,14 +30,17 @@ public sealed partial class PhysicsWorld : IDisposable
     private int colliderIds;
     private float stepDt;
 
-    /// <param name="substeps">Solver substeps per step; with 0.01 s steps, 4 gives a 400 Hz solver.</param>
-    public PhysicsWorld(int substeps = 4)
+    /// <param name="substeps">
+    /// Solver substeps per step. With the engine's 0.01 s step, 2 substeps of 4 + 2 iterations keep a
+    /// car and 300 awake props under 2 ms per step and joints stiff enough for welded body parts.
+    /// </param>
+    public PhysicsWorld(int substeps = 2)
     {
         world = new World
         {
             SubstepCount = substeps,
             SolveMode = SolveMode.Deterministic,
-            SolverIterations = (6, 4),
+            SolverIterations = (4, 2),
         };
         triggers = new TriggerTracker(world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = triggers;
@@ -58,7 +61,19 @@ public sealed partial class PhysicsWorld : IDisposable
         set => world.Gravity = value.ToJ();
     }
 
-    public int SubstepCount => world.SubstepCount;
+    /// <summary>Solver substeps per step.</summary>
+    public int SubstepCount
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = value;
+    }
+
+    /// <summary>Solver iterations per substep: (contacts and joints, relaxation).</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => world.SolverIterations;
+        set => world.SolverIterations = value;
+    }
 
     /// <summary>
     /// Runs at the start of every solver substep, during <see cref="Step"/>, with the substep length in

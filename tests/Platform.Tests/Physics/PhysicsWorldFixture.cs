@@ -8,7 +8,7 @@ internal static class TestWorlds
 {
     public const float Step = 0.01f;
 
-    public static PhysicsWorld WithGround(out PhysicsCollider ground, int substeps = 4)
+    public static PhysicsWorld WithGround(out PhysicsCollider ground, int substeps = 2)
     {
         var world = new PhysicsWorld(substeps);
         var body = world.CreateBody(BodyMotion.Static, new Vector3(0, -0.5f, 0), Quaternion.Identity);
