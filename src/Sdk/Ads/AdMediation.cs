@@ -10,8 +10,8 @@ namespace CheckpointRally.Sdk.Ads;
 /// as an engine system: <see cref="For"/>.
 /// Notifications are queued and delivered on the main thread at the start of each frame (frame step
 /// 1, also while the frame is held), so a handler never runs inside the call that caused it.
-/// While a full-screen ad is up the SDK holds the game's frame and takes the input: the back key
-/// closes the ad once its close button is up.
+/// While a full-screen ad is up the SDK holds the game's frame and takes the input: a click on the
+/// close button, or the back key, closes the ad once the button is up.
 /// </summary>
 public sealed class AdMediation : EngineSystem
 {
@@ -39,10 +39,13 @@ public sealed class AdMediation : EngineSystem
 
     public RewardedAd Rewarded { get; }
 
-    /// <summary>Draws the ads; shows nothing until one is set.</summary>
+    /// <summary>What the house ads show; the app sets its own.</summary>
+    public HouseAd HouseAd { get; set; } = new();
+
+    /// <summary>Draws the ads: with the engine's UI unless another presenter is set.</summary>
     public IAdPresenter Presenter
     {
-        get => presenter ??= new NullAdPresenter();
+        get => presenter ??= new UiAdPresenter(Engine, () => HouseAd);
         set => presenter = value;
     }
 
@@ -123,7 +126,10 @@ public sealed class AdMediation : EngineSystem
 
         if (ShownAd is { } shown)
         {
-            if (shown.CanClose && Engine.Input.GetKeyDown(Key.Escape))
+            var input = Engine.Input;
+            var closing = input.GetKeyDown(Key.Escape)
+                || (input.GetMouseButtonDown(MouseButton.Left) && Presenter.IsCloseButtonAt(input.MousePosition));
+            if (shown.CanClose && closing)
             {
                 shown.Close();
             }

@@ -15,6 +15,9 @@ public interface IAdPresenter
     void ShowBanner(BannerView banner);
 
     void HideBanner(BannerView banner);
+
+    /// <summary>Whether <paramref name="windowPoint"/> (pixels, origin top left) is on the shown ad's close button.</summary>
+    bool IsCloseButtonAt(System.Numerics.Vector2 windowPoint);
 }
 
 /// <summary>Shows nothing; the SDK's state and notifications are the same.</summary>
@@ -39,4 +42,6 @@ public sealed class NullAdPresenter : IAdPresenter
     public void HideBanner(BannerView banner)
     {
     }
+
+    public bool IsCloseButtonAt(System.Numerics.Vector2 windowPoint) => false;
 }

@@ -1,0 +1,29 @@
+using CheckpointRally.Game.Content;
+using CheckpointRally.Platform;
+using CheckpointRally.Platform.UI;
+using CheckpointRally.Sdk.Ads;
+using CheckpointRally.Sdk.Analytics;
+
+namespace CheckpointRally.Game;
+
+/// <summary>Sets up the SDK stand-ins for the game, before the first frame.</summary>
+public static class GameServices
+{
+    /// <summary>
+    /// The ad network shows the game's own house ad; analytics events go to
+    /// <c>analytics/events.jsonl</c> in <paramref name="dataDirectory"/> when one is given (the
+    /// desktop), and stay in memory otherwise (tests). Returns the events file to close at exit.
+    /// </summary>
+    public static IDisposable? Install(Engine engine, string? dataDirectory)
+    {
+        AdMediation.For(engine).HouseAd = new HouseAd { Art = ShellArt.Backdrop, Accent = UITheme.Accent };
+        if (dataDirectory is null)
+        {
+            return null;
+        }
+
+        var events = JsonLinesEventFile.ForDataDirectory(dataDirectory);
+        AnalyticsAgent.For(engine).Sink = events;
+        return events;
+    }
+}

@@ -1,0 +1,71 @@
+using CheckpointRally.Platform.Audio;
+using CheckpointRally.Platform.Audio.Synthesis;
+
+namespace CheckpointRally.Game.Content.Audio;
+
+/// <summary>
+/// The game's sounds and music, synthesized on first use and shared (clips are immutable). Each clip
+/// is normalised to the same peak; the audio sources that play them set the mix
+/// (<see cref="MusicVolume"/>, <see cref="EffectsVolume"/>).
+/// </summary>
+public static class GameAudio
+{
+    /// <summary>Music sits under the effects so clicks and jingles read clearly over it.</summary>
+    public const float MusicVolume = 0.42f;
+
+    public const float EffectsVolume = 0.8f;
+
+    private static readonly Lazy<AudioClip> ClickClip = new(BuildClick);
+    private static readonly Lazy<AudioClip> MissionCompleteClip = new(BuildMissionComplete);
+    private static readonly Lazy<AudioClip> MissionFailedClip = new(BuildMissionFailed);
+    private static readonly Lazy<AudioClip> MenuMusicClip = new(MusicLoops.BuildMenuLoop);
+    private static readonly Lazy<AudioClip> GameplayMusicClip = new(MusicLoops.BuildGameplayLoop);
+
+    /// <summary>A short bright tick, about 50 ms.</summary>
+    public static AudioClip Click => ClickClip.Value;
+
+    /// <summary>A rising major fanfare, about 1.6 s.</summary>
+    public static AudioClip MissionComplete => MissionCompleteClip.Value;
+
+    /// <summary>A falling minor "wah-wah", about 1.9 s.</summary>
+    public static AudioClip MissionFailed => MissionFailedClip.Value;
+
+    /// <summary>A relaxed seamless loop for the menus, 8 bars at 96 beats per minute.</summary>
+    public static AudioClip MenuMusic => MenuMusicClip.Value;
+
+    /// <summary>A driving seamless loop for racing, 8 bars at 128 beats per minute.</summary>
+    public static AudioClip GameplayMusic => GameplayMusicClip.Value;
+
+    private static AudioClip BuildClick() =>
+        new ClipBuilder(0.06f)
+            .Tone(0f, 0.05f, 1500f, Waveform.Triangle, Envelope.Click, 0.6f, slideTo: 950f)
+            .Noise(0f, 0.012f, Envelope.Click, 0.18f, lowpassHz: 7000f, seed: 3)
+            .Normalize()
+            .Build("click");
+
+    private static AudioClip BuildMissionComplete()
+    {
+        var lead = new Envelope(0.005f, 0.12f, 0.55f, 0.08f);
+        var b = new ClipBuilder(1.7f)
+            .Notes(0f, 0.11f, "C5 E5 G5 C6", Waveform.Square, lead, 0.22f, gate: 0.95f)
+            .Notes(0f, 0.11f, "C4 E4 G4 C5", Waveform.Triangle, lead, 0.2f, gate: 0.95f)
+            .Chord(0.44f, 1.2f, Note.Chord("C5", ChordQuality.Major), Waveform.Square, new Envelope(0.01f, 0.3f, 0.5f, 0.5f), 0.3f)
+            .Chord(0.44f, 1.2f, Note.Chord("C3", ChordQuality.Power), Waveform.Triangle, new Envelope(0.01f, 0.3f, 0.6f, 0.5f), 0.35f)
+            .Noise(0.44f, 0.5f, new Envelope(0.002f, 0.4f, 0f, 0.05f), 0.08f, lowpassHz: 9000f, seed: 7)
+            .Lowpass(6500f);
+        return b.Normalize().Build("mission complete");
+    }
+
+    private static AudioClip BuildMissionFailed()
+    {
+        var wah = new Envelope(0.02f, 0.1f, 0.8f, 0.12f);
+        var b = new ClipBuilder(1.95f)
+            .Tone(0.00f, 0.36f, Note.Frequency("G4"), Waveform.Sawtooth, wah, 0.35f, slideTo: Note.Frequency("F#4"))
+            .Tone(0.40f, 0.36f, Note.Frequency("F#4"), Waveform.Sawtooth, wah, 0.35f, slideTo: Note.Frequency("F4"))
+            .Tone(0.80f, 0.36f, Note.Frequency("F4"), Waveform.Sawtooth, wah, 0.35f, slideTo: Note.Frequency("E4"))
+            .Tone(1.20f, 0.72f, Note.Frequency("E4"), Waveform.Sawtooth, new Envelope(0.02f, 0.2f, 0.7f, 0.35f), 0.35f, slideTo: Note.Frequency("D#4"))
+            .Tone(1.20f, 0.72f, Note.Frequency("E2"), Waveform.Triangle, new Envelope(0.02f, 0.2f, 0.7f, 0.35f), 0.3f)
+            .Lowpass(2200f);
+        return b.Normalize().Build("mission failed");
+    }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Numerics;
+using CheckpointRally.Game.Content;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Scenes;
+
+/// <summary>
+/// "LevelSelection": ten level tiles in a 5 x 2 grid, locked ones dimmed under a padlock; choosing
+/// one shows the start button. Back returns to the main menu.
+/// </summary>
+public static class LevelSelectionSceneBuilder
+{
+    public const int LevelCount = 10;
+
+    private static readonly Vector2 Tile = new(176f, 176f);
+    private const float TileGap = 24f;
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var canvas = UIFactory.Canvas("LevelSelectionCanvas");
+        ShellWidgets.Backdrop(canvas.Transform, dim: 0.45f);
+        var c = canvas.Transform;
+
+        var heading = UIFactory.Label(c, "Title", "SELECT LEVEL", UITheme.TitleSize, TextAlignment.MiddleLeft, bold: true);
+        heading.Shadow = true;
+        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(72f, -48f), new Vector2(640f, 72f));
+        var mode = UIFactory.Label(c, "Mode", string.Empty, UITheme.BodySize, TextAlignment.MiddleLeft, color: UITheme.TextMuted);
+        mode.RectTransform.Place(new Vector2(0f, 1f), new Vector2(72f, -120f), new Vector2(640f, 40f));
+        mode.GameObject.AddComponent<ModeCaption>().label = mode;
+        yield return 0.3f;
+
+        var screen = new GameObject("LevelSelection").AddComponent<SelectionSceneButtons>();
+        var grid = UIFactory.Container(c, "LevelGrid");
+        var width = (5 * Tile.X) + (4 * TileGap);
+        grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(width, (2 * Tile.Y) + TileGap));
+        var group = grid.GameObject.AddComponent<ToggleGroup>();
+        group.AllowSwitchOff = true;
+        for (var i = 0; i < LevelCount; i++)
+        {
+            LevelTile(grid.Transform, i, group, screen);
+        }
+
+        screen.LevelButtonStyleParents.Add(grid.GameObject);
+        screen.SelectedLevelButtonStyle = 0;
+        yield return 0.7f;
+
+        ShellWidgets.Button(c, "BackButton", "BACK", new Vector2(0f, 0f), new Vector2(72f, 48f), new Vector2(200f, 64f), screen.BackButtonPress);
+        var next = ShellWidgets.Button(c, "NextButton", "START", new Vector2(1f, 0f), new Vector2(-72f, 48f), new Vector2(264f, 72f), screen.NextButtonPressed, ButtonStyle.Primary, 32f);
+        next.GameObject.SetActive(false);
+        screen.nextButton = next.GameObject;
+
+        new GameObject("BackKey").AddComponent<SelectionScreenBackHandler>();
+    }
+
+    private static void LevelTile(Transform grid, int index, ToggleGroup group, SelectionSceneButtons screen)
+    {
+        var column = index % 5;
+        var row = index / 5;
+        var back = UIFactory.Image(grid, "Level" + (index + 1).ToString(CultureInfo.InvariantCulture), UITheme.Surface, UITheme.PanelRadius);
+        back.OutlineWidth = 2f;
+        back.OutlineColor = UITheme.Outline;
+        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(column * (Tile.X + TileGap), -row * (Tile.Y + TileGap)), Tile);
+        var t = back.Transform;
+
+        var on = UIFactory.Image(t, "Selected", UITheme.Accent, UITheme.PanelRadius);
+        on.RaycastTarget = false;
+        on.RectTransform.Stretch();
+        var number = UIFactory.Label(t, "Label", (index + 1).ToString(CultureInfo.InvariantCulture), 72f, TextAlignment.MiddleCenter, bold: true);
+        number.RectTransform.Stretch(0f, 32f, 0f, 8f);
+        var caption = UIFactory.Label(t, "Caption", "LEVEL", UITheme.CaptionSize, TextAlignment.MiddleCenter, bold: true, color: UITheme.Text.WithAlpha(0.7f));
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(Tile.X, 28f));
+
+        var lockCover = UIFactory.Image(t, "Lock", new Color(0.02f, 0.02f, 0.05f, 0.62f), UITheme.PanelRadius);
+        lockCover.RectTransform.Stretch();
+        var padlock = UIFactory.Image(lockCover.Transform, "Padlock", UITheme.TextMuted);
+        padlock.Texture = ShellArt.Lock;
+        padlock.RaycastTarget = false;
+        padlock.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(64f, 64f));
+
+        var toggle = back.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = back;
+        toggle.Graphic = on;
+        toggle.Group = group;
+        var level = index;
+        toggle.OnValueChanged.AddListener(selected =>
+        {
+            if (selected)
+            {
+                screen.LevelDidSelected(level);
+            }
+            else if (!group.AnyTogglesOn() && screen.Prefs.GetInt(GameConstants.SelectedLevel, 0) == level && screen.nextButton.ActiveSelf)
+            {
+                // The chosen level stays chosen when it is clicked again.
+                toggle.SetIsOnWithoutNotify(true);
+            }
+        });
+        back.GameObject.AddComponent<LevelSelectionButton>().Lock = lockCover.GameObject;
+    }
+}

@@ -1,0 +1,50 @@
+using CheckpointRally.Platform.Audio;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Shell;
+
+/// <summary>
+/// The game's long-lived audio player: one music player and three effect players. It registers when
+/// it first runs and survives every scene change, so music plays on across scenes; a later copy
+/// removes itself at once. Effects honour the stored "Sound" switch each time they play.
+/// </summary>
+public sealed class SoundAndMusicController : Component
+{
+    /// <summary>The surviving controller.</summary>
+    public static SoundAndMusicController? Instance;
+
+    internal AudioClip? mainMenuMusic;
+    internal AudioClip? gameplayMusic;
+    internal AudioSource Music = null!;
+    internal AudioSource buttonClick = null!;
+    internal AudioSource missionFailed = null!;
+    internal AudioSource missionCompleted = null!;
+
+    /// <summary>First run (not creation): the first controller registers; a later one removes its object at once.</summary>
+    protected override void Start() => Singletons.ClaimLongLived(this, ref Instance);
+
+    public void PlayButtonPressedSound() => PlayEffect(buttonClick);
+
+    public void PlayMissionFailSound() => PlayEffect(missionFailed);
+
+    public void PlayMissionCompleteSound() => PlayEffect(missionCompleted);
+
+    /// <summary>Gives the music player the menu music; does not start it.</summary>
+    public void SetMainMenuMusic() => Music.Clip = mainMenuMusic;
+
+    /// <summary>Gives the music player the gameplay music; does not start it.</summary>
+    public void SetGameplayMusic() => Music.Clip = gameplayMusic;
+
+    /// <summary>Starts the music player from the beginning of its clip, also when it is already playing.</summary>
+    public void PlayMusic() => Music.Play();
+
+    public void MuteMusic() => Music.Stop();
+
+    private void PlayEffect(AudioSource source)
+    {
+        if (Prefs.GetInt(GameConstants.Sound, 1) == 1)
+        {
+            source.PlayOneShot(source.Clip);
+        }
+    }
+}

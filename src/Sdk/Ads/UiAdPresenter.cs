@@ -1,0 +1,180 @@
+using System.Globalization;
+using System.Numerics;
+using CheckpointRally.Platform;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Sdk.Ads;
+
+/// <summary>
+/// Draws ads with the engine's UI, above every screen of the game: the interstitial or rewarded
+/// video as a full-window house ad with a countdown that turns into a close button, banners as a
+/// strip. Its objects survive scene changes. While a full-screen ad is up the game's UI gets no
+/// pointer events (the frame is held), so the SDK itself tests clicks on the close button.
+/// </summary>
+public sealed class UiAdPresenter : IAdPresenter
+{
+    /// <summary>Above every canvas of the game.</summary>
+    public const int FullscreenSortOrder = 30000;
+
+    public const int BannerSortOrder = 29000;
+
+    /// <summary>Object name of the close button, for tests and tools.</summary>
+    public const string CloseButtonName = "AdCloseButton";
+
+    private readonly Engine engine;
+    private readonly Func<HouseAd> houseAd;
+    private readonly Dictionary<BannerView, GameObject> banners = new();
+    private GameObject? fullscreen;
+    private Label? countdown;
+    private Image? closeButton;
+    private Label? closeCaption;
+    private Label? badge;
+    private int shownSeconds = -1;
+
+    public UiAdPresenter(Engine engine, Func<HouseAd> houseAd)
+    {
+        this.engine = engine;
+        this.houseAd = houseAd;
+    }
+
+    /// <summary>Whether <paramref name="windowPoint"/> (pixels, origin top left) is on the close button while it is up.</summary>
+    public bool IsCloseButtonAt(Vector2 windowPoint) =>
+        closeButton is not null && closeButton.GameObject.ActiveInHierarchy && closeButton.RectTransform.ScreenRect.Contains(windowPoint);
+
+    /// <summary>Centre of the close button in window pixels (for tests); null while it is hidden.</summary>
+    public Vector2? CloseButtonCentre => closeButton is not null && closeButton.GameObject.ActiveInHierarchy ? closeButton.RectTransform.ScreenRect.Center : null;
+
+    public void ShowFullscreen(FullscreenAd ad)
+    {
+        fullscreen ??= BuildFullscreen();
+        shownSeconds = -1;
+        badge!.Text = ad is RewardedAd ? "REWARDED AD" : "AD";
+        fullscreen.SetActive(true);
+        Refresh(ad);
+    }
+
+    public void Refresh(FullscreenAd ad)
+    {
+        if (fullscreen is null)
+        {
+            return;
+        }
+
+        closeButton!.GameObject.SetActive(ad.CanClose);
+        countdown!.GameObject.SetActive(!ad.CanClose);
+        var left = (int)MathF.Ceiling(ad.SecondsUntilClosable);
+        if (left != shownSeconds)
+        {
+            shownSeconds = left;
+            var what = ad is RewardedAd ? "Reward in " : "Close in ";
+            countdown.Text = what + left.ToString(CultureInfo.InvariantCulture);
+        }
+
+        closeCaption!.Text = ad is RewardedAd rewarded && rewarded.RewardEarned ? "Reward earned  ×" : "×";
+    }
+
+    public void HideFullscreen(FullscreenAd ad) => fullscreen?.SetActive(false);
+
+    public void ShowBanner(BannerView banner)
+    {
+        if (!banners.ContainsKey(banner))
+        {
+            banners[banner] = BuildBanner(banner);
+        }
+    }
+
+    public void HideBanner(BannerView banner)
+    {
+        if (banners.Remove(banner, out var go))
+        {
+            Component.Destroy(go);
+        }
+    }
+
+    private GameObject BuildFullscreen()
+    {
+        var ad = houseAd();
+        var canvas = NewCanvas("Interstitial", FullscreenSortOrder);
+        var root = canvas.Transform;
+
+        var back = UIFactory.Image(root, "Background", Color.FromHex(0x0B0D16));
+        back.RectTransform.Stretch();
+        if (ad.Art is { } art)
+        {
+            var picture = UIFactory.Image(root, "Art", Color.White);
+            picture.Texture = art;
+            picture.RectTransform.Stretch();
+            var shade = UIFactory.Image(root, "Shade", new Color(0.02f, 0.02f, 0.05f, 0.45f));
+            shade.RectTransform.Stretch();
+        }
+
+        var card = UIFactory.Panel(root, "Card");
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -16f), new Vector2(720f, 360f));
+        var c = card.Transform;
+        var stripe = UIFactory.Image(c, "Stripe", ad.Accent, 4f);
+        stripe.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(96f, 8f));
+        var title = UIFactory.Label(c, "Title", ad.Title.ToUpperInvariant(), 60f, TextAlignment.MiddleCenter, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(680f, 88f));
+        var tagline = UIFactory.Label(c, "Tagline", ad.Tagline, UITheme.BodySize, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -144f), new Vector2(640f, 72f));
+        var cta = UIFactory.Image(c, "CallToAction", ad.Accent, UITheme.ButtonRadius);
+        cta.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, UITheme.ButtonHeight));
+        var ctaText = UIFactory.Label(cta.Transform, "Label", ad.CallToAction, UITheme.ButtonTextSize, bold: true);
+        ctaText.RectTransform.Stretch();
+
+        var badgeBack = UIFactory.Image(root, "Badge", new Color(1f, 1f, 1f, 0.9f), 6f);
+        badgeBack.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(168f, 36f));
+        badge = UIFactory.Label(badgeBack.Transform, "Label", "AD", UITheme.CaptionSize, bold: true, color: Color.FromHex(0x12141C));
+        badge.RectTransform.Stretch();
+
+        countdown = UIFactory.Label(root, "Countdown", "Close in 2", UITheme.CaptionSize + 2f, TextAlignment.MiddleRight, bold: true);
+        countdown.Shadow = true;
+        countdown.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(260f, 48f));
+
+        closeButton = UIFactory.Image(root, CloseButtonName, new Color(0f, 0f, 0f, 0.7f), 24f);
+        closeButton.OutlineWidth = 2f;
+        closeButton.OutlineColor = new Color(1f, 1f, 1f, 0.6f);
+        closeButton.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(224f, 48f));
+        closeCaption = UIFactory.Label(closeButton.Transform, "Label", "×", 34f, bold: true);
+        closeCaption.RectTransform.Stretch(8f, 0f, 8f, 0f);
+        return canvas.GameObject;
+    }
+
+    private GameObject BuildBanner(BannerView banner)
+    {
+        var ad = houseAd();
+        var canvas = NewCanvas("Banner", BannerSortOrder);
+        var strip = UIFactory.Image(canvas.Transform, "BannerAd", new Color(0.07f, 0.08f, 0.12f, 0.96f), 10f);
+        strip.OutlineWidth = 2f;
+        strip.OutlineColor = ad.Accent;
+        var anchor = new Vector2(
+            banner.Position.HasFlag(AdPosition.Left) ? 0f : banner.Position.HasFlag(AdPosition.Right) ? 1f : 0.5f,
+            banner.Position.HasFlag(AdPosition.Bottom) ? 0f : banner.Position.HasFlag(AdPosition.CenterVertical) ? 0.5f : 1f);
+        var inset = new Vector2(anchor.X == 0f ? 8f : anchor.X == 1f ? -8f : 0f, anchor.Y == 1f ? -8f : anchor.Y == 0f ? 8f : 0f);
+        strip.RectTransform.Place(anchor, inset, new Vector2(banner.Size.Width, banner.Size.Height));
+
+        var tag = UIFactory.Image(strip.Transform, "Badge", ad.Accent, 4f);
+        tag.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(34f, 20f));
+        var tagText = UIFactory.Label(tag.Transform, "Label", "AD", 14f, bold: true);
+        tagText.RectTransform.Stretch();
+        var text = UIFactory.Label(strip.Transform, "Label", ad.Title + " · " + ad.CallToAction, 18f, TextAlignment.MiddleLeft, bold: true);
+        text.RectTransform.Stretch(52f, 0f, 8f, 0f);
+
+        var button = strip.GameObject.AddComponent<Button>();
+        button.TargetGraphic = strip;
+        button.OnClick.AddListener(banner.Click);
+        return canvas.GameObject;
+    }
+
+    private Canvas NewCanvas(string name, int order)
+    {
+        var go = new GameObject(name);
+        engine.Scenes.MarkPersistent(go);
+        go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = order;
+        return canvas;
+    }
+}

@@ -1,0 +1,53 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Storage;
+using CheckpointRally.Platform.UI;
+using CheckpointRally.Sdk.Ads;
+using CheckpointRally.Sdk.Analytics;
+
+namespace CheckpointRally.Game.Tests;
+
+/// <summary>The real game, headless, from "Splash"; helpers for what the shell tests look at.</summary>
+internal static class GameFixture
+{
+    /// <summary>Boots the game and, unless told otherwise, runs it to the main menu with the overlay down.</summary>
+    public static HeadlessHost Start(IPreferenceStore? prefs = null, bool toMainMenu = true, Action<AdBehaviour>? ads = null)
+    {
+        ToggleController.t = 0f;
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            RegisterScenes = GameScenes.Register,
+            FirstScene = GameConstants.Splash,
+            Prefs = prefs,
+            Configure = engine =>
+            {
+                StandardSystems.Install(engine);
+                GameServices.Install(engine, dataDirectory: null);
+                ads?.Invoke(AdMediation.For(engine).Behaviour);
+            },
+        });
+        // The first load synthesizes the sounds on worker threads while frames run at full speed, so
+        // it may take many frames; times in the tests count from the splash's activation.
+        Assert.True(host.RunUntil(() => host.ActiveSceneName == GameConstants.Splash, 3600f), "The splash never loaded.");
+        if (toMainMenu)
+        {
+            Assert.True(host.RunUntil(() => host.ActiveSceneName == GameConstants.MainMenu && !Overlay(host).ActiveSelf, 10f), $"The main menu did not come up; at {host.ActiveSceneName}. Log:\n{host.LogCapture}");
+        }
+
+        return host;
+    }
+
+    public static Platform.Scenes.GameObject Overlay(HeadlessHost host) => LoadingManager.Instance!.loadingScreen;
+
+    public static AdMediation Ads(HeadlessHost host) => AdMediation.For(host.Engine);
+
+    public static AnalyticsAgent Analytics(HeadlessHost host) => AnalyticsAgent.For(host.Engine);
+
+    public static IEnumerable<string> EventNames(HeadlessHost host) => Analytics(host).RecordedEvents.Select(e => e.Name);
+
+    /// <summary>Runs until the scene is active and the overlay is down; fails after <paramref name="seconds"/>.</summary>
+    public static void RunToScene(HeadlessHost host, string scene, float seconds = 10f) =>
+        Assert.True(host.RunUntil(() => host.ActiveSceneName == scene && !Overlay(host).ActiveSelf, seconds), $"Did not reach {scene}; at {host.ActiveSceneName}.");
+
+    public static UISystem Ui(HeadlessHost host) => UISystem.For(host.Engine);
+}
