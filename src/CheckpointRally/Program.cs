@@ -1,15 +1,22 @@
-using CheckpointRally.Game.Scenes;
-using CheckpointRally.Game.Scenes.DriveTest;
+using CheckpointRally.Game;
+using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Desktop.Hosting;
+using CheckpointRally.Platform.Storage;
 
-// Composition root: the game's scenes on the desktop window backend.
-var firstScene = Environment.GetEnvironmentVariable("CHECKPOINT_RALLY_SCENE") is { Length: > 0 } named ? named : ShowcaseSceneBuilder.SceneName;
-return DesktopHost.Run(new DesktopHostOptions
+// Composition root: the game's scenes on the desktop window backend. CHECKPOINT_RALLY_SCENE names
+// another registered scene to start in (the showcase, "DriveTest").
+var firstScene = Environment.GetEnvironmentVariable("CHECKPOINT_RALLY_SCENE") is { Length: > 0 } named ? named : GameConstants.Splash;
+IDisposable? services = null;
+try
 {
-    RegisterScenes = registry =>
+    return DesktopHost.Run(new DesktopHostOptions
     {
-        ShowcaseSceneBuilder.Register(registry);
-        DriveTestSceneBuilder.Register(registry);
-    },
-    FirstScene = firstScene,
-});
+        RegisterScenes = GameScenes.Register,
+        FirstScene = firstScene,
+        Configure = (engine, _) => services = GameServices.Install(engine, DataDirectory.Resolve()),
+    });
+}
+finally
+{
+    services?.Dispose();
+}

@@ -1,10 +1,11 @@
 using CheckpointRally.Game.Scenes;
+using CheckpointRally.Game.Scenes.DriveTest;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game;
 
-/// <summary>Every scene of the game by name. The first scene is "Splash".</summary>
+/// <summary>Every scene of the game by name, one line per scene. The first scene is "Splash"; the others are loaded by name.</summary>
 public static class GameScenes
 {
     public static void Register(SceneRegistry registry)
@@ -15,5 +16,6 @@ public static class GameScenes
         registry.Register(GameConstants.VehicleSelection, PlaceholderScenes.BuildGarage);
         registry.Register(GameConstants.Gameplay, PlaceholderScenes.BuildGameplay);
         registry.Register(ShowcaseSceneBuilder.SceneName, ShowcaseSceneBuilder.Build);
+        registry.Register(DriveTestSceneBuilder.SceneName, DriveTestSceneBuilder.Build);
     }
 }

@@ -79,7 +79,7 @@ public static class LevelSelectionSceneBuilder
         var padlock = UIFactory.Image(lockCover.Transform, "Padlock", UITheme.TextMuted);
         padlock.Texture = ShellArt.Lock;
         padlock.RaycastTarget = false;
-        padlock.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(64f, 64f));
+        padlock.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(40f, 40f));
 
         var toggle = back.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = back;

@@ -97,8 +97,12 @@ internal static class ShellWidgets
     /// </summary>
     public static ToggleController Switch(Transform parent, string name, bool music, Vector2 position, Action click)
     {
+        // The knob moves in the track's local space, whose origin is the track's pivot: keep it centred.
+        var size = new Vector2(112f, 48f);
         var track = UIFactory.Image(parent, name, UITheme.Accent, 24f);
-        track.RectTransform.Place(new Vector2(1f, 0.5f), position, new Vector2(112f, 48f));
+        track.RectTransform.Place(new Vector2(1f, 0.5f), position, size);
+        track.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        track.RectTransform.AnchoredPosition = position - new Vector2(size.X * 0.5f, 0f);
         var knob = UIFactory.Image(track.Transform, "Knob", Color.White, 20f);
         knob.RaycastTarget = false;
         knob.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));

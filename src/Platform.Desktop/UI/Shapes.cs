@@ -91,7 +91,7 @@ internal static class Shapes
 
     private static void Vertex(UIRect r, Vector2 p)
     {
-        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, 1f - ((p.Y - r.Y) / r.Height)); // v = 0 is the bottom row
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

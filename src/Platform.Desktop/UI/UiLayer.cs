@@ -63,7 +63,7 @@ public sealed class UiLayer : IScreenLayer, IDisposable
                     DrawTexturePart(tex, dest, image.FillAmount, image.FillMethod == ImageFillMethod.Vertical, image.FillFromEnd, color);
                     break;
                 default:
-                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), Shapes.ToRaylib(dest), default, 0f, color);
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Shapes.ToRaylib(dest), default, 0f, color);
                     break;
             }
         }
@@ -90,6 +90,8 @@ public sealed class UiLayer : IScreenLayer, IDisposable
         }
     }
 
+    // Uploads keep texture coordinates as the 3D passes want them (v = 0 at the picture's bottom row,
+    // first in memory), so source rectangles count rows from the bottom and have a negative height.
     private static void DrawTexturePart(Texture2D tex, UIRect dest, float fraction, bool vertical, bool fromEnd, RColor color)
     {
         if (fraction <= 0f) return;
@@ -97,13 +99,13 @@ public sealed class UiLayer : IScreenLayer, IDisposable
         if (vertical)
         {
             float h = tex.Height * fraction, dh = dest.Height * fraction;
-            src = fromEnd ? new Rectangle(0, 0, tex.Width, h) : new Rectangle(0, tex.Height - h, tex.Width, h);
+            src = fromEnd ? new Rectangle(0, tex.Height - h, tex.Width, -h) : new Rectangle(0, 0, tex.Width, -h);
             dst = fromEnd ? new Rectangle(dest.X, dest.Y, dest.Width, dh) : new Rectangle(dest.X, dest.YMax - dh, dest.Width, dh);
         }
         else
         {
             float w = tex.Width * fraction, dw = dest.Width * fraction;
-            src = fromEnd ? new Rectangle(tex.Width - w, 0, w, tex.Height) : new Rectangle(0, 0, w, tex.Height);
+            src = fromEnd ? new Rectangle(tex.Width - w, 0, w, -tex.Height) : new Rectangle(0, 0, w, -tex.Height);
             dst = fromEnd ? new Rectangle(dest.XMax - dw, dest.Y, dw, dest.Height) : new Rectangle(dest.X, dest.Y, dw, dest.Height);
         }
         Raylib.DrawTexturePro(tex, src, dst, default, 0f, color);

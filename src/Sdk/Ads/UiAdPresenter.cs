@@ -50,7 +50,9 @@ public sealed class UiAdPresenter : IAdPresenter
     {
         fullscreen ??= BuildFullscreen();
         shownSeconds = -1;
-        badge!.Text = ad is RewardedAd ? "REWARDED AD" : "AD";
+        var rewarded = ad is RewardedAd;
+        badge!.Text = rewarded ? "REWARDED AD" : "AD";
+        badge.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(rewarded ? 176f : 64f, 32f);
         fullscreen.SetActive(true);
         Refresh(ad);
     }
@@ -72,7 +74,9 @@ public sealed class UiAdPresenter : IAdPresenter
             countdown.Text = what + left.ToString(CultureInfo.InvariantCulture);
         }
 
-        closeCaption!.Text = ad is RewardedAd rewarded && rewarded.RewardEarned ? "Reward earned  ×" : "×";
+        var earned = ad is RewardedAd { RewardEarned: true };
+        closeCaption!.Text = earned ? "Reward earned  ×" : "×";
+        closeButton.RectTransform.SizeDelta = new Vector2(earned ? 240f : 48f, 48f);
     }
 
     public void HideFullscreen(FullscreenAd ad) => fullscreen?.SetActive(false);
@@ -125,7 +129,7 @@ public sealed class UiAdPresenter : IAdPresenter
         ctaText.RectTransform.Stretch();
 
         var badgeBack = UIFactory.Image(root, "Badge", new Color(1f, 1f, 1f, 0.9f), 6f);
-        badgeBack.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(168f, 36f));
+        badgeBack.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(64f, 32f));
         badge = UIFactory.Label(badgeBack.Transform, "Label", "AD", UITheme.CaptionSize, bold: true, color: Color.FromHex(0x12141C));
         badge.RectTransform.Stretch();
 
@@ -136,7 +140,7 @@ public sealed class UiAdPresenter : IAdPresenter
         closeButton = UIFactory.Image(root, CloseButtonName, new Color(0f, 0f, 0f, 0.7f), 24f);
         closeButton.OutlineWidth = 2f;
         closeButton.OutlineColor = new Color(1f, 1f, 1f, 0.6f);
-        closeButton.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(224f, 48f));
+        closeButton.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(48f, 48f));
         closeCaption = UIFactory.Label(closeButton.Transform, "Label", "×", 34f, bold: true);
         closeCaption.RectTransform.Stretch(8f, 0f, 8f, 0f);
         return canvas.GameObject;

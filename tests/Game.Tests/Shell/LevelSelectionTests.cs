@@ -1,0 +1,107 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Storage;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Tests.Shell;
+
+[Collection("Engine")]
+public class LevelSelectionTests
+{
+    private static HeadlessHost AtLevelSelection(int? unlocked = null, Action<Sdk.Ads.AdBehaviour>? ads = null)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (unlocked is { } n)
+        {
+            prefs.SetInt(GameConstants.UnlockedLevels, n);
+        }
+
+        var host = GameFixture.Start(prefs, ads: ads ?? (b => b.FailLoads = true));
+        LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection);
+        GameFixture.RunToScene(host, GameConstants.LevelSelection);
+        return host;
+    }
+
+    private static List<LevelSelectionButton> Tiles(HeadlessHost host) =>
+        host.Engine.Scenes.FindFirst<SelectionSceneButtons>()!.LevelButtons.Select(b => b.GetComponent<LevelSelectionButton>()!).ToList();
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(3, 3)]
+    [InlineData(10, 10)]
+    [InlineData(20, 10)]
+    public void LevelsBeyondTheUnlockedCountAreLockedAndShowTheirPadlock(int? unlocked, int open)
+    {
+        using var host = AtLevelSelection(unlocked);
+        var tiles = Tiles(host);
+        Assert.Equal(10, tiles.Count);
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var isOpen = i < open;
+            Assert.Equal(isOpen, tiles[i].GetComponent<Toggle>()!.Interactable);
+            Assert.Equal(!isOpen, tiles[i].Lock.ActiveSelf);
+        }
+
+        Assert.Equal(10, host.Prefs.GetInt(GameConstants.TotalLevels));
+        Assert.Equal(0, host.Prefs.GetInt(GameConstants.SelectedLevel, -1));
+    }
+
+    [Fact]
+    public void ALockedLevelCannotBeChosenAndAnOpenOneShowsTheStartButton()
+    {
+        using var host = AtLevelSelection(unlocked: 2);
+        Assert.Null(host.FindButton("START"));
+        host.ClickToggle("Level3");
+        Assert.Null(host.FindButton("START"));
+        Assert.Equal(0, host.Prefs.GetInt(GameConstants.SelectedLevel, -1));
+
+        host.ClickToggle("Level2");
+        Assert.Equal(1, host.Prefs.GetInt(GameConstants.SelectedLevel, -1));
+        Assert.NotNull(host.FindButton("START"));
+        host.ClickToggle("Level2");
+        Assert.True(host.FindToggle("Level2")!.IsOn); // clicking the chosen level again keeps it
+    }
+
+    [Theory]
+    [InlineData("START", GameConstants.Gameplay)]
+    [InlineData("BACK", GameConstants.MainMenu)]
+    public void NextAndBackLeaveBehindTheOverlayWithAnAdRequestAndTheSameEvent(string button, string next)
+    {
+        using var host = AtLevelSelection(unlocked: 3);
+        if (button == "START")
+        {
+            host.ClickToggle("Level3");
+        }
+
+        host.ClickButton(button);
+        var clickedAt = host.Engine.Time.Time;
+        Assert.True(GameFixture.Overlay(host).ActiveSelf);
+        Assert.Equal("LevelSelectionNextButton", GameFixture.EventNames(host).Last());
+        Assert.True(host.RunUntil(() => host.LogCapture.Errors.Contains("Loaded nahi ha "), 2f));
+        Assert.InRange(host.Engine.Time.Time - clickedAt, 0.98, 1.04);
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.IsLoading || host.ActiveSceneName == next, 2f));
+        Assert.InRange(host.Engine.Time.Time - clickedAt, 1.98, 2.04);
+        GameFixture.RunToScene(host, next);
+        if (button == "START")
+        {
+            Assert.Equal(2, host.Prefs.GetInt(GameConstants.SelectedLevel));
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyGoesToTheMenuAtOnceWithNoAdNoEventAndNoClick()
+    {
+        using var host = AtLevelSelection(ads: _ => { });
+        host.RunSeconds(1f);
+        var events = GameFixture.Analytics(host).RecordedEvents.Count;
+        var shows = GameFixture.Ads(host).Interstitial.ShowRequests;
+        host.PressKey(Key.Escape);
+        Assert.True(host.Engine.Scenes.IsLoading || host.ActiveSceneName == GameConstants.MainMenu);
+        Assert.NotEqual("1%", LoadingManager.Instance!.progressText.Text);
+        Assert.False(MainMenuTests.ClickHeard(host));
+        GameFixture.RunToScene(host, GameConstants.MainMenu);
+        Assert.Equal(events, GameFixture.Analytics(host).RecordedEvents.Count);
+        Assert.Equal(shows, GameFixture.Ads(host).Interstitial.ShowRequests);
+    }
+}

@@ -1,0 +1,145 @@
+using CheckpointRally.Game.Services;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Sdk.Ads;
+
+namespace CheckpointRally.Game.Tests.Shell;
+
+[Collection("Engine")]
+public class MainMenuTests
+{
+    public static TheoryData<string, string, string> LeaveButtons => new()
+    {
+        { "PLAY", "PlayBtn", GameConstants.LevelSelection },
+        { "GARAGE", "GarageButton", GameConstants.VehicleSelection },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeaveButtons))]
+    public void LeavingShowsTheOverlayAsksForAnAdAtOneSecondAndLoadsAtTwo(string button, string analyticsEvent, string next)
+    {
+        using var host = GameFixture.Start();
+        host.RunSeconds(1f); // the first interstitial has loaded by now
+        var ads = GameFixture.Ads(host);
+
+        host.ClickButton(button);
+        var clickedAt = host.Engine.Time.Time;
+        Assert.True(GameFixture.Overlay(host).ActiveSelf);
+        Assert.Equal("1%", LoadingManager.Instance!.progressText.Text);
+        Assert.Equal(0.01f, LoadingManager.Instance.progressBar.FillAmount);
+        Assert.Equal(analyticsEvent, GameFixture.EventNames(host).Last());
+        Assert.True(ClickHeard(host));
+        Assert.Equal(button == "PLAY", !host.Engine.Scenes.Find("MenuPanel", includeInactive: true)!.ActiveSelf);
+
+        Assert.True(host.RunUntil(() => ads.ShownAd is not null, 2f));
+        Assert.InRange(host.Engine.Time.Time - clickedAt, 1.0 - 0.02, 1.0 + (2 * host.FrameSeconds));
+
+        // The ad holds the game: nothing loads while it is up, however long it stays.
+        host.RunSeconds(3f);
+        Assert.Equal(GameConstants.MainMenu, host.ActiveSceneName);
+        Assert.False(host.Engine.Scenes.IsLoading);
+        CloseAdByItsButton(host);
+
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.IsLoading || host.ActiveSceneName == next, 2f));
+        Assert.InRange(host.Engine.Time.Time - clickedAt, 2.0 - 0.02, 2.0 + (2 * host.FrameSeconds));
+        GameFixture.RunToScene(host, next);
+        Assert.Contains("[Zelvane] OnInterstitialAdClosedEvent event received", host.LogCapture.Messages(LogLevel.Info));
+        if (button == "GARAGE")
+        {
+            Assert.Equal(GameConstants.MainMenu, host.Prefs.GetString(GameConstants.PreviousScene));
+        }
+    }
+
+    [Fact]
+    public void WithNoInterstitialLoadedTheSceneStillLoadsAtTwoSeconds()
+    {
+        using var host = GameFixture.Start(ads: b => b.FailLoads = true);
+        host.ClickButton("PLAY");
+        host.RunSeconds(1.1f);
+        Assert.Contains("Loaded nahi ha ", host.LogCapture.Errors);
+        GameFixture.RunToScene(host, GameConstants.LevelSelection, 2f);
+    }
+
+    [Theory]
+    [InlineData("Rate us", "https://play.google.com/store/apps/details?id=com.checkpointrally.game", "RateUsBtn")]
+    [InlineData("More games", StoreLinks.DeveloperPage, "MoreGameBtn")]
+    [InlineData("Privacy", StoreLinks.PrivacyPolicy, "PrivacyBtn")]
+    public void LinksOpenTheirAddressAndPostTheirEventAndTheMenuStays(string button, string address, string analyticsEvent)
+    {
+        using var host = GameFixture.Start();
+        host.ClickButton(button);
+        Assert.Equal(address, Assert.Single(host.App.OpenedUrls));
+        Assert.Equal(analyticsEvent, GameFixture.EventNames(host).Last());
+        host.RunSeconds(3f);
+        Assert.Equal(GameConstants.MainMenu, host.ActiveSceneName);
+        Assert.False(GameFixture.Overlay(host).ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBackKeyOpensTheExitDialogWithAClickAndClosesItSilently()
+    {
+        using var host = GameFixture.Start();
+        var dialog = host.Engine.Scenes.Find("ExitDialog", includeInactive: true)!;
+
+        host.PressKey(Key.Escape);
+        Assert.True(dialog.ActiveSelf);
+        Assert.True(ClickHeard(host));
+        host.RunSeconds(0.2f);
+        Assert.Contains("Exit Dialogue", host.LogCapture.Messages(LogLevel.Info));
+
+        host.Engine.Time.TimeScale = 0.5f;
+        host.PressKey(Key.Escape);
+        Assert.False(dialog.ActiveSelf);
+        Assert.False(ClickHeard(host));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheExitDialogsButtonsStayOrQuit()
+    {
+        using var host = GameFixture.Start();
+        host.ClickButton("Exit");
+        host.RunSeconds(1f);
+        host.ClickButton("NO");
+        Assert.False(host.Engine.Scenes.Find("ExitDialog", includeInactive: true)!.ActiveSelf);
+        Assert.False(host.App.QuitRequested);
+
+        host.ClickButton("Exit");
+        host.RunSeconds(1f);
+        host.ClickButton("YES");
+        Assert.True(host.App.QuitRequested);
+        Assert.Contains("Quting Application", host.LogCapture.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void SettingsPanelShowsOnOneHidesOnZeroAndIgnoresOtherValues()
+    {
+        using var host = GameFixture.Start();
+        var menu = host.Engine.Scenes.FindFirst<MainMenuButtonsHandler>()!;
+        var settings = menu.settings;
+        menu.SettingsPanel(2);
+        Assert.False(settings.ActiveSelf);
+        menu.SettingsPanel(1);
+        Assert.True(settings.ActiveSelf);
+        menu.SettingsPanel(2);
+        Assert.True(settings.ActiveSelf);
+        menu.SettingsPanel(0);
+        Assert.False(settings.ActiveSelf);
+    }
+
+    /// <summary>Clicks the house ad's close button where it is drawn, once it is up.</summary>
+    internal static void CloseAdByItsButton(HeadlessHost host)
+    {
+        var presenter = (UiAdPresenter)GameFixture.Ads(host).Presenter;
+        Assert.True(host.RunUntil(() => presenter.CloseButtonCentre is not null, 5f), "The close button never came up.");
+        host.Step();
+        host.Click(presenter.CloseButtonCentre!.Value);
+        Assert.Null(GameFixture.Ads(host).ShownAd);
+    }
+
+    /// <summary>The click sound is playing (it lasts 60 ms, so this tells of a click in the last few frames).</summary>
+    internal static bool ClickHeard(HeadlessHost host) => SoundAndMusicController.Instance!.buttonClick.IsPlaying;
+}

@@ -1,0 +1,132 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Storage;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Tests.Shell;
+
+[Collection("Engine")]
+public class SettingsAndAudioTests
+{
+    private static HeadlessHost WithSettings(Action<MemoryPreferenceStore>? store = null)
+    {
+        var prefs = new MemoryPreferenceStore();
+        store?.Invoke(prefs);
+        var host = GameFixture.Start(prefs);
+        host.ClickButton("SETTINGS");
+        host.RunSeconds(1f);
+        return host;
+    }
+
+    private static bool[] QualityToggles(HeadlessHost host) =>
+        new[] { 0, 2, 4 }.Select(l => host.Engine.Scenes.Find("Quality" + l)!.GetComponent<Toggle>()!.IsOn).ToArray();
+
+    [Fact]
+    public void AnEmptyStoreStoresAndAppliesLevelZeroAndAChoiceIsStoredAndAppliedAtOnce()
+    {
+        using var host = WithSettings();
+        Assert.Equal(0, host.Prefs.GetInt(GameConstants.QualityLevel, -1));
+        Assert.Equal(0, host.App.QualityLevel);
+        Assert.Equal(new[] { true, false, false }, QualityToggles(host));
+
+        host.ClickToggle("Very High");
+        Assert.Equal(4, host.Prefs.GetInt(GameConstants.QualityLevel));
+        Assert.Equal(4, host.App.QualityLevel);
+        Assert.Equal(new[] { false, false, true }, QualityToggles(host));
+        Assert.True(MainMenuTests.ClickHeard(host));
+    }
+
+    [Theory]
+    [InlineData(2, new[] { false, true, false })]
+    [InlineData(4, new[] { false, false, true })]
+    [InlineData(3, new[] { true, false, false })] // no toggle stands for 3: none changes
+    public void TheStoredLevelIsAppliedAndShownWhenTheDialogFirstRuns(int stored, bool[] shown)
+    {
+        using var host = WithSettings(p => p.SetInt(GameConstants.QualityLevel, stored));
+        Assert.Equal(stored, host.App.QualityLevel);
+        Assert.Equal(stored, host.Prefs.GetInt(GameConstants.QualityLevel));
+        Assert.Equal(shown, QualityToggles(host));
+    }
+
+    [Fact]
+    public void TurningMusicOffStopsItAtOnceAndOnStartsItOnceFromTheBeginning()
+    {
+        using var host = WithSettings();
+        var music = SoundAndMusicController.Instance!.Music;
+        Assert.True(music.IsPlaying);
+
+        host.ClickButton("MusicSwitch");
+        Assert.False(music.IsPlaying);
+        Assert.Equal(0, host.Prefs.GetInt(GameConstants.Music, 1));
+        host.RunSeconds(0.5f);
+        Assert.False(host.Engine.Scenes.FindFirst<ToggleController>()!.isOn);
+
+        host.ClickButton("MusicSwitch");
+        Assert.True(music.IsPlaying);
+        Assert.Equal(1, host.Prefs.GetInt(GameConstants.Music));
+
+        // The music plays on through the slide instead of restarting on each of its frames.
+        var last = music.PlaybackTime;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            host.Step();
+            Assert.True(music.PlaybackTime > last, $"restarted on frame {frame}");
+            last = music.PlaybackTime;
+        }
+
+        Assert.Equal(new[] { "False", "True" }, host.LogCapture.Messages(LogLevel.Info).Where(m => m is "True" or "False"));
+    }
+
+    [Fact]
+    public void WithSoundOffTheNextClickIsSilentAndBothSwitchesComeUpOnByDefault()
+    {
+        using var host = WithSettings();
+        var switches = host.Engine.Scenes.FindAll<ToggleController>();
+        Assert.All(switches, s => Assert.True(s.isOn));
+
+        host.ClickButton("SoundSwitch");
+        Assert.Equal(0, host.Prefs.GetInt(GameConstants.Sound, 1));
+        host.RunSeconds(0.5f);
+        host.ClickButton("DONE");
+        Assert.False(MainMenuTests.ClickHeard(host));
+        SoundAndMusicController.Instance!.PlayMissionCompleteSound();
+        Assert.False(SoundAndMusicController.Instance.missionCompleted.IsPlaying);
+    }
+
+    [Fact]
+    public void TheKnobSlidesFromEndToEndInAboutOneOverTwiceTheSpeedAndATapMidSlideChangesNothing()
+    {
+        using var host = WithSettings();
+        var sound = host.Engine.Scenes.Find("SoundSwitch")!.GetComponent<ToggleController>()!;
+        var knob = sound.handle.Transform;
+        var start = knob.LocalPosition.X;
+        Assert.True(start > 0f);
+
+        sound.Switching();
+        host.Step(3);
+        sound.Switching();
+        Assert.InRange(knob.LocalPosition.X, -start, start);
+        host.RunSeconds((1f / (2f * sound.speed)) + 0.05f);
+        Assert.False(sound.isOn);
+        Assert.Equal(-start, knob.LocalPosition.X, 3);
+        Assert.Equal(0, host.Prefs.GetInt(GameConstants.Sound, 1));
+        Assert.Equal(0f, ToggleController.t);
+    }
+
+    [Fact]
+    public void ASecondAudioControllerRemovesItselfAndTheMusicPlaysOn()
+    {
+        using var host = GameFixture.Start();
+        var first = SoundAndMusicController.Instance!;
+        host.RunSeconds(1f);
+        var time = first.Music.PlaybackTime;
+        var copy = new Platform.Scenes.GameObject("Copy");
+        copy.AddComponent<SoundAndMusicController>();
+        host.Step();
+        Assert.True(copy.IsDestroyed);
+        Assert.Same(first, SoundAndMusicController.Instance);
+        Assert.True(first.Music.IsPlaying);
+        Assert.True(first.Music.PlaybackTime > time);
+    }
+}
