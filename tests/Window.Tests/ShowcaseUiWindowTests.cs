@@ -93,7 +93,8 @@ public sealed class ShowcaseUiWindowTests
 
     private GameProcess Start(Dictionary<string, string>? env = null)
     {
-        var game = new GameProcess(display.Display, env);
+        var withScene = new Dictionary<string, string>(env ?? new Dictionary<string, string>()) { ["CHECKPOINT_RALLY_SCENE"] = "Showcase" };
+        var game = new GameProcess(display.Display, withScene);
         Assert.NotNull(game.WaitForLine("First scene frame presented", StartTimeout));
         Thread.Sleep(500);
         return game;

@@ -8,7 +8,9 @@ public sealed class ShowcaseWindowTests
 
     public ShowcaseWindowTests(VirtualDisplay display) => this.display = display;
 
-    private static readonly Dictionary<string, string> MediumQuality = new() { ["CHECKPOINT_RALLY_QUALITY"] = "2" };
+    private static readonly Dictionary<string, string> MediumQuality = new() { ["CHECKPOINT_RALLY_QUALITY"] = "2", ["CHECKPOINT_RALLY_SCENE"] = "Showcase" };
+
+    private static readonly Dictionary<string, string> ShowcaseScene = new() { ["CHECKPOINT_RALLY_SCENE"] = "Showcase" };
 
     [SkippableFact]
     public void F12_writes_a_screenshot_showing_sky_above_ground_below_and_glass_blending_with_the_crate()
@@ -47,7 +49,7 @@ public sealed class ShowcaseWindowTests
     public void Escape_reaches_the_game_without_closing_the_window()
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var game = new GameProcess(display.Display);
+        using var game = new GameProcess(display.Display, ShowcaseScene);
         Assert.NotNull(game.WaitForLine("First scene frame presented", StartTimeout));
         game.PressKey("Escape");
         Assert.False(game.WaitForExit(TimeSpan.FromSeconds(1.5)), "Escape closed the game");
@@ -57,7 +59,7 @@ public sealed class ShowcaseWindowTests
     public void Start_up_is_logged_with_the_time_to_the_first_frame()
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var game = new GameProcess(display.Display);
+        using var game = new GameProcess(display.Display, ShowcaseScene);
         var line = game.WaitForLine("First scene frame presented", StartTimeout);
         Assert.NotNull(line);
         Assert.Matches(@"First scene frame presented \d+ ms after process start", line);

@@ -1,0 +1,129 @@
+using System.Numerics;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Tests.Shell;
+
+[Collection("Engine")]
+public class GateAndSlidingTests
+{
+    private static int Dialogs(HeadlessHost host) => host.Engine.Scenes.FindAll<WifiSignalAnimation>().Count;
+
+    [Fact]
+    public void TheMenuIsCoveredWhileOfflineAndClearedWhenEitherConnectionReturns()
+    {
+        using var host = GameFixture.Start();
+        Assert.Equal(0, Dialogs(host));
+
+        host.App.Reachability = NetworkReachability.NotReachable;
+        host.Step();
+        Assert.Equal(1, Dialogs(host));
+        host.Step(10);
+        Assert.Equal(1, Dialogs(host));
+        Assert.Throws<InvalidOperationException>(() => host.ClickButton("PLAY")); // covered
+
+        host.App.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        host.Step();
+        Assert.Equal(0, Dialogs(host));
+
+        host.App.Reachability = NetworkReachability.NotReachable;
+        host.Step();
+        var second = host.Engine.Scenes.FindFirst<WifiSignalAnimation>()!;
+        host.App.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        host.Step();
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(2, host.LogCapture.Messages(LogLevel.Info).Count(m => m == "Started"));
+    }
+
+    [Fact]
+    public void WithItsSwitchOffTheGateDoesNothing()
+    {
+        using var host = GameFixture.Start();
+        InternetCheck.Instance!.isToCheckInternetConnection = false;
+        host.App.Reachability = NetworkReachability.NotReachable;
+        host.Step(5);
+        Assert.Equal(0, Dialogs(host));
+    }
+
+    [Fact]
+    public void TheSignalFillsInThirtyFourFramesThenRestsHalfASecondEvenWithTimeStopped()
+    {
+        using var host = GameFixture.Start();
+        host.Engine.Time.TimeScale = 0f;
+        host.App.Reachability = NetworkReachability.NotReachable;
+        host.Step();
+        var icon = host.Engine.Scenes.FindFirst<WifiSignalAnimation>()!.wifiSprite;
+        Assert.Equal(0f, icon.FillAmount);
+
+        var fills = new List<float>();
+        for (var i = 0; i < 34; i++)
+        {
+            host.Step();
+            fills.Add(icon.FillAmount);
+        }
+
+        Assert.Equal(0.99f, fills[32], 4);
+        Assert.Equal(0f, fills[33]);
+        host.RunSeconds(0.45f);
+        Assert.Equal(0f, icon.FillAmount);
+        host.RunSeconds(0.1f);
+        Assert.True(icon.FillAmount > 0f);
+    }
+
+    [Fact]
+    public void ADialogSlidesInFromBelowTheScreenWithoutOvershootEachTimeItIsShown()
+    {
+        using var host = GameFixture.Start();
+        var panel = host.Engine.Scenes.Find("SettingsDialog", includeInactive: true)!.Transform.Find("Panel")!.GameObject;
+        var rect = panel.GetComponent<RectTransform>()!;
+        host.ClickButton("SETTINGS");
+
+        // Shown at -720 (one screen below), then eased once in the same frame: smooth 0.2 gives s = 0.104.
+        Assert.Equal(-720f * (1f - 0.104f), rect.AnchoredPosition.Y, 1);
+
+        var last = rect.AnchoredPosition.Y;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            var y = rect.AnchoredPosition.Y;
+            Assert.True(y >= last && y <= 0f, $"frame {i}: {y}");
+            last = y;
+        }
+
+        Assert.InRange(last, -1f, 0f);
+        host.ClickButton("DONE");
+        host.ClickButton("SETTINGS");
+        Assert.Equal(-720f * (1f - 0.104f), rect.AnchoredPosition.Y, 0);
+    }
+
+    [Theory]
+    [InlineData(UISliding.SlideType.FromBottom, 0f, -720f)]
+    [InlineData(UISliding.SlideType.FromTop, 0f, 720f)]
+    [InlineData(UISliding.SlideType.FromLeft, 100f, -1380f)]
+    [InlineData(UISliding.SlideType.FromRight, 100f, 1380f)]
+    public void OpeningMovesThePanelOffItsEdgeByTheScreenSize(UISliding.SlideType type, float rest, float start)
+    {
+        using var host = HeadlessHost.ForScene(_ => { });
+        var canvas = UIFactory.Canvas("Canvas");
+        var panel = UIFactory.Container(canvas.Transform, "Panel");
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(rest, rest), new Vector2(100f, 100f));
+        panel.GameObject.SetActive(false);
+        var sliding = panel.GameObject.AddComponent<UISliding>();
+        sliding.slideType = type;
+        sliding.smooth = 3f; // used as 1: the first step lands on the target
+        panel.GameObject.SetActive(true);
+
+        var horizontal = type is UISliding.SlideType.FromLeft or UISliding.SlideType.FromRight;
+        Assert.Equal(start, horizontal ? panel.AnchoredPosition.X : panel.AnchoredPosition.Y, 1);
+        host.Step(2);
+        Assert.Equal(new Vector2(rest, rest), panel.AnchoredPosition);
+
+        sliding.closeWindow();
+        host.Step();
+        Assert.Equal(horizontal ? rest : 900f, panel.AnchoredPosition.Y, 1);
+    }
+}

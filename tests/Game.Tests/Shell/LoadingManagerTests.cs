@@ -1,0 +1,58 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Tests.Shell;
+
+[Collection("Engine")]
+public class LoadingManagerTests
+{
+    [Fact]
+    public void ALoadShowsItsOwnTruncatedPercentagesAndNeverOneHundred()
+    {
+        using var host = GameFixture.Start();
+        var manager = LoadingManager.Instance!;
+        manager.ShowLoading();
+        Assert.Equal("1%", manager.progressText.Text);
+        manager.LoadScene(GameConstants.MainMenu);
+        Assert.Equal("0%", manager.progressText.Text);
+
+        var seen = new List<string>();
+        while (host.Engine.Scenes.IsLoading)
+        {
+            host.Step();
+            seen.Add(manager.progressText.Text);
+        }
+
+        Assert.Equal(new[] { "20%", "50%", "70%" }, seen.Distinct());
+        Assert.Equal(0.7f, manager.progressBar.FillAmount);
+        host.Step();
+        Assert.False(manager.loadingScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void RemovingTheOverlayWithNoLoadOnlyHidesItAndASecondManagerGoesAtOnce()
+    {
+        using var host = GameFixture.Start();
+        var manager = LoadingManager.Instance!;
+        manager.ShowLoading();
+        manager.RemoveLoading();
+        Assert.False(manager.loadingScreen.ActiveSelf);
+        Assert.Equal("1%", manager.progressText.Text);
+
+        var copy = new GameObject("Copy");
+        copy.AddComponent<LoadingManager>();
+        Assert.True(copy.IsDestroyed);
+        Assert.Same(manager, LoadingManager.Instance);
+    }
+
+    [Fact]
+    public void AnUnknownSceneLeavesTheOverlayUpAndTheSceneAsItWas()
+    {
+        using var host = GameFixture.Start();
+        LoadingManager.Instance!.LoadScene("Nowhere");
+        host.Step(3);
+        Assert.True(GameFixture.Overlay(host).ActiveSelf);
+        Assert.Equal(GameConstants.MainMenu, host.ActiveSceneName);
+        Assert.Equal(0, host.Engine.RunningRoutines);
+    }
+}
