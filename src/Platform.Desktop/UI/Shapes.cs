@@ -70,23 +70,27 @@ internal static class Shapes
         var centre = r.Center;
         int steps = Math.Max(2, (int)MathF.Ceiling(PieSegments * fraction));
         float sweep = MathF.Tau * Math.Clamp(fraction, 0f, 1f);
-        Rlgl.DisableBackfaceCulling();
+        // As Raylib's own shapes do: triangles as quads with a repeated corner, so the batch keeps
+        // its quad mode (a mode change would reset the texture), and counter-clockwise on screen,
+        // since the 2D batch culls the other winding.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var previous = EdgePoint(r, centre, 0f);
         for (int i = 1; i <= steps; i++)
         {
             float angle = sweep * i / steps * (clockwise ? 1f : -1f);
             var next = EdgePoint(r, centre, angle);
+            var a = clockwise ? next : previous;
+            var b = clockwise ? previous : next;
             Vertex(r, centre);
-            Vertex(r, previous);
-            Vertex(r, next);
+            Vertex(r, a);
+            Vertex(r, a);
+            Vertex(r, b);
             previous = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Vertex(UIRect r, Vector2 p)

@@ -21,7 +21,7 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
         Highlighted: new Color(1.15f, 1.15f, 1.15f),
         Pressed: new Color(0.78f, 0.78f, 0.78f),
         Selected: Color.White,
-        Disabled: new Color(0.6f, 0.6f, 0.6f, 0.5f),
+        Disabled: new Color(0.8f, 0.8f, 0.8f),
         FadeSeconds: 0.08f);
 
     public Color For(SelectionState state) => state switch
@@ -41,6 +41,9 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>Opacity of a widget (and everything on and below it) while it cannot be used.</summary>
+    public const float DisabledAlpha = 0.45f;
+
     private bool interactable = true;
     private Color tint = Color.White;
 

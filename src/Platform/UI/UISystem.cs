@@ -133,16 +133,18 @@ public sealed class UISystem : EngineSystem
             blocks &= group.BlocksRaycasts;
         }
 
-        if (go.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic)
-        {
-            graphic.InheritedAlpha = alpha;
-            drawList.Add(new UIDrawItem(graphic, canvas, blocks));
-        }
-
         if (go.GetComponent<Selectable>() is { } selectable)
         {
             selectable.GroupsAllowInteraction = interactable;
             selectable.UpdateTint(realSeconds);
+            // A widget that cannot be used fades as a whole, caption included.
+            if (selectable.IsActiveAndEnabled && !selectable.IsInteractable) alpha *= Selectable.DisabledAlpha;
+        }
+
+        if (go.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic)
+        {
+            graphic.InheritedAlpha = alpha;
+            drawList.Add(new UIDrawItem(graphic, canvas, blocks));
         }
 
         for (int i = 0; i < t.ChildCount; i++)
