@@ -17,14 +17,6 @@ internal static class ShellServicesBuilder
     /// <summary>Above every screen of the game, below the ads.</summary>
     public const int LoadingSortOrder = 1000;
 
-    private static readonly string[] Tips =
-    [
-        "Checkpoints light up one after another: follow the arrow to the next.",
-        "The last checkpoint pays 2000 coins.",
-        "Touch a red zone and the level is lost.",
-        "Every completed level pays 500 coins and opens the next one.",
-    ];
-
     public static void Build()
     {
         BuildLoadingManager();
@@ -59,8 +51,9 @@ internal static class ShellServicesBuilder
         var bar = UIFactory.Bar(screen, "ProgressBar", 0f);
         bar.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(768f, UITheme.BarHeight));
 
-        var tip = UIFactory.Label(screen, "Tip", "Tip: " + Tips[Environment.TickCount % Tips.Length], UITheme.CaptionSize, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        var tip = UIFactory.Label(screen, "Tip", string.Empty, UITheme.CaptionSize, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         tip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(960f, 32f));
+        overlay.AddComponent<LoadingTips>().label = tip;
 
         manager.loadingScreen = overlay;
         manager.progressBar = bar;

@@ -26,6 +26,7 @@ internal static class ShellWidgets
         art.Texture = ShellArt.Backdrop;
         art.RaycastTarget = false;
         art.RectTransform.Stretch();
+        art.GameObject.AddComponent<CoverFit>().aspect = (float)ShellArt.Backdrop.Width / ShellArt.Backdrop.Height;
         if (leftShade)
         {
             var shade = UIFactory.Image(canvas, "Shade", Color.White);
