@@ -40,8 +40,10 @@ public static class TextWrapper
             }
             else if (fitEnd >= 0)
             {
-                lines.Add(p[start..fitEnd]);
-                start = scan = fitEnd + 1;
+                lines.Add(p[start..fitEnd].TrimEnd(' '));
+                start = fitEnd + 1;
+                while (start < p.Length && p[start] == ' ') start++; // a wrapped line starts at its first word
+                scan = start;
                 fitEnd = -1;
             }
             else
