@@ -19,8 +19,14 @@ public enum MobileControlScheme
 /// </summary>
 public sealed class VehicleSettings
 {
-    /// <summary>Layer of the player's car and its parts; wheels and the chase camera look past it.</summary>
+    /// <summary>Layer of the player's car body; its wheels and the chase camera look past it.</summary>
     public const int VehicleLayer = 8;
+
+    /// <summary>
+    /// Layer of the car's detachable parts. The wheels stand on it, so a bumper lying on the road is
+    /// driven over rather than pushed along under the chassis; the chase camera looks past it.
+    /// </summary>
+    public const int PartsLayer = 9;
 
     public static VehicleSettings Shared { get; } = new();
 

@@ -43,8 +43,8 @@ public sealed class ChaseCamera : Component, ILateUpdate
     /// <summary>How quickly the camera closes on its place, per second.</summary>
     public float PositionSmoothing { get; set; } = 9f;
 
-    /// <summary>Layers that hold the camera back; the car's own layer and triggers never do.</summary>
-    public int ObstacleMask { get; set; } = ~(1 << VehicleSettings.VehicleLayer);
+    /// <summary>Layers that hold the camera back; the car, its parts and triggers never do.</summary>
+    public int ObstacleMask { get; set; } = ~((1 << VehicleSettings.VehicleLayer) | (1 << VehicleSettings.PartsLayer));
 
     /// <summary>Metres kept between the camera and a wall it pulled in for.</summary>
     public float WallMargin { get; set; } = 0.35f;

@@ -21,7 +21,8 @@ public class CarTemplateTests
         var car = host.Engine.Scenes.FindWithTag("Player")!;
 
         var all = car.GetComponentsInChildren<Component>().Select(c => c.GameObject).Distinct().ToList();
-        Assert.All(all, o => Assert.Equal(VehicleSettings.VehicleLayer, o.Layer));
+        var partNames = new[] { "Bonnet", "Front Bumper", "Left Door", "Rear Bumper", "Right Door" };
+        Assert.All(all, o => Assert.Equal(partNames.Contains(o.Name) ? VehicleSettings.PartsLayer : VehicleSettings.VehicleLayer, o.Layer));
 
         var colliders = car.GetComponentsInChildren<Collider>();
         Assert.Contains(colliders, c => c.Tag == "PlayerCollider" && !c.IsTrigger);

@@ -24,6 +24,22 @@ public class DriveTestSceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Holding_the_gas_button_with_the_mouse_drives_the_car()
+    {
+        using var host = Boot();
+        var car = host.Engine.Scenes.FindWithTag("Player")!.GetComponent<CarController>()!;
+        var gas = host.Engine.Scenes.Find("Gas")!.GetComponent<Platform.UI.RectTransform>()!.ScreenRect.Center;
+        host.RunSeconds(1f);
+        host.MovePointer(gas);
+        host.Step();
+        host.PointerDown();
+        host.RunSeconds(2f);
+        output.WriteLine($"speed {car.SpeedKmh:F0}");
+        Assert.True(car.SpeedKmh > 30f);
+        host.PointerUp();
+    }
+
+    [Fact]
     public void Two_runs_with_the_same_keys_end_in_identical_poses_after_ten_seconds()
     {
         static List<(string, Vector3, Quaternion)> Run()

@@ -12,7 +12,8 @@ namespace CheckpointRally.Game.Content.Car;
 /// Builds the player's car as a template to copy into scenes: the root "Player" with its rigid body,
 /// <see cref="CarController"/> and <see cref="CarAudio"/>; body renderers and body colliders tagged
 /// "VehicleBody"; a trigger-detection collider tagged "PlayerCollider"; four wheels whose renderers
-/// are tagged "Tyre"; bumpers, bonnet and doors on breakable joints. Everything is on the vehicle layer.
+/// are tagged "Tyre"; bumpers, bonnet and doors on breakable joints, on the parts layer. The rest is on
+/// the vehicle layer.
 /// </summary>
 public static class CarTemplateBuilder
 {
@@ -118,6 +119,7 @@ public static class CarTemplateBuilder
     private static GameObject Part(GameObject root, string name, Mesh mesh, Material material, Vector3 centre, Vector3 size, float mass)
     {
         var part = Child(root, name, BodyTag);
+        part.Layer = VehicleSettings.PartsLayer;
         part.Transform.LocalPosition = centre;
         Render(part, mesh, material);
         var rb = part.AddComponent<Rigidbody>();
