@@ -62,7 +62,8 @@ public sealed partial class CarSimulation
             {
                 wheel.Skid = 0f;
                 wheel.Load = 0f;
-                wheel.RollSpeed *= 0.995f;
+                // A wheel in the air keeps spinning, slowly losing speed to its bearings.
+                wheel.RollSpeed *= 1f - 0.2f * h;
 
                 continue;
             }

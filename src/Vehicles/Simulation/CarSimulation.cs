@@ -130,7 +130,7 @@ public sealed partial class CarSimulation : IDisposable
         EngineLoad = throttle;
         int first = handbrake ? 0 : 2;
         float wheelSpeed = (wheels[first].RollSpeed + wheels[first + 1].RollSpeed) * 0.5f / Spec.WheelRadius;
-        driveTorque = Gearbox.Update(wheelSpeed, throttle, dt);
+        driveTorque = Gearbox.Update(wheelSpeed, throttle, dt, wheels[first].Grounded || wheels[first + 1].Grounded);
 
         float speed = MathF.Abs(v);
         float lockDeg = SteerLock(speed);

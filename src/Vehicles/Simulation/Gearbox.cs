@@ -46,8 +46,9 @@ public sealed class Gearbox
 
     /// <param name="wheelSpeed">Mean angular speed of the driven wheels, rad/s, positive rolling forwards.</param>
     /// <param name="throttle">0..1.</param>
+    /// <param name="grounded">False while the driven wheels are in the air: no gear changes then.</param>
     /// <returns>Drive torque at the wheels (all driven wheels together), N·m, positive forwards.</returns>
-    public float Update(float wheelSpeed, float throttle, float dt)
+    public float Update(float wheelSpeed, float throttle, float dt, bool grounded = true)
     {
         float direction = IsReverse ? -1f : 1f;
         float wheelRpm = MathF.Max(0f, wheelSpeed * direction) * Ratio * 60f / (2f * MathF.PI);
@@ -63,7 +64,7 @@ public sealed class Gearbox
             return 0f;
         }
 
-        if (!IsReverse)
+        if (!IsReverse && grounded)
         {
             if (wheelRpm > spec.UpshiftRpm && throttle > 0.05f && Gear < spec.Gears.Count)
             {

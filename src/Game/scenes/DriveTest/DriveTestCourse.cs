@@ -127,13 +127,34 @@ internal static class DriveTestCourse
             var v1 = vertices[i * 2 + 1];
             var v2 = vertices[i * 2 + 2];
             var v3 = vertices[i * 2 + 3];
-            b.AddFlatQuad(v0, v2, v3, v1);
+            // Corners counter-clockwise seen from the side that faces out: up for the road, outwards for the skirt.
+            b.AddFlatQuad(v0, v1, v3, v2);
             var g1 = v1 with { Y = 0f };
             var g3 = v3 with { Y = 0f };
-            b.AddFlatQuad(v1, v3, g3, g1);
+            b.AddFlatQuad(v1, g1, g3, v3);
         }
 
-        var road = MeshRenderer.Create("Banked Hairpin", b.Build("Banked Hairpin"), m.Asphalt);
+        // A barrier along the high outer edge, so a car that runs wide hits a wall instead of flying off.
+        for (int i = 0; i < segments; i++)
+        {
+            var from = vertices[i * 2 + 1];
+            var to = vertices[i * 2 + 3];
+            var along = to - from;
+            var centre = (from + to) / 2f;
+            float length = along.Length() + 0.3f;
+            var yaw = MathF.Atan2(-along.X, -along.Z);
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            var size = new Vector3(0.6f, 1.1f, length);
+            var pos = centre + new Vector3(0f, 0.35f, 0f) + Vector3.Normalize(new Vector3(centre.X - BankCentre.X, 0f, centre.Z - BankCentre.Z)) * 0.3f;
+            b.SubMesh = 1;
+            b.AddMesh(MeshShapes.BevelledBox(size, 0.05f), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(pos));
+            b.SubMesh = 0;
+            var barrier = new GameObject("Hairpin Barrier");
+            barrier.Transform.SetPositionAndRotation(pos, rotation);
+            barrier.AddComponent<BoxCollider>().Size = size;
+        }
+
+        var road = MeshRenderer.Create("Banked Hairpin", b.Build("Banked Hairpin"), m.Asphalt, m.Concrete);
         road.CastShadows = false;
         var kerb = new MeshBuilder();
         for (int i = 0; i < segments; i++)
@@ -142,7 +163,7 @@ internal static class DriveTestCourse
             var c = vertices[i * 2 + 2];
             var dirA = Vector3.Normalize(a - BankCentre with { Y = a.Y });
             var dirC = Vector3.Normalize(c - BankCentre with { Y = c.Y });
-            kerb.AddFlatQuad(a + up * 0.01f, a - dirA * 1.2f + up * 0.01f, c - dirC * 1.2f + up * 0.01f, c + up * 0.01f);
+            kerb.AddFlatQuad(a + up * 0.01f, c + up * 0.01f, c - dirC * 1.2f + up * 0.01f, a - dirA * 1.2f + up * 0.01f);
         }
 
         MeshRenderer.Create("Hairpin Kerb", kerb.Build("Hairpin Kerb"), m.Kerb).CastShadows = false;
