@@ -37,6 +37,33 @@ public sealed class MainMenuWindowTests
         var dimmedPlay = dialog.Average(120, 263);
         Assert.True(dimmedPlay.R < menu.Average(120, 263).R - 60, $"the scrim should dim the menu behind, was {dimmedPlay}");
         Assert.False(game.HasExited);
+
+        // Closing the dialog and pressing Play records the event in the data directory's events file.
+        game.PressKey("Escape");
+        Thread.Sleep(300);
+        game.Click(110, 250);
+        var events = Path.Combine(game.DataDirectory, "analytics", "events.jsonl");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < deadline && !(File.Exists(events) && ReadShared(events).Contains("\"name\":\"PlayBtn\"", StringComparison.Ordinal)))
+        {
+            Thread.Sleep(100);
+        }
+
+        Assert.Contains("\"name\":\"PlayBtn\"", ReadShared(events));
+        Assert.DoesNotContain("QWPZ7RMX2TLC9HVB4KNY", ReadShared(events));
+        foreach (var log in Directory.GetFiles(Path.Combine(game.DataDirectory, "logs")))
+        {
+            Assert.DoesNotContain("QWPZ7RMX2TLC9HVB4KNY", ReadShared(log));
+        }
+
+        Assert.DoesNotContain(game.Output, line => line.Contains("QWPZ7RMX2TLC9HVB4KNY", StringComparison.Ordinal));
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
     }
 
     private static Screenshot TakeScreenshot(GameProcess game)
