@@ -84,11 +84,3 @@ public sealed class UISliding : Component, IUpdate
         rectObject.AnchoredPosition = startingPosition;
     }
 }
-
-/// <summary>A marker whose class-wide instance is the last one created.</summary>
-public sealed class ObjectFindHandler : Component
-{
-    public static ObjectFindHandler? Instance;
-
-    protected override void Awake() => Singletons.ClaimPerScene(this, ref Instance);
-}

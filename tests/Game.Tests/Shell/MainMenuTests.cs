@@ -115,6 +115,24 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void TheBannerSitsAtTheTopCentreAboveTheMenuAndAClickOpensIt()
+    {
+        using var host = GameFixture.Start();
+        host.RunSeconds(1f);
+        var strip = host.FindButton("BannerAd")!.RectTransform.ScreenRect;
+        Assert.Equal(640f, strip.Center.X, 1);
+        Assert.InRange(strip.Y, 0f, 16f);
+        Assert.Equal((320f, 50f), (strip.Width, strip.Height));
+
+        host.ClickButton("BannerAd");
+        host.Step();
+        Assert.Equal(
+            new[] { "[Zelvane] OnBannerAdOpenedEvent event received", "[Zelvane] OnBannerAdClosedEvent event received" },
+            host.LogCapture.Messages(LogLevel.Info).Where(m => m.StartsWith("[Zelvane] OnBanner", StringComparison.Ordinal)).Skip(1));
+        Assert.Equal(GameConstants.MainMenu, host.ActiveSceneName);
+    }
+
+    [Fact]
     public void SettingsPanelShowsOnOneHidesOnZeroAndIgnoresOtherValues()
     {
         using var host = GameFixture.Start();

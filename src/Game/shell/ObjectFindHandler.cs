@@ -1,0 +1,11 @@
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Shell;
+
+/// <summary>A marker whose class-wide instance is the last one created.</summary>
+public sealed class ObjectFindHandler : Component
+{
+    public static ObjectFindHandler? Instance;
+
+    protected override void Awake() => Singletons.ClaimPerScene(this, ref Instance);
+}
