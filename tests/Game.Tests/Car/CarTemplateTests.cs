@@ -24,9 +24,12 @@ public class CarTemplateTests
         var partNames = new[] { "Bonnet", "Front Bumper", "Left Door", "Rear Bumper", "Right Door" };
         Assert.All(all, o => Assert.Equal(partNames.Contains(o.Name) ? VehicleSettings.PartsLayer : VehicleSettings.VehicleLayer, o.Layer));
 
-        var colliders = car.GetComponentsInChildren<Collider>();
-        Assert.Contains(colliders, c => c.Tag == "PlayerCollider" && !c.IsTrigger);
-        Assert.All(colliders.Where(c => c.Tag != "PlayerCollider"), c => Assert.Equal("VehicleBody", c.Tag));
+        // The chassis box on the root ("Player", what props react to), the cabin ("VehicleBody") and
+        // the probe ("PlayerCollider") that zones look for; the parts are body colliders too.
+        var colliders = car.GetComponentsInChildren<Collider>().Where(c => c.GetComponent<Joint>() is null).ToList();
+        Assert.Equal(new[] { "Player", "PlayerCollider", "VehicleBody" }, colliders.Select(c => c.Tag).OrderBy(t => t, StringComparer.Ordinal));
+        Assert.All(colliders, c => Assert.False(c.IsTrigger));
+        Assert.All(car.GetComponentsInChildren<Joint>(), j => Assert.Equal("VehicleBody", j.Tag));
 
         var renderers = car.GetComponentsInChildren<MeshRenderer>();
         var bodyMaterials = renderers.Where(r => r.Tag == "VehicleBody").SelectMany(r => r.SharedMaterials).Distinct().ToList();

@@ -10,8 +10,9 @@ namespace CheckpointRally.Game.Content.Car;
 
 /// <summary>
 /// Builds the player's car as a template to copy into scenes: the root "Player" with its rigid body,
-/// <see cref="CarController"/> and <see cref="CarAudio"/>; body renderers and body colliders tagged
-/// "VehicleBody"; a trigger-detection collider tagged "PlayerCollider"; four wheels whose renderers
+/// chassis collider, <see cref="CarController"/> and <see cref="CarAudio"/>; body renderers and the
+/// cabin collider tagged "VehicleBody"; a trigger-detection collider tagged "PlayerCollider"
+/// inside the body; four wheels whose renderers
 /// are tagged "Tyre"; bumpers, bonnet and doors on breakable joints, on the parts layer. The rest is on
 /// the vehicle layer.
 /// </summary>
@@ -48,13 +49,14 @@ public static class CarTemplateBuilder
         rb.Mass = ChassisMass;
         root.AddComponent<CarAudio>();
 
-        var body = Child(root, "Body", BodyTag);
-        Render(body, CarMeshes.Body(), m.Paint);
-        var lower = body.AddComponent<BoxCollider>();
+        // The low chassis box sits on the root, so what the car hits first reports the tag "Player";
+        // the cabin is a body collider, and the trigger probe is inside both.
+        var lower = root.AddComponent<BoxCollider>();
         lower.Size = ChassisLayout.LowerSize;
         lower.Center = ChassisLayout.LowerCentre;
-        var cabinCollider = Child(root, "Cabin Shell", BodyTag);
-        cabinCollider.AddComponent<ConvexHullCollider>().Points = ((ConvexHullShape)ChassisLayout.Cabin).Points;
+        var body = Child(root, "Body", BodyTag);
+        Render(body, CarMeshes.Body(), m.Paint);
+        body.AddComponent<ConvexHullCollider>().Points = ((ConvexHullShape)ChassisLayout.Cabin).Points;
 
         Render(Child(root, "Cabin", BodyTag), CarMeshes.Cabin(), m.Glass);
         Render(Child(root, "Roof", BodyTag), CarMeshes.RoofAndPillars(), m.Paint);
