@@ -30,6 +30,31 @@ public class LoadingManagerTests
     }
 
     [Fact]
+    public void PercentagesAreTruncatedTowardZero()
+    {
+        static IEnumerable<float> Steps(Scene scene)
+        {
+            yield return 0.456f;
+            yield return 0.9f;
+            yield return 0.999f;
+        }
+
+        using var host = GameFixture.Start(moreScenes: r => r.Register("Steps", Steps));
+        var manager = LoadingManager.Instance!;
+        manager.LoadScene("Steps");
+        var seen = new List<string>();
+        while (host.Engine.Scenes.IsLoading)
+        {
+            host.Step();
+            seen.Add(manager.progressText.Text);
+        }
+
+        Assert.Equal(new[] { "45%", "90%", "99%" }, seen.Distinct().Where(t => t != "0%"));
+        Assert.Equal("Steps", host.ActiveSceneName);
+        Assert.True(manager.loadingScreen.ActiveSelf); // only the arriving screen takes it down
+    }
+
+    [Fact]
     public void RemovingTheOverlayWithNoLoadOnlyHidesItAndASecondManagerGoesAtOnce()
     {
         using var host = GameFixture.Start();
@@ -49,8 +74,10 @@ public class LoadingManagerTests
     public void AnUnknownSceneLeavesTheOverlayUpAndTheSceneAsItWas()
     {
         using var host = GameFixture.Start();
-        LoadingManager.Instance!.LoadScene("Nowhere");
+        LoadingManager.Instance!.ShowLoading();
+        LoadingManager.Instance.LoadScene("Nowhere");
         host.Step(3);
+        Assert.Equal("1%", LoadingManager.Instance.progressText.Text); // done on the first poll: no percentage written
         Assert.True(GameFixture.Overlay(host).ActiveSelf);
         Assert.Equal(GameConstants.MainMenu, host.ActiveSceneName);
         Assert.Equal(0, host.Engine.RunningRoutines);
