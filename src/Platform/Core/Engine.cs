@@ -29,6 +29,9 @@ public sealed class EngineServices
 public sealed class Engine
 {
     private readonly List<EngineSystem> systems = new();
+
+    // The frame walks this array, so a system added inside a hook joins from the next hook on.
+    private EngineSystem[] frameSystems = [];
     private readonly InputState rawInput = new();
     private readonly IInputSource inputSource;
 
@@ -90,6 +93,7 @@ public sealed class Engine
         system.Engine = this;
         systems.Add(system);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        frameSystems = systems.ToArray();
         system.OnAttached();
         return system;
     }
@@ -124,14 +128,14 @@ public sealed class Engine
         // 1. Input.
         inputSource.Poll(rawInput);
         Input.Capture(rawInput, Time.UnscaledDeltaTime);
-        foreach (var s in systems)
+        foreach (var s in frameSystems)
         {
             s.OnInput();
         }
 
         if (IsHeld)
         {
-            foreach (var s in systems)
+            foreach (var s in frameSystems)
             {
                 s.OnHeldFrame(realSeconds);
             }
@@ -153,7 +157,7 @@ public sealed class Engine
 
         // 9. End of frame.
         Lifecycle.RunEndOfFrame();
-        foreach (var s in systems)
+        foreach (var s in frameSystems)
         {
             s.OnEndFrame();
         }
@@ -163,7 +167,7 @@ public sealed class Engine
 
     internal void OnSceneActivated(Scene scene)
     {
-        foreach (var s in systems)
+        foreach (var s in frameSystems)
         {
             s.OnSceneActivated(scene);
         }
@@ -183,12 +187,12 @@ public sealed class Engine
         {
             Time.InFixedStep = true;
             Lifecycle.RunFixedUpdates();
-            foreach (var s in systems)
+            foreach (var s in frameSystems)
             {
                 s.OnFixedStep(GameTime.FixedStep);
             }
 
-            foreach (var s in systems)
+            foreach (var s in frameSystems)
             {
                 s.OnAfterFixedStep();
             }
@@ -199,7 +203,7 @@ public sealed class Engine
 
         // 5. Per-frame calls.
         Lifecycle.RunUpdates();
-        foreach (var s in systems)
+        foreach (var s in frameSystems)
         {
             s.OnUpdate();
         }
@@ -210,7 +214,7 @@ public sealed class Engine
 
         // 7. After-frame calls.
         Lifecycle.RunLateUpdates();
-        foreach (var s in systems)
+        foreach (var s in frameSystems)
         {
             s.OnLateUpdate();
         }
@@ -218,7 +222,7 @@ public sealed class Engine
 
     private bool AnySystemHolds()
     {
-        foreach (var s in systems)
+        foreach (var s in frameSystems)
         {
             if (s.HoldsFrame)
             {

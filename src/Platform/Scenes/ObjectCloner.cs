@@ -5,7 +5,8 @@ namespace CheckpointRally.Platform.Scenes;
 
 /// <summary>
 /// Deep copy of an object tree. Components are copied field by field (meshes, materials and other
-/// shared data stay shared), each List field gets its own list; fields that refer to objects, transforms or components inside the
+/// shared data stay shared), each List field gets its own list, values that are
+/// <see cref="ICopiedWithClone"/> copy themselves; fields that refer to objects, transforms or components inside the
 /// copied tree are pointed at their copies, references outside it are kept.
 /// </summary>
 internal static class ObjectCloner
@@ -19,9 +20,10 @@ internal static class ObjectCloner
         var root = CopyTree(template, null, map, pairs);
         root.Name = template.Name + "(Clone)";
 
+        var remap = new Remapper(map);
         foreach (var (_, copy) in pairs)
         {
-            Remap(copy, map);
+            Remap(copy, map, remap);
         }
 
         foreach (var (original, copy) in pairs)
@@ -88,7 +90,7 @@ internal static class ObjectCloner
         return dst;
     }
 
-    private static void Remap(Component copy, Dictionary<object, object> map)
+    private static void Remap(Component copy, Dictionary<object, object> map, Remapper remap)
     {
         foreach (var f in FieldsOf(copy.GetType()))
         {
@@ -96,6 +98,9 @@ internal static class ObjectCloner
             switch (value)
             {
                 case null:
+                    break;
+                case ICopiedWithClone owned:
+                    f.SetValue(copy, owned.CopyForClone(remap));
                     break;
                 case Array arr:
                     arr = (Array)arr.Clone();
@@ -141,7 +146,7 @@ internal static class ObjectCloner
         {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (IsSceneReference(f.FieldType) || IsGenericList(f.FieldType) || (f.FieldType.IsArray && IsSceneReference(f.FieldType.GetElementType()!)))
+                if (IsSceneReference(f.FieldType) || IsGenericList(f.FieldType) || typeof(ICopiedWithClone).IsAssignableFrom(f.FieldType) || (f.FieldType.IsArray && IsSceneReference(f.FieldType.GetElementType()!)))
                 {
                     list.Add(f);
                 }
@@ -150,6 +155,24 @@ internal static class ObjectCloner
 
         return list.ToArray();
     });
+
+    private sealed class Remapper(Dictionary<object, object> map) : ICloneRemap
+    {
+        public T? Map<T>(T? original)
+            where T : class => original is not null && map.TryGetValue(original, out var copy) && copy is T t ? t : original;
+
+        public TDelegate Rebind<TDelegate>(TDelegate handler)
+            where TDelegate : Delegate
+        {
+            if (handler.Target is { } target && map.TryGetValue(target, out var copy)
+                && handler.GetInvocationList().Length == 1)
+            {
+                return (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), copy, handler.Method);
+            }
+
+            return handler;
+        }
+    }
 
     private static bool IsGenericList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 

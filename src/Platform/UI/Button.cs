@@ -13,6 +13,4 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (e.Button != MouseButton.Left || !IsInteractable || !IsActiveAndEnabled) return;
         OnClick.Invoke();
     }
-
-    protected internal override void OnCloned(Component template) => OnClick = ((Button)template).OnClick.Copy();
 }

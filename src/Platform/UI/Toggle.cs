@@ -95,7 +95,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected internal override void OnCloned(Component template)
     {
-        OnValueChanged = ((Toggle)template).OnValueChanged.Copy();
         group?.Register(this); // already pointed at the copied group when the group was copied too
     }
 }

@@ -1,10 +1,12 @@
+using CheckpointRally.Platform.Scenes;
+
 namespace CheckpointRally.Platform.UI;
 
 /// <summary>
 /// A list of handlers a widget calls, in the order they were added. Handlers added or removed while
 /// it runs take effect from the next call. Calling it allocates nothing.
 /// </summary>
-public sealed class UIEvent
+public sealed class UIEvent : ICopiedWithClone
 {
     private readonly List<Action> listeners = new();
     private Action[] snapshot = [];
@@ -34,17 +36,22 @@ public sealed class UIEvent
     }
 
     /// <summary>A new event with the same handlers (for copies of a widget).</summary>
-    internal UIEvent Copy()
+    /// <summary>A copy of a widget gets its own handler list; handlers on components of the copied tree call their copies.</summary>
+    public object CopyForClone(ICloneRemap remap)
     {
         var e = new UIEvent();
-        e.listeners.AddRange(listeners);
+        foreach (var h in listeners)
+        {
+            e.listeners.Add(remap.Rebind(h));
+        }
+
         e.changed = true;
         return e;
     }
 }
 
 /// <summary>A <see cref="UIEvent"/> whose handlers receive a value (a toggle's new state).</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : ICopiedWithClone
 {
     private readonly List<Action<T>> listeners = new();
     private Action<T>[] snapshot = [];
@@ -73,10 +80,15 @@ public sealed class UIEvent<T>
         foreach (var h in snapshot) h(value);
     }
 
-    internal UIEvent<T> Copy()
+    /// <summary>A copy of a widget gets its own handler list; handlers on components of the copied tree call their copies.</summary>
+    public object CopyForClone(ICloneRemap remap)
     {
         var e = new UIEvent<T>();
-        e.listeners.AddRange(listeners);
+        foreach (var h in listeners)
+        {
+            e.listeners.Add(remap.Rebind(h));
+        }
+
         e.changed = true;
         return e;
     }

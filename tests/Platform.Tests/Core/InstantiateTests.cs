@@ -51,6 +51,35 @@ public class InstantiateTests
         Assert.Same(copyWheel, copyBody.ClonedFromTemplateOther);
     }
 
+    [Fact]
+    public void ACopiedButtonOwnsItsHandlersAndCallsTheCopiedComponent()
+    {
+        using var host = HeadlessHost.ForScene(_ => { });
+        var template = GameObject.CreateTemplate("Row");
+        var counter = template.AddComponent<Counter>();
+        var button = new GameObject("Button", template.Transform).AddComponent<CheckpointRally.Platform.UI.Button>();
+        button.OnClick.AddListener(counter.Hit);
+        var outside = new Counter();
+        button.OnClick.AddListener(outside.Hit);
+
+        var copy = host.Engine.Scenes.Instantiate(template);
+        var copyButton = copy.GetComponentInChildren<CheckpointRally.Platform.UI.Button>()!;
+        copyButton.OnClick.Invoke();
+        Assert.Equal(1, copy.GetComponent<Counter>()!.Hits);
+        Assert.Equal(0, counter.Hits);
+        Assert.Equal(1, outside.Hits); // handlers outside the copied tree are kept
+
+        copyButton.OnClick.AddListener(counter.Hit);
+        Assert.Equal(2, button.OnClick.ListenerCount);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Hits;
+
+        public void Hit() => Hits++;
+    }
+
     private sealed class SharedData
     {
     }
