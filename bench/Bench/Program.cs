@@ -1,13 +1,14 @@
 using CheckpointRally.Bench;
 
-// Usage: dotnet run -c Release --project bench/Bench -- <name>
+// Usage: dotnet run -c Release --project bench/Bench -- <name> [options]
+//   render [--frames N] [--comparison]
 var name = args.Length > 0 ? args[0] : "core";
 switch (name)
 {
     case "core":
         CoreBenchmark.Run();
         break;
-    case "render": return RenderBenchmark.Run();
+    case "render": return RenderBenchmark.Run(args[1..]);
     case "ui": return UiBenchmark.Run();
     case "physics":
         PhysicsBenchmark.Run();

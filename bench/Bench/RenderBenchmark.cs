@@ -27,11 +27,19 @@ namespace CheckpointRally.Bench;
 /// </summary>
 public static class RenderBenchmark
 {
-    private const int WarmUpFrames = 240;
-    private const int MeasuredFrames = 900;
+    private static int WarmUpFrames = 240;
+    private static int MeasuredFrames = 900;
 
-    public static int Run()
+    /// <summary>Options: "--frames N" measures N frames per loop (default 900; warm-up a quarter of that), "--comparison" skips the quality levels.</summary>
+    public static int Run(string[] options)
     {
+        int at = Array.IndexOf(options, "--frames");
+        if (at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int frames) && frames >= 30)
+        {
+            MeasuredFrames = frames;
+            WarmUpFrames = Math.Max(60, frames / 4);
+        }
+        bool comparisonOnly = options.Contains("--comparison");
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"{problem}; run it under a virtual display, e.g. Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 dotnet run -c Release --project bench/Bench -- render");
@@ -41,6 +49,7 @@ public static class RenderBenchmark
         Raylib.InitWindow(1280, 720, "Checkpoint Rally render benchmark");
         Raylib.SetTargetFPS(0);
 
+        var loadBefore = ReadLoad();
         var app = new RecordingApplicationServices { QualityLevel = 2 };
         var renderer = new RaylibRenderer();
         var engine = new Engine(
@@ -52,15 +61,16 @@ public static class RenderBenchmark
         // The comparison runs without the shadow map, which the minimal loop does not have.
         foreach (var light in world.Lights) light.Shadows = false;
 
-        var engineTimes = Measure(() => engine.RunFrame(1f / 60f), out long bytesPerFrame);
+        var minimal = new MinimalLoop(world);
+        // The two loops take turns in short blocks, so a change in the machine's load hits both alike.
+        var (engineTimes, minimalTimes, bytesPerFrame) = Interleaved(() => engine.RunFrame(1f / 60f), minimal.Frame);
+        minimal.Dispose();
+        engine.RunFrame(1f / 60f);
         int drawCalls = world.Stats.DrawCalls;
         int renderers = world.Renderers.Count;
 
-        var minimal = new MinimalLoop(world);
-        var minimalTimes = Measure(minimal.Frame, out _);
-        minimal.Dispose();
-
         Console.WriteLine($"Scene: showcase + 300 extra renderers; {renderers} mesh renderers, 2 cameras, 1280x720, quality level 2 ({QualityLevels.NameOf(2)}) without shadows");
+        Console.WriteLine($"Load average before: {LoadAverage(loadBefore)}; after the comparison: {LoadAverage(ReadLoad())}");
         Console.WriteLine();
         Console.WriteLine("| loop | median ms | p99 ms | worst ms | draw calls |");
         Console.WriteLine("|---|---|---|---|---|");
@@ -71,6 +81,12 @@ public static class RenderBenchmark
         Console.WriteLine($"Managed bytes allocated per steady engine frame: {bytesPerFrame} (target 0)");
         Console.WriteLine();
 
+        if (comparisonOnly)
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            return 0;
+        }
         foreach (var light in world.Lights) light.Shadows = true;
         Console.WriteLine("| quality level | median ms | p99 ms | worst ms | draw calls |");
         Console.WriteLine("|---|---|---|---|---|");
@@ -81,6 +97,8 @@ public static class RenderBenchmark
             Row($"{level} {QualityLevels.NameOf(level)}", times, world.Stats.DrawCalls.ToString());
         }
 
+        Console.WriteLine();
+        Console.WriteLine($"Load average at the end: {LoadAverage(ReadLoad())}");
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
@@ -105,7 +123,7 @@ public static class RenderBenchmark
         return registry;
     }
 
-    private static double[] Measure(Action frame, out long bytesPerFrame, int warmUp = WarmUpFrames, int frames = MeasuredFrames)
+    private static double[] Measure(Action frame, out long bytesPerFrame, int warmUp, int frames)
     {
         for (int i = 0; i < warmUp; i++) frame();
         var times = new double[frames];
@@ -122,93 +140,61 @@ public static class RenderBenchmark
         return times;
     }
 
+    /// <summary>Warm-up for both, then blocks of frames taking turns; returns both sorted frame times and the engine's bytes per frame.</summary>
+    private static (double[] First, double[] Second, long BytesPerFrame) Interleaved(Action first, Action second)
+    {
+        const int block = 30;
+        for (int i = 0; i < WarmUpFrames; i++) first();
+        for (int i = 0; i < WarmUpFrames; i++) second();
+        var a = new double[MeasuredFrames];
+        var b = new double[MeasuredFrames];
+        var sw = new Stopwatch();
+        long bytes = 0;
+        for (int done = 0; done < MeasuredFrames; done += block)
+        {
+            int n = Math.Min(block, MeasuredFrames - done);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                sw.Restart();
+                first();
+                a[done + i] = sw.Elapsed.TotalMilliseconds;
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < n; i++)
+            {
+                sw.Restart();
+                second();
+                b[done + i] = sw.Elapsed.TotalMilliseconds;
+            }
+        }
+        Array.Sort(a);
+        Array.Sort(b);
+        return (a, b, bytes / MeasuredFrames);
+    }
+
+    /// <summary>The 1, 5 and 15 minute load averages, or null where the system does not tell.</summary>
+    private static string? ReadLoad()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]} {parts[1]} {parts[2]}";
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string LoadAverage(string? load) => load is null ? "unknown" : $"{load} (1, 5, 15 min; {Environment.ProcessorCount} cores)";
+
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
     private static void Row(string name, double[] sorted, string drawCalls) =>
         Console.WriteLine($"| {name} | {Percentile(sorted, 0.5):F2} | {Percentile(sorted, 0.99):F2} | {sorted[^1]:F2} | {drawCalls} |");
-
-    /// <summary>What a hand-written Raylib program would do: the same meshes and poses, DrawMesh with one material each, into a texture and the window.</summary>
-    private sealed unsafe class MinimalLoop : IDisposable
-    {
-        private readonly List<(RMesh Mesh, Raylib_cs.Material Material, Matrix4x4 Transform)> draws = new();
-        private readonly RenderTexture2D monitor;
-        private Camera3D camera;
-        private Camera3D monitorCamera;
-
-        public MinimalLoop(RenderWorld world)
-        {
-            var cache = new Dictionary<EngineMesh, RMesh[]>();
-            var materials = new Dictionary<CheckpointRally.Platform.Rendering.Material, Raylib_cs.Material>();
-            foreach (var r in world.Renderers)
-            {
-                if (r.Mesh is null) continue;
-                if (!cache.TryGetValue(r.Mesh, out var subs)) cache[r.Mesh] = subs = Upload(r.Mesh);
-                for (int s = 0; s < subs.Length; s++)
-                {
-                    var em = r.MaterialFor(s)!;
-                    if (!materials.TryGetValue(em, out var rm))
-                    {
-                        rm = Raylib.LoadMaterialDefault();
-                        var c = em.Color.ToColor32();
-                        rm.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
-                        materials[em] = rm;
-                    }
-                    draws.Add((subs[s], rm, Matrix4x4.Transpose(r.Transform.LocalToWorld)));
-                }
-            }
-            camera = new Camera3D(ShowcaseSceneBuilder.CameraPosition, ShowcaseSceneBuilder.CameraTarget, Vector3.UnitY, 55f, CameraProjection.Perspective);
-            monitorCamera = new Camera3D(new Vector3(-7f, 3.5f, 5f), new Vector3(0f, 1.2f, 0f), Vector3.UnitY, 50f, CameraProjection.Perspective);
-            monitor = Raylib.LoadRenderTexture(512, 288);
-        }
-
-        public int DrawCalls => draws.Count * 2 + 1;
-
-        public void Frame()
-        {
-            Raylib.BeginTextureMode(monitor);
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(monitorCamera);
-            foreach (var d in draws) Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
-            Raylib.EndMode3D();
-            Raylib.EndTextureMode();
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            foreach (var d in draws) Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
-            Raylib.EndMode3D();
-            Raylib.DrawTexture(monitor.Texture, 0, 0, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-        }
-
-        private static RMesh[] Upload(EngineMesh mesh)
-        {
-            var result = new RMesh[mesh.SubMeshCount];
-            for (int s = 0; s < mesh.SubMeshCount; s++)
-            {
-                var idx = mesh.GetIndices(s);
-                var m = new RMesh(idx.Length, idx.Length / 3);
-                m.AllocVertices();
-                m.AllocNormals();
-                m.AllocTexCoords();
-                var v = m.VerticesAs<Vector3>();
-                var n = m.NormalsAs<Vector3>();
-                var t = m.TexCoordsAs<Vector2>();
-                for (int i = 0; i < idx.Length; i++)
-                {
-                    v[i] = mesh.Positions[idx[i]];
-                    n[i] = mesh.Normals[idx[i]];
-                    t[i] = mesh.Uvs[idx[i]];
-                }
-                Raylib.UploadMesh(ref m, false);
-                result[s] = m;
-            }
-            return result;
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadRenderTexture(monitor);
-        }
-    }
 }

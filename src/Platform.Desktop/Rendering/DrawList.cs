@@ -12,6 +12,8 @@ internal struct DrawItem
     public Material Material;
     public GpuProgram Program;
     public Matrix4x4 Model;
+    /// <summary>The model matrix mirrors (negative determinant): the winding, and so the culled face, turns around.</summary>
+    public bool Mirrored;
     /// <summary>Squared distance from the camera to the renderer's bounds centre.</summary>
     public float DistanceSq;
     public int MaterialKey;
@@ -24,6 +26,7 @@ internal sealed class DrawList
     // Cached delegates: sorting a span with a Comparison allocates nothing.
     private static readonly Comparison<DrawItem> Opaque = CompareOpaque;
     private static readonly Comparison<DrawItem> Transparent = static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
+    private static readonly Comparison<DrawItem> ByMesh = CompareMesh;
     private DrawItem[] items = new DrawItem[256];
 
     public int Count { get; private set; }
@@ -46,8 +49,19 @@ internal sealed class DrawList
     /// <summary>By program, material, then mesh: uniforms change as rarely as possible and repeats of one mesh sit together for instancing.</summary>
     public void SortOpaque() => items.AsSpan(0, Count).Sort(Opaque);
 
+    /// <summary>By mesh, sub-mesh and winding only, for the depth pass where materials do not matter: copies of one mesh sit together.</summary>
+    public void SortByMesh() => items.AsSpan(0, Count).Sort(ByMesh);
+
     /// <summary>Farthest first, so nearer see-through surfaces blend over farther ones.</summary>
     public void SortBackToFront() => items.AsSpan(0, Count).Sort(Transparent);
+
+    private static int CompareMesh(DrawItem a, DrawItem b)
+    {
+        int c = a.MeshKey.CompareTo(b.MeshKey);
+        if (c != 0) return c;
+        c = a.SubMesh.CompareTo(b.SubMesh);
+        return c != 0 ? c : a.Mirrored.CompareTo(b.Mirrored);
+    }
 
     private static int CompareOpaque(DrawItem a, DrawItem b)
     {
@@ -58,6 +72,8 @@ internal sealed class DrawList
         c = a.MeshKey.CompareTo(b.MeshKey);
         if (c != 0) return c;
         c = a.SubMesh.CompareTo(b.SubMesh);
+        if (c != 0) return c;
+        c = a.Mirrored.CompareTo(b.Mirrored);
         return c != 0 ? c : a.DistanceSq.CompareTo(b.DistanceSq);
     }
 }

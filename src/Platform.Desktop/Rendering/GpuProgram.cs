@@ -14,10 +14,11 @@ internal sealed unsafe class GpuProgram : IDisposable
 {
     private readonly MaterialSlot[] slots;
 
-    public GpuProgram(ShaderVariant variant, string shaderName, bool instanced = false)
+    public GpuProgram(ShaderVariant variant, string shaderName, ShaderFeatures features = ShaderFeatures.None, bool instanced = false)
     {
-        var vertexSource = instanced ? WithDefine(variant.VertexSource, "INSTANCED") : variant.VertexSource;
-        Shader = Raylib.LoadShaderFromMemory(vertexSource, variant.FragmentSource);
+        var defines = ShaderFeatureSet.DefineLines(features, instanced);
+        Shader = Raylib.LoadShaderFromMemory(ShaderFeatureSet.Insert(variant.VertexSource, defines), ShaderFeatureSet.Insert(variant.FragmentSource, defines));
+        Features = features;
         Instanced = instanced;
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         Id = Shader.Id;
@@ -71,16 +72,14 @@ internal sealed unsafe class GpuProgram : IDisposable
     public int ViewProj { get; }
     public bool Instanced { get; }
 
+    /// <summary>The features this program was compiled with.</summary>
+    public ShaderFeatures Features { get; }
+
     /// <summary>The instanced twin of this program (vertex shaders that support it), made on first use.</summary>
     public GpuProgram? InstancedTwin { get; set; }
 
     public static bool SupportsInstancing(ShaderVariant v) => v.VertexSource.Contains("#ifdef INSTANCED", StringComparison.Ordinal);
 
-    private static string WithDefine(string source, string define)
-    {
-        int eol = source.IndexOf('\n');
-        return source[..(eol + 1)] + $"#define {define}\n" + source[(eol + 1)..];
-    }
     public int LightDir { get; }
     public int LightColor { get; }
     public int AmbientSky { get; }

@@ -17,13 +17,12 @@ namespace CheckpointRally.Platform.Desktop.Rendering;
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly GpuResources resources = new();
-    private readonly Dictionary<ShaderVariant, GpuProgram> programs = new();
+    private readonly ProgramLibrary programs = new();
     private readonly List<IScreenLayer> layers = new();
     private readonly List<EngineCamera> cameras = new();
     private readonly List<ICameraDrawHooks> hooks = new();
     private readonly ShadowMap shadow = new();
     private readonly SceneDrawer drawer;
-    private readonly Func<ShaderVariant, string, GpuProgram> programFor;
     private GpuProgram? depthProgram;
     private Raylib_cs.Shader fxaa;
     private int fxaaTexel;
@@ -37,12 +36,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer()
     {
-        programFor = ProgramFor;
-        drawer = new SceneDrawer(resources, programFor);
+        drawer = new SceneDrawer(resources, programs);
     }
 
     /// <summary>Logs shader compile failures and the like; set by the host.</summary>
-    public Action<string>? ErrorLog { get; set; }
+    public Action<string>? ErrorLog
+    {
+        get => programs.ErrorLog;
+        set => programs.ErrorLog = value;
+    }
 
     /// <summary>Adds a 2D layer drawn after the cameras, sorted by its order (stable for equal orders).</summary>
     public void AddLayer(IScreenLayer layer)
@@ -167,13 +169,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             lit.FogStart = MathF.Min(lit.FogStart, drawDistance * 0.5f);
         }
 
+        Platform.Rendering.Material? sky = null;
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                var sky = cam.GameObject.GetComponent<Skybox>() is { Enabled: true, Material: { } own } ? own : lit.SkyMaterial;
-                Rlgl.ClearScreenBuffers();
-                if (sky is not null && fullScreenTriangle is not null) drawer.DrawSky(sky, fullScreenTriangle, v, p, lit);
-                else ClearColour(cam.BackgroundColor);
+                sky = cam.GameObject.GetComponent<Skybox>() is { Enabled: true, Material: { } own } ? own : lit.SkyMaterial;
+                // The sky is drawn after the opaque geometry; until then the target is cleared to the background colour.
+                ClearColour(cam.BackgroundColor);
                 break;
             case CameraClearFlags.SolidColor:
                 ClearColour(cam.BackgroundColor);
@@ -184,8 +186,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
         }
 
-        drawer.ApplyCulling();
-        drawer.DrawScene(world, v, p, camPos, cam.CullingMask, drawDistance, lit);
+        drawer.DrawScene(world, v, p, camPos, cam.CullingMask, drawDistance, lit, sky, fullScreenTriangle);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
@@ -309,21 +310,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private GpuProgram ProgramFor(ShaderVariant variant, string shaderName)
-    {
-        if (programs.TryGetValue(variant, out var p)) return p;
-        p = new GpuProgram(variant, shaderName);
-        if (!p.Valid) ErrorLog?.Invoke($"Shader '{shaderName}' (level {variant.Lod}) failed to compile; see the GL log above");
-        if (p.Valid && GpuProgram.SupportsInstancing(variant))
-        {
-            var twin = new GpuProgram(variant, shaderName, instanced: true);
-            if (twin.Valid) p.InstancedTwin = twin;
-            else ErrorLog?.Invoke($"Shader '{shaderName}' has no working instanced form; drawing copies one by one");
-        }
-        programs.Add(variant, p);
-        return p;
-    }
-
     private void EnsureInitialised()
     {
         if (initialised) return;
@@ -333,7 +319,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var depthVariant = new ShaderVariant(0,
             ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.depth.vert"),
             ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.depth.frag"));
-        depthProgram = new GpuProgram(depthVariant, "ShadowDepth");
+        depthProgram = programs.For(depthVariant, "ShadowDepth", ShaderFeatures.None);
         fxaa = Raylib.LoadShaderFromMemory(null, ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.fxaa.frag")());
         fxaaTexel = Raylib.GetShaderLocation(fxaa, "u_texel");
         var tri = new EngineMesh("full-screen triangle",
@@ -346,14 +332,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var p in programs.Values)
-        {
-            p.InstancedTwin?.Dispose();
-            p.Dispose();
-        }
         drawer.Dispose();
-        programs.Clear();
-        depthProgram?.Dispose();
+        programs.Dispose();
         if (Raylib.IsShaderValid(fxaa)) Raylib.UnloadShader(fxaa);
         fullScreenTriangle?.Dispose();
         shadow.Dispose();

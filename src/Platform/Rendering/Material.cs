@@ -39,6 +39,7 @@ public sealed class Material
 
     private readonly List<MaterialProperty> properties = new();
     private Shader shader;
+    private bool isTransparent;
 
     public Material(string name, Shader shader)
     {
@@ -74,11 +75,26 @@ public sealed class Material
         {
             shader = value;
             IsTransparent = value.TransparentByDefault;
+            Version++;
         }
     }
 
     /// <summary>Drawn after the opaque objects, back to front, blended by alpha and without depth writes.</summary>
-    public bool IsTransparent { get; set; }
+    public bool IsTransparent
+    {
+        get => isTransparent;
+        set
+        {
+            isTransparent = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Bumped on every change, so the renderer knows to look at the material's values again.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>What the backend worked out from this material (which program draws it); owned by the renderer.</summary>
+    internal object? GpuData { get; set; }
 
     /// <summary>The main colour, "_Color".</summary>
     public Color Color
@@ -154,6 +170,7 @@ public sealed class Material
         int i = IndexOf(name);
         if (i >= 0) properties[i] = p;
         else properties.Add(p);
+        Version++;
     }
 
     private int IndexOf(string name)

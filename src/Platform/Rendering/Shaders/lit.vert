@@ -1,37 +1,50 @@
 #version 330
-// Lit surfaces. Set by the renderer per draw: mvp, matModel, matNormal (object to world for normals).
+// Lit surfaces. Set by the renderer per draw: mvp and matModel (object to world); or, drawn
+// INSTANCED, u_viewProj per run and each copy's object-to-world matrix as a vertex attribute.
+// SHADOWS (defined while the sun's shadow map is in use) adds the shadow-map coordinate.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 
-uniform mat4 mvp;
-uniform mat4 matModel;
-uniform mat4 matNormal;
-uniform mat4 u_lightViewProj;   // world to shadow-map clip space
-
 #ifdef INSTANCED
-// Drawn many at once: each instance's object-to-world matrix; the view-projection comes separately.
 layout(location = 9) in mat4 instanceTransform;
 uniform mat4 u_viewProj;
+#else
+uniform mat4 mvp;
+uniform mat4 matModel;
+#endif
+#ifdef SHADOWS
+uniform mat4 u_lightViewProj;   // world to shadow-map clip space
+out vec4 fragShadowCoord;
 #endif
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
-out vec4 fragShadowCoord;
+
+// Normals go through the inverse transpose of the model matrix; its cofactor matrix has the same
+// direction (up to the sign of the determinant) and costs three cross products.
+vec3 worldNormal(mat4 m, vec3 n)
+{
+    vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+    mat3 cofactor = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+    return cofactor * n * sign(dot(c0, cross(c1, c2)));
+}
 
 void main()
 {
 #ifdef INSTANCED
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+    fragNormal = worldNormal(instanceTransform, vertexNormal);
     gl_Position = u_viewProj * world;
 #else
     vec4 world = matModel * vec4(vertexPosition, 1.0);
-    fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+    fragNormal = worldNormal(matModel, vertexNormal);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
+#ifdef SHADOWS
     fragShadowCoord = u_lightViewProj * world;
+#endif
 }

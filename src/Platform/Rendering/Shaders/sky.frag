@@ -1,12 +1,13 @@
 #version 330
 // Gradient sky: ground colour below the horizon, horizon colour at it, top colour overhead, and a sun
-// disc with a soft glow opposite the light's direction.
+// disc with a soft glow opposite the light's direction. Written without branches and with powers by
+// repeated squaring, because a software rasteriser pays for every instruction on every sky pixel.
 in vec3 fragWorldDir;
+flat in vec2 sunDisc;
 
 uniform vec4 _TopColor = vec4(0.24, 0.52, 0.90, 1.0);
 uniform vec4 _HorizonColor = vec4(0.80, 0.90, 0.98, 1.0);
 uniform vec4 _GroundColor = vec4(0.55, 0.62, 0.66, 1.0);
-uniform float _SunSize = 0.035;
 uniform vec3 u_lightDir;
 uniform vec3 u_lightColor;
 
@@ -15,12 +16,15 @@ out vec4 finalColor;
 void main()
 {
     vec3 d = normalize(fragWorldDir);
-    vec3 c;
-    if (d.y >= 0.0) c = mix(_HorizonColor.rgb, _TopColor.rgb, pow(d.y, 0.55));
-    else c = mix(_HorizonColor.rgb, _GroundColor.rgb, clamp(pow(-d.y, 0.4), 0.0, 1.0));
+    float up = step(0.0, d.y);
+    float t = pow(abs(d.y), mix(0.4, 0.55, up));
+    vec3 c = mix(_HorizonColor.rgb, mix(_GroundColor.rgb, _TopColor.rgb, up), t);
     float s = max(dot(d, -u_lightDir), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s12 = s8 * s4;
+    float s32 = s8 * s8; s32 *= s32;
+    float s256 = s32 * s32; s256 *= s256; s256 *= s256;
+    float glow = s256 * s32 * s12 * 0.6 + s12 * 0.12;
     vec3 sun = min(u_lightColor, vec3(1.5));
-    c += sun * (pow(s, 300.0) * 0.6 + pow(s, 12.0) * 0.12);
-    c += sun * smoothstep(cos(_SunSize), cos(_SunSize * 0.8), s);
+    c += sun * (glow + smoothstep(sunDisc.x, sunDisc.y, s));
     finalColor = vec4(c, 1.0);
 }

@@ -1,12 +1,13 @@
 #version 330
 // See-through lit surface (glass, tinted windows): like the standard one, plus a fresnel rim that
-// makes panes more opaque at grazing angles. Alpha = _Color.a * texture alpha * _Alpha.
-// Standard lit surface: hemisphere ambient, one directional light with an optional shadow map,
-// emission, linear fog. Material properties are the uniforms starting with an underscore.
+// makes panes more opaque at grazing angles. Alpha = _Color.a * texture alpha * _Alpha. Takes the same
+// features as the standard surface (MAIN_TEX, EMISSION, SPECULAR, FOG, SHADOWS with SHADOW_RADIUS).
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+#ifdef SHADOWS
 in vec4 fragShadowCoord;
+#endif
 
 uniform vec4 _Color = vec4(1.0);
 uniform sampler2D _MainTex;
@@ -21,53 +22,65 @@ uniform vec3 u_ambientSky;
 uniform vec3 u_ambientGround;
 uniform vec3 u_cameraPos;
 uniform vec4 u_fogColor;
-uniform vec3 u_fogParams;       // start, end, enabled (0 or 1)
+uniform vec3 u_fogParams;       // start, 1 / (end - start), enabled (0 or 1)
 uniform sampler2D u_shadowMap;
-uniform vec4 u_shadowParams;    // texel size, bias, strength, kernel radius in texels (0, 1)
+uniform vec4 u_shadowParams;    // texel size, bias, strength, kernel radius in texels
 
 out vec4 finalColor;
 
-float shadowFactor(vec3 n, vec3 toLight)
+#ifdef SHADOWS
+float shadowFactor(float ndl)
 {
-    if (u_shadowParams.z <= 0.0) return 1.0;
     vec3 c = fragShadowCoord.xyz / fragShadowCoord.w * 0.5 + 0.5;
-    if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-    float bias = u_shadowParams.y * (1.0 + 2.0 * (1.0 - max(dot(n, toLight), 0.0)));
+    float inside = step(0.0, c.x) * step(c.x, 1.0) * step(0.0, c.y) * step(c.y, 1.0) * step(c.z, 1.0);
+    float z = c.z - u_shadowParams.y * (3.0 - 2.0 * ndl);
     float lit = 0.0;
-    float count = 0.0;
-    int r = int(u_shadowParams.w);
-    for (int x = -r; x <= r; x++)
+    for (int x = -SHADOW_RADIUS; x <= SHADOW_RADIUS; x++)
     {
-        for (int y = -r; y <= r; y++)
+        for (int y = -SHADOW_RADIUS; y <= SHADOW_RADIUS; y++)
         {
-            float d = texture(u_shadowMap, c.xy + vec2(x, y) * u_shadowParams.x).r;
-            lit += (c.z - bias > d) ? 0.0 : 1.0;
-            count += 1.0;
+            lit += step(z, texture(u_shadowMap, c.xy + vec2(x, y) * u_shadowParams.x).r);
         }
     }
-    return mix(1.0, lit / count, u_shadowParams.z);
+    float side = float(2 * SHADOW_RADIUS + 1);
+    return 1.0 - u_shadowParams.z * inside * (1.0 - lit / (side * side));
 }
+#endif
 
 void main()
 {
+#ifdef MAIN_TEX
     vec4 albedo = _Color * texture(_MainTex, fragTexCoord);
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
+#else
+    vec4 albedo = _Color;
+#endif
+    vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
     vec3 toLight = -u_lightDir;
     float ndl = max(dot(n, toLight), 0.0);
-    float shadow = shadowFactor(n, toLight);
+#ifdef SHADOWS
+    float shadow = shadowFactor(ndl);
+#else
+    float shadow = 1.0;
+#endif
     vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
+    vec3 color = albedo.rgb * (ambient + u_lightColor * (ndl * shadow));
 
-    vec3 viewDir = normalize(u_cameraPos - fragPosition);
+    vec3 toCamera = u_cameraPos - fragPosition;
+    vec3 viewDir = normalize(toCamera);
+#ifdef SPECULAR
     vec3 halfDir = normalize(toLight + viewDir);
     float spec = pow(max(dot(n, halfDir), 0.0), mix(8.0, 96.0, _Glossiness)) * _Glossiness * shadow * ndl;
-
-    vec3 color = albedo.rgb * (ambient + u_lightColor * ndl * shadow) + u_lightColor * spec;
+    color += u_lightColor * spec;
+#else
+    float spec = 0.0;
+#endif
+#ifdef EMISSION
     color += texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
-
-    float dist = length(u_cameraPos - fragPosition);
-    float fog = u_fogParams.z * clamp((dist - u_fogParams.x) / max(u_fogParams.y - u_fogParams.x, 0.001), 0.0, 1.0);
+#endif
+#ifdef FOG
+    float fog = clamp((length(toCamera) - u_fogParams.x) * u_fogParams.y, 0.0, 1.0);
     color = mix(color, u_fogColor.rgb, fog);
+#endif
     float fresnel = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0);
     float alpha = clamp(albedo.a * _Alpha + fresnel * 0.35 * _Alpha + spec, 0.0, 1.0);
     finalColor = vec4(color, alpha);

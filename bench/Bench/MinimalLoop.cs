@@ -1,0 +1,93 @@
+using System.Numerics;
+using CheckpointRally.Game.Scenes;
+using CheckpointRally.Platform.Rendering;
+using Raylib_cs;
+using EngineMesh = CheckpointRally.Platform.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
+
+namespace CheckpointRally.Bench;
+
+/// <summary>What a hand-written Raylib program would do: the same meshes and poses, DrawMesh with one material each, into a texture and the window.</summary>
+internal sealed unsafe class MinimalLoop : IDisposable
+{
+    private readonly List<(RMesh Mesh, Raylib_cs.Material Material, Matrix4x4 Transform)> draws = new();
+    private readonly RenderTexture2D monitor;
+    private Camera3D camera;
+    private Camera3D monitorCamera;
+
+    public MinimalLoop(RenderWorld world)
+    {
+        var cache = new Dictionary<EngineMesh, RMesh[]>();
+        var materials = new Dictionary<CheckpointRally.Platform.Rendering.Material, Raylib_cs.Material>();
+        foreach (var r in world.Renderers)
+        {
+            if (r.Mesh is null) continue;
+            if (!cache.TryGetValue(r.Mesh, out var subs)) cache[r.Mesh] = subs = Upload(r.Mesh);
+            for (int s = 0; s < subs.Length; s++)
+            {
+                var em = r.MaterialFor(s)!;
+                if (!materials.TryGetValue(em, out var rm))
+                {
+                    rm = Raylib.LoadMaterialDefault();
+                    var c = em.Color.ToColor32();
+                    rm.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+                    materials[em] = rm;
+                }
+                draws.Add((subs[s], rm, Matrix4x4.Transpose(r.Transform.LocalToWorld)));
+            }
+        }
+        camera = new Camera3D(ShowcaseSceneBuilder.CameraPosition, ShowcaseSceneBuilder.CameraTarget, Vector3.UnitY, 55f, CameraProjection.Perspective);
+        monitorCamera = new Camera3D(new Vector3(-7f, 3.5f, 5f), new Vector3(0f, 1.2f, 0f), Vector3.UnitY, 50f, CameraProjection.Perspective);
+        monitor = Raylib.LoadRenderTexture(512, 288);
+    }
+
+    public int DrawCalls => draws.Count * 2 + 1;
+
+    public void Frame()
+    {
+        Raylib.BeginTextureMode(monitor);
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.BeginMode3D(monitorCamera);
+        foreach (var d in draws) Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.BeginMode3D(camera);
+        foreach (var d in draws) Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
+        Raylib.EndMode3D();
+        Raylib.DrawTexture(monitor.Texture, 0, 0, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private static RMesh[] Upload(EngineMesh mesh)
+    {
+        var result = new RMesh[mesh.SubMeshCount];
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var idx = mesh.GetIndices(s);
+            var m = new RMesh(idx.Length, idx.Length / 3);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocTexCoords();
+            var v = m.VerticesAs<Vector3>();
+            var n = m.NormalsAs<Vector3>();
+            var t = m.TexCoordsAs<Vector2>();
+            for (int i = 0; i < idx.Length; i++)
+            {
+                v[i] = mesh.Positions[idx[i]];
+                n[i] = mesh.Normals[idx[i]];
+                t[i] = mesh.Uvs[idx[i]];
+            }
+            Raylib.UploadMesh(ref m, false);
+            result[s] = m;
+        }
+        return result;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(monitor);
+    }
+}
