@@ -14,7 +14,7 @@ switch (name)
         PhysicsBenchmark.Run();
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, render, ui, physics");
         return 2;
 }
 
