@@ -8,9 +8,9 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Scenes;
 
 /// <summary>
-/// "Splash", the first scene: the game's logo over the dusk road for 2.5 s, and the long-lived
-/// services every later screen uses. The sounds and music are synthesized off the main thread while
-/// the scene loads.
+/// "Splash", the first scene: the game's logo over the dusk road for 2.5 s, the stored graphics
+/// quality put in force, and the long-lived services every later screen uses. The sounds and music
+/// are synthesized off the main thread while the scene loads.
 /// </summary>
 public static class SplashSceneBuilder
 {
@@ -19,6 +19,7 @@ public static class SplashSceneBuilder
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        new GameObject("StoredQualityLevel").AddComponent<StoredQualityLevel>();
         var synthesis = Task.WhenAll(
             Task.Run(() => _ = GameAudio.MenuMusic),
             Task.Run(() => _ = GameAudio.GameplayMusic),

@@ -50,6 +50,24 @@ public class SettingsAndAudioTests
     }
 
     [Fact]
+    public void AChosenLevelHoldsFromTheSplashAfterARestartWithoutOpeningTheDialog()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (var first = GameFixture.Start(prefs))
+        {
+            first.ClickButton("SETTINGS");
+            first.RunSeconds(1f);
+            first.ClickToggle("Very High");
+        }
+
+        using var host = GameFixture.Start(prefs, toMainMenu: false);
+        Assert.Equal(4, host.App.QualityLevel);
+        GameFixture.RunToScene(host, GameConstants.MainMenu);
+        Assert.False(host.Engine.Scenes.Find("SettingsDialog", includeInactive: true)!.ActiveSelf);
+        Assert.Equal(4, host.App.QualityLevel);
+    }
+
+    [Fact]
     public void TurningMusicOffStopsItAtOnceAndOnStartsItOnceFromTheBeginning()
     {
         using var host = WithSettings();
