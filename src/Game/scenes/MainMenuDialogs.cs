@@ -16,6 +16,8 @@ internal static class MainMenuDialogs
 
     public const int NoInternetSortOrder = 500;
 
+    public const int ExitSortOrder = NoInternetSortOrder + 10;
+
     public static SettingsController Settings(Transform canvas)
     {
         var (root, panel) = ShellWidgets.Dialog(canvas, "SettingsDialog", new Vector2(640f, 528f), "SETTINGS", UISliding.SlideType.FromBottom);

@@ -21,7 +21,9 @@ public static class MainMenuSceneBuilder
         var dialogs = UIFactory.Canvas("DialogCanvas", 100);
         var settings = MainMenuDialogs.Settings(dialogs.Transform);
         var modes = MainMenuDialogs.Modes(dialogs.Transform);
-        var exit = MainMenuDialogs.Exit(dialogs.Transform);
+        // The exit dialog sits above the no-connection dialog, so the back key can still leave the game offline.
+        var exitCanvas = UIFactory.Canvas("ExitDialogCanvas", MainMenuDialogs.ExitSortOrder);
+        var exit = MainMenuDialogs.Exit(exitCanvas.Transform);
         yield return 0.5f;
 
         var panel = UIFactory.Container(canvas.Transform, "MenuPanel");

@@ -40,6 +40,20 @@ public class GateAndSlidingTests
     }
 
     [Fact]
+    public void OfflineTheBackKeyStillOpensAnExitDialogThePlayerCanUse()
+    {
+        using var host = GameFixture.Start();
+        host.App.Reachability = NetworkReachability.NotReachable;
+        host.Step();
+        Assert.Equal(1, Dialogs(host));
+
+        host.PressKey(CheckpointRally.Platform.Input.Key.Escape);
+        host.RunSeconds(1f); // the dialog slides in
+        host.ClickButton("YES");
+        Assert.True(host.App.QuitRequested);
+    }
+
+    [Fact]
     public void WithItsSwitchOffTheGateDoesNothing()
     {
         using var host = GameFixture.Start();
