@@ -136,8 +136,10 @@ public sealed partial class CarSimulation
                 float peak = tyre.PeakSlipAngle * (MathF.PI / 180f);
                 float sideSlide = MathF.Abs(vLat) > 0.8f ? Math.Clamp((slipAngle - peak) / peak, 0f, 1f) : 0f;
                 skid = MathF.Max(sideSlide, Math.Clamp(longSlip * 3f, 0f, 1f));
-                float spin = drive * longSlip > 0f ? vLong + MathF.Sign(drive) * 6f * longSlip : vLong;
-                wheel.RollSpeed = spin;
+                // Wheelspin grows with the drive the tyre cannot take, up to a limit: a barely loaded
+                // tyre would otherwise report thousands of m/s, which the gearbox reads as revs.
+                float spin = drive * longSlip > 0f ? MathF.Sign(drive) * MathF.Min(6f * longSlip, tyre.MaxWheelspin) : 0f;
+                wheel.RollSpeed = vLong + spin;
             }
 
             wheel.Skid = skid;

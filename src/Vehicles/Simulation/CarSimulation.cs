@@ -128,9 +128,8 @@ public sealed partial class CarSimulation : IDisposable
 
         handbrake = input.Handbrake;
         EngineLoad = throttle;
-        int first = handbrake ? 0 : 2;
-        float wheelSpeed = (wheels[first].RollSpeed + wheels[first + 1].RollSpeed) * 0.5f / Spec.WheelRadius;
-        driveTorque = Gearbox.Update(wheelSpeed, throttle, dt, wheels[first].Grounded || wheels[first + 1].Grounded);
+        bool grounded = DrivenWheelSpeed(out float wheelSpeed);
+        driveTorque = Gearbox.Update(wheelSpeed / Spec.WheelRadius, throttle, dt, grounded);
 
         float speed = MathF.Abs(v);
         float lockDeg = SteerLock(speed);
@@ -144,6 +143,41 @@ public sealed partial class CarSimulation : IDisposable
         {
             wheel.SpinAngle = (wheel.SpinAngle + wheel.RollSpeed / Spec.WheelRadius * dt * (180f / MathF.PI)) % 360f;
         }
+    }
+
+    /// <summary>
+    /// The tread speed (m/s) the gearbox reads the revs from: the mean of the rear wheels on the
+    /// ground (the front ones with the rear locked by the handbrake, or with the rear in the air).
+    /// A wheel in the air is left out: it keeps whatever spin it left the ground with, and a car
+    /// resting on one lifted wheel must not sit on the rev limiter. False when no wheel is down.
+    /// </summary>
+    private bool DrivenWheelSpeed(out float speed)
+    {
+        int first = handbrake ? 0 : 2;
+        if (MeanGrounded(first, out speed) || MeanGrounded(2 - first, out speed))
+        {
+            return true;
+        }
+
+        speed = (wheels[first].RollSpeed + wheels[first + 1].RollSpeed) * 0.5f;
+        return false;
+    }
+
+    private bool MeanGrounded(int first, out float speed)
+    {
+        float sum = 0f;
+        int count = 0;
+        for (int i = first; i < first + 2; i++)
+        {
+            if (wheels[i].Grounded)
+            {
+                sum += wheels[i].RollSpeed;
+                count++;
+            }
+        }
+
+        speed = count > 0 ? sum / count : 0f;
+        return count > 0;
     }
 
     /// <summary>

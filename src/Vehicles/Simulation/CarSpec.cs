@@ -100,6 +100,9 @@ public sealed class TyreSpec
     /// <summary>Side grip when fully sliding, as a share of the peak.</summary>
     public float SlideGrip { get; init; } = 0.78f;
 
+    /// <summary>The most a driven tyre's tread runs ahead of the road when the drive overpowers it, m/s.</summary>
+    public float MaxWheelspin { get; init; } = 8f;
+
     /// <summary>Longitudinal slip speed (m/s) above which a spinning or locked wheel counts as sliding.</summary>
     public float SlipSpeedForSkid { get; init; } = 2.5f;
 }

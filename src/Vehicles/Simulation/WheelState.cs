@@ -42,6 +42,9 @@ public sealed class WheelState
     /// <summary>Load on the tyre, N.</summary>
     public float Load { get; internal set; }
 
+    /// <summary>Speed of the tread, m/s, positive rolling forwards: the road speed plus any wheelspin.</summary>
+    public float TreadSpeed => RollSpeed;
+
     /// <summary>Tyre force along the wheel's heading in the last substep, N.</summary>
     public float LongitudinalForce { get; internal set; }
 
