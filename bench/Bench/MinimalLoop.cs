@@ -43,6 +43,17 @@ internal sealed unsafe class MinimalLoop : IDisposable
 
     public int DrawCalls => draws.Count * 2 + 1;
 
+    /// <summary>Triangles per frame: every mesh in both views.</summary>
+    public int Triangles
+    {
+        get
+        {
+            int n = 0;
+            foreach (var d in draws) n += d.Mesh.TriangleCount;
+            return n * 2;
+        }
+    }
+
     public void Frame()
     {
         Raylib.BeginTextureMode(monitor);

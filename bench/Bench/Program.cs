@@ -1,7 +1,7 @@
 using CheckpointRally.Bench;
 
 // Usage: dotnet run -c Release --project bench/Bench -- <name> [options]
-//   render [--frames N] [--comparison]
+//   render [--frames N] [--comparison | --levels]
 var name = args.Length > 0 ? args[0] : "core";
 switch (name)
 {

@@ -27,10 +27,11 @@ namespace CheckpointRally.Bench;
 /// </summary>
 public static class RenderBenchmark
 {
+    private const int ComparisonLevel = 0;
     private static int WarmUpFrames = 240;
     private static int MeasuredFrames = 900;
 
-    /// <summary>Options: "--frames N" measures N frames per loop (default 900; warm-up a quarter of that), "--comparison" skips the quality levels.</summary>
+    /// <summary>Options: "--frames N" measures N frames per loop (default 900; warm-up a quarter of that); "--comparison" or "--levels" runs only that part.</summary>
     public static int Run(string[] options)
     {
         int at = Array.IndexOf(options, "--frames");
@@ -39,7 +40,8 @@ public static class RenderBenchmark
             MeasuredFrames = frames;
             WarmUpFrames = Math.Max(60, frames / 4);
         }
-        bool comparisonOnly = options.Contains("--comparison");
+        bool comparison = !options.Contains("--levels");
+        bool levels = !options.Contains("--comparison");
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"{problem}; run it under a virtual display, e.g. Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 dotnet run -c Release --project bench/Bench -- render");
@@ -58,45 +60,10 @@ public static class RenderBenchmark
         engine.Boot("Bench");
         for (int i = 0; i < 5; i++) engine.RunFrame(1f / 60f);
         var world = RenderWorld.Of(engine);
-        // The comparison runs without the shadow map, which the minimal loop does not have.
-        foreach (var light in world.Lights) light.Shadows = false;
-
-        var minimal = new MinimalLoop(world);
-        // The two loops take turns in short blocks, so a change in the machine's load hits both alike.
-        var (engineTimes, minimalTimes, bytesPerFrame) = Interleaved(() => engine.RunFrame(1f / 60f), minimal.Frame);
-        minimal.Dispose();
-        engine.RunFrame(1f / 60f);
-        int drawCalls = world.Stats.DrawCalls;
-        int renderers = world.Renderers.Count;
-
-        Console.WriteLine($"Scene: showcase + 300 extra renderers; {renderers} mesh renderers, 2 cameras, 1280x720, quality level 2 ({QualityLevels.NameOf(2)}) without shadows");
-        Console.WriteLine($"Load average before: {LoadAverage(loadBefore)}; after the comparison: {LoadAverage(ReadLoad())}");
+        Console.WriteLine($"Scene: showcase + 300 extra renderers; {world.Renderers.Count} mesh renderers, 2 cameras, 1280x720; load average before: {LoadAverage(loadBefore)}");
         Console.WriteLine();
-        Console.WriteLine("| loop | median ms | p99 ms | worst ms | draw calls |");
-        Console.WriteLine("|---|---|---|---|---|");
-        Row("engine renderer", engineTimes, drawCalls.ToString());
-        Row("minimal Raylib loop", minimalTimes, minimal.DrawCalls.ToString());
-        Console.WriteLine();
-        Console.WriteLine($"Ratio engine / minimal (median): {Percentile(engineTimes, 0.5) / Percentile(minimalTimes, 0.5):F2} (target 1.25 or less)");
-        Console.WriteLine($"Managed bytes allocated per steady engine frame: {bytesPerFrame} (target 0)");
-        Console.WriteLine();
-
-        if (comparisonOnly)
-        {
-            renderer.Dispose();
-            Raylib.CloseWindow();
-            return 0;
-        }
-        foreach (var light in world.Lights) light.Shadows = true;
-        Console.WriteLine("| quality level | median ms | p99 ms | worst ms | draw calls |");
-        Console.WriteLine("|---|---|---|---|---|");
-        for (int level = 0; level < QualityLevels.Count; level++)
-        {
-            app.QualityLevel = level;
-            var times = Measure(() => engine.RunFrame(1f / 60f), out _, warmUp: 60, frames: 300);
-            Row($"{level} {QualityLevels.NameOf(level)}", times, world.Stats.DrawCalls.ToString());
-        }
-
+        if (comparison) Compare(engine, world, app);
+        if (levels) Levels(engine, world, app);
         Console.WriteLine();
         Console.WriteLine($"Load average at the end: {LoadAverage(ReadLoad())}");
         renderer.Dispose();
@@ -138,6 +105,46 @@ public static class RenderBenchmark
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         Array.Sort(times);
         return times;
+    }
+
+    /// <summary>
+    /// The engine's frame beside the minimal loop at quality level 0, the level that matches it: full
+    /// resolution, no shadow map, no smoothing pass (the sun's shadows are switched off all the same).
+    /// </summary>
+    private static void Compare(Engine engine, RenderWorld world, RecordingApplicationServices app)
+    {
+        app.QualityLevel = ComparisonLevel;
+        foreach (var light in world.Lights) light.Shadows = false;
+        var minimal = new MinimalLoop(world);
+        // The two loops take turns in short blocks, so a change in the machine's load hits both alike.
+        var (engineTimes, minimalTimes, bytesPerFrame) = Interleaved(() => engine.RunFrame(1f / 60f), minimal.Frame);
+        minimal.Dispose();
+        engine.RunFrame(1f / 60f);
+        foreach (var light in world.Lights) light.Shadows = true;
+
+        Console.WriteLine($"Quality level {ComparisonLevel} ({QualityLevels.NameOf(ComparisonLevel)}), no shadows; load average after: {LoadAverage(ReadLoad())}");
+        Console.WriteLine();
+        Console.WriteLine("| loop | median ms | p99 ms | worst ms | draw calls | triangles |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        Row("engine renderer", engineTimes, $"{world.Stats.DrawCalls} | {world.Stats.Triangles}");
+        Row("minimal Raylib loop", minimalTimes, $"{minimal.DrawCalls} | {minimal.Triangles}");
+        Console.WriteLine();
+        Console.WriteLine($"Ratio engine / minimal (median): {Percentile(engineTimes, 0.5) / Percentile(minimalTimes, 0.5):F2} (target 1.25 or less)");
+        Console.WriteLine($"Managed bytes allocated per steady engine frame: {bytesPerFrame} (target 0)");
+        Console.WriteLine();
+    }
+
+    /// <summary>The engine's frame at every quality level, shadows on where the level has them.</summary>
+    private static void Levels(Engine engine, RenderWorld world, RecordingApplicationServices app)
+    {
+        Console.WriteLine("| quality level | median ms | p99 ms | worst ms | draw calls | triangles | bytes per frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        for (int level = 0; level < QualityLevels.Count; level++)
+        {
+            app.QualityLevel = level;
+            var times = Measure(() => engine.RunFrame(1f / 60f), out long bytes, warmUp: 60, frames: Math.Min(300, MeasuredFrames));
+            Row($"{level} {QualityLevels.NameOf(level)}", times, $"{world.Stats.DrawCalls} | {world.Stats.Triangles} | {bytes}");
+        }
     }
 
     /// <summary>Warm-up for both, then blocks of frames taking turns; returns both sorted frame times and the engine's bytes per frame.</summary>

@@ -66,6 +66,22 @@ public sealed class GameProcess : IDisposable
 
     public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
 
+    /// <summary>Presses F12 and loads the screenshot the game reports saving.</summary>
+    public Screenshot Shoot()
+    {
+        const string Saved = "Screenshot saved: ";
+        int already = output.Count(l => l.Contains(Saved, StringComparison.Ordinal));
+        PressKey("F12");
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            var line = output.Where(l => l.Contains(Saved, StringComparison.Ordinal)).Skip(already).FirstOrDefault();
+            if (line is not null) return Screenshot.Load(line[(line.IndexOf(Saved, StringComparison.Ordinal) + Saved.Length)..].Trim());
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("no screenshot was saved");
+    }
+
     /// <summary>Holds a key for about six frames, since a press shorter than a frame is lost.</summary>
     public void PressKey(string key)
     {

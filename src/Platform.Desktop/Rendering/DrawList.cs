@@ -17,6 +17,11 @@ internal struct DrawItem
     /// <summary>Squared distance from the camera to the renderer's bounds centre.</summary>
     public float DistanceSq;
     public int MaterialKey;
+    /// <summary>
+    /// Drawn after the other opaque items: its material samples a render texture, and the software
+    /// rasteriser stops the render thread until that texture is finished, so the wait comes as late as it can.
+    /// </summary>
+    public bool Late;
     public int MeshKey;
 }
 
@@ -46,7 +51,7 @@ internal sealed class DrawList
         return ref items[Count++];
     }
 
-    /// <summary>By program, material, then mesh: uniforms change as rarely as possible and repeats of one mesh sit together for instancing.</summary>
+    /// <summary>Items sampling render textures last; otherwise by program, material, then mesh: uniforms change as rarely as possible and repeats of one mesh sit together for instancing.</summary>
     public void SortOpaque() => items.AsSpan(0, Count).Sort(Opaque);
 
     /// <summary>By mesh, sub-mesh and winding only, for the depth pass where materials do not matter: copies of one mesh sit together.</summary>
@@ -65,7 +70,9 @@ internal sealed class DrawList
 
     private static int CompareOpaque(DrawItem a, DrawItem b)
     {
-        int c = a.Program.Id.CompareTo(b.Program.Id);
+        int c = a.Late.CompareTo(b.Late);
+        if (c != 0) return c;
+        c = a.Program.Id.CompareTo(b.Program.Id);
         if (c != 0) return c;
         c = a.MaterialKey.CompareTo(b.MaterialKey);
         if (c != 0) return c;

@@ -25,6 +25,14 @@ internal sealed class GpuMesh : IDisposable
 
     public List<RMesh> Chunks(int subMesh) => chunks[subMesh];
 
+    /// <summary>Triangles of one sub-mesh, over all its chunks.</summary>
+    public int Triangles(int subMesh)
+    {
+        int n = 0;
+        foreach (var m in chunks[subMesh]) n += m.TriangleCount;
+        return n;
+    }
+
     public static unsafe GpuMesh Upload(CheckpointRally.Platform.Rendering.Mesh mesh)
     {
         var result = new List<RMesh>[mesh.SubMeshCount];

@@ -22,12 +22,16 @@ internal sealed class ProgramLibrary : IDisposable
     public Action<string>? ErrorLog { get; set; }
 
     /// <summary>The program that draws <paramref name="material"/> in a pass with <paramref name="pass"/> features.</summary>
-    public GpuProgram For(EngineMaterial material, ShaderFeatures pass)
+    public GpuProgram For(EngineMaterial material, ShaderFeatures pass) => For(material, pass, out _);
+
+    /// <summary>As <see cref="For(EngineMaterial, ShaderFeatures)"/>; also tells whether the material samples a render texture.</summary>
+    public GpuProgram For(EngineMaterial material, ShaderFeatures pass, out bool samplesRenderTexture)
     {
         var variant = material.Shader.ActiveVariant;
         if (material.GpuData is MaterialPrograms cached && cached.Library == this && cached.Version == material.Version
             && ReferenceEquals(cached.Variant, variant) && cached.Pass == pass)
         {
+            samplesRenderTexture = cached.SamplesRenderTexture;
             return cached.Program;
         }
         var info = Info(variant);
@@ -40,7 +44,9 @@ internal sealed class ProgramLibrary : IDisposable
         entry.Variant = variant;
         entry.Pass = pass;
         entry.Program = program;
+        entry.SamplesRenderTexture = SamplesRenderTexture(material);
         material.GpuData = entry;
+        samplesRenderTexture = entry.SamplesRenderTexture;
         return program;
     }
 
@@ -79,6 +85,15 @@ internal sealed class ProgramLibrary : IDisposable
     }
 
     private const string GlossinessProperty = "_Glossiness";
+
+    private static bool SamplesRenderTexture(EngineMaterial material)
+    {
+        for (int i = 0; i < material.PropertyCount; i++)
+        {
+            if (material.GetPropertyAt(i).Texture is RenderTexture) return true;
+        }
+        return false;
+    }
 
     private VariantInfo Info(ShaderVariant variant)
     {
@@ -124,5 +139,6 @@ internal sealed class ProgramLibrary : IDisposable
         public ShaderVariant? Variant;
         public ShaderFeatures Pass;
         public GpuProgram Program = null!;
+        public bool SamplesRenderTexture;
     }
 }

@@ -186,6 +186,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
         }
 
+        drawer.Target = target;
         drawer.DrawScene(world, v, p, camPos, cam.CullingMask, drawDistance, lit, sky, fullScreenTriangle);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);

@@ -36,6 +36,12 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Back faces (1) normally, front faces (0) when the world's culling is inverted; a mirroring model matrix swaps once more.</summary>
     public bool InvertCulling { get; set; }
 
+    /// <summary>
+    /// The render texture the current camera draws into, or null for the window. Materials sampling it
+    /// are left out of that camera's view: reading the image being written gives undefined pixels.
+    /// </summary>
+    public RenderTexture? Target { get; set; }
+
     /// <summary>Starts a frame: instance data is written from the start of the buffer again.</summary>
     public void BeginFrame() => instances.BeginFrame();
 
@@ -101,6 +107,7 @@ internal sealed class SceneDrawer : IDisposable
                     for (int k = 0; k < run; k++) matrices[k] = opaque[i + k].Model;
                     instances.Draw(chunks[0], run);
                     Stats.DrawCalls++;
+                    Stats.Triangles += chunks[0].TriangleCount * run;
                     i += run - 1;
                     continue;
                 }
@@ -108,6 +115,7 @@ internal sealed class SceneDrawer : IDisposable
             Rlgl.EnableShader(depth.Id);
             GpuProgram.SetMatrix(depth.Mvp, item.Model * lightViewProj);
             Stats.DrawCalls += item.Mesh.Draw(item.SubMesh);
+            Stats.Triangles += item.Mesh.Triangles(item.SubMesh);
         }
         if (inverted) Rlgl.SetCullFace(1);
         Rlgl.DisableShader();
@@ -149,6 +157,9 @@ internal sealed class SceneDrawer : IDisposable
             {
                 var material = renderer.MaterialFor(s)!;
                 if (shadowCasters && material.IsTransparent) continue;
+                bool late = false;
+                var program = shadowCasters ? null : library.For(material, pass, out late);
+                if (late && Target is not null && Samples(material, Target)) continue;
                 ref var item = ref (material.IsTransparent ? transparent : opaque).Add();
                 item.Renderer = renderer;
                 item.Mesh = gpu;
@@ -160,11 +171,21 @@ internal sealed class SceneDrawer : IDisposable
                 item.MeshKey = meshKey;
                 if (!shadowCasters)
                 {
-                    item.Program = library.For(material, pass);
+                    item.Program = program!;
                     item.MaterialKey = RuntimeHelpers.GetHashCode(material);
+                    item.Late = late;
                 }
             }
         }
+    }
+
+    private static bool Samples(EngineMaterial material, RenderTexture texture)
+    {
+        for (int i = 0; i < material.PropertyCount; i++)
+        {
+            if (ReferenceEquals(material.GetPropertyAt(i).Texture, texture)) return true;
+        }
+        return false;
     }
 
     private void DrawItems(DrawList list, in Matrix4x4 vp, Vector3 cameraPos, in SceneLighting lighting, bool allowInstancing)
@@ -197,6 +218,7 @@ internal sealed class SceneDrawer : IDisposable
                     for (int k = 0; k < run; k++) matrices[k] = list[i + k].Model;
                     instances.Draw(chunks[0], run);
                     Stats.DrawCalls++;
+                    Stats.Triangles += chunks[0].TriangleCount * run;
                     i += run - 1;
                     continue;
                 }
@@ -220,6 +242,7 @@ internal sealed class SceneDrawer : IDisposable
                 GpuProgram.SetMatrix(current.NormalMatrix, Matrix4x4.Transpose(inv));
             }
             Stats.DrawCalls += item.Mesh.Draw(item.SubMesh);
+            Stats.Triangles += item.Mesh.Triangles(item.SubMesh);
         }
         if (inverted) Rlgl.SetCullFace(CullFaceFor(false));
     }

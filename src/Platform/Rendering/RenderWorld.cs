@@ -15,6 +15,7 @@ public sealed class RenderStats
 
     public int RenderersCulled { get; set; }
 
+    /// <summary>Triangles submitted, over every pass and camera.</summary>
     public int Triangles { get; set; }
 
     public void Reset()
