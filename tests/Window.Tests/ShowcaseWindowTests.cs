@@ -55,11 +55,14 @@ public sealed class ShowcaseWindowTests
         Assert.False(game.WaitForExit(TimeSpan.FromSeconds(1.5)), "Escape closed the game");
     }
 
-    [SkippableFact]
-    public void Start_up_is_logged_with_the_time_to_the_first_frame()
+    [SkippableTheory]
+    [InlineData("Showcase")]
+    [InlineData(null)] // the game's own start: the splash screen, interface alone
+    public void Start_up_is_logged_with_the_time_to_the_first_frame(string? scene)
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var game = new GameProcess(display.Display, ShowcaseScene);
+        var environment = scene is null ? null : new Dictionary<string, string> { ["CHECKPOINT_RALLY_SCENE"] = scene };
+        using var game = new GameProcess(display.Display, environment);
         var line = game.WaitForLine("First scene frame presented", StartTimeout);
         Assert.NotNull(line);
         Assert.Matches(@"First scene frame presented \d+ ms after process start", line);

@@ -79,6 +79,8 @@ public static class DesktopHost
         var sound = RaylibAudioOutput.Open(log);
         AudioSystem.For(engine).Output = sound;
         options.Configure?.Invoke(engine, renderer);
+        bool firstSceneActive = false;
+        engine.Scenes.SceneActivated += _ => firstSceneActive = true;
         engine.Boot(options.FirstScene);
 
         var screenshots = Path.Combine(dataDir, "screenshots");
@@ -90,9 +92,12 @@ public static class DesktopHost
             HandleWindowKeys(renderer, screenshots, log);
             float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
+            // A frame shows the first scene when a camera drew it, or (for a scene of interface
+            // alone) when the scene was already active as the frame began.
+            bool sceneActiveBeforeFrame = firstSceneActive;
             engine.RunFrame(firstFrame ? 1f / 60f : dt);
             firstFrame = false;
-            if (!scenePresented && Platform.Rendering.RenderWorld.Of(engine).Stats.CamerasDrawn > 0)
+            if (!scenePresented && (sceneActiveBeforeFrame || Platform.Rendering.RenderWorld.Of(engine).Stats.CamerasDrawn > 0))
             {
                 scenePresented = true;
                 double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
