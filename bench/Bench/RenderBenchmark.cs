@@ -90,23 +90,6 @@ public static class RenderBenchmark
         return registry;
     }
 
-    private static double[] Measure(Action frame, out long bytesPerFrame, int warmUp, int frames)
-    {
-        for (int i = 0; i < warmUp; i++) frame();
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        Array.Sort(times);
-        return times;
-    }
-
     /// <summary>
     /// The engine's frame beside the minimal loop at quality level 0, the level that matches it: full
     /// resolution, no shadow map, no smoothing pass (the sun's shadows are switched off all the same).
@@ -142,7 +125,7 @@ public static class RenderBenchmark
         for (int level = 0; level < QualityLevels.Count; level++)
         {
             app.QualityLevel = level;
-            var times = Measure(() => engine.RunFrame(1f / 60f), out long bytes, warmUp: 60, frames: Math.Min(300, MeasuredFrames));
+            var times = FrameTimes.Measure(() => engine.RunFrame(1f / 60f), out long bytes, warmUp: 60, frames: Math.Min(300, MeasuredFrames));
             Row($"{level} {QualityLevels.NameOf(level)}", times, $"{world.Stats.DrawCalls} | {world.Stats.Triangles} | {bytes}");
         }
     }
@@ -200,7 +183,7 @@ public static class RenderBenchmark
 
     private static string LoadAverage(string? load) => load is null ? "unknown" : $"{load} (1, 5, 15 min; {Environment.ProcessorCount} cores)";
 
-    private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    private static double Percentile(double[] sorted, double q) => FrameTimes.Percentile(sorted, q);
 
     private static void Row(string name, double[] sorted, string drawCalls) =>
         Console.WriteLine($"| {name} | {Percentile(sorted, 0.5):F2} | {Percentile(sorted, 0.99):F2} | {sorted[^1]:F2} | {drawCalls} |");

@@ -112,23 +112,9 @@ public static class UiBenchmark
         ring.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(96, 96));
     }
 
-    private static double[] Measure(Action frame, out long bytesPerFrame)
-    {
-        for (int i = 0; i < WarmUp; i++) frame();
-        var times = new double[Frames];
-        var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            sw.Restart();
-            frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
-        Array.Sort(times);
-        return times;
-    }
+    private static double[] Measure(Action frame, out long bytesPerFrame) =>
+        FrameTimes.Measure(frame, out bytesPerFrame, WarmUp, Frames);
 
     private static void Row(string name, double[] sorted, long bytes) =>
-        Console.WriteLine($"| {name} | {sorted[sorted.Length / 2]:F3} | {sorted[Math.Min(sorted.Length - 1, (int)(0.99 * sorted.Length))]:F3} | {sorted[^1]:F3} | {bytes} |");
+        Console.WriteLine($"| {name} | {sorted[sorted.Length / 2]:F3} | {FrameTimes.Percentile(sorted, 0.99):F3} | {sorted[^1]:F3} | {bytes} |");
 }
