@@ -34,9 +34,21 @@ public static class LevelSelectionSceneBuilder
         yield return 0.3f;
 
         var screen = new GameObject("LevelSelection").AddComponent<SelectionSceneButtons>();
-        var grid = UIFactory.Container(c, "LevelGrid");
         var width = (5 * Tile.X) + (4 * TileGap);
-        grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(width, (2 * Tile.Y) + TileGap));
+        var gridSize = new Vector2(width, (2 * Tile.Y) + TileGap);
+
+        // Solid plates under the tiles, so a locked tile (drawn faded) shows no scenery through it.
+        var plates = UIFactory.Container(c, "LevelPlates");
+        plates.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), gridSize);
+        for (var i = 0; i < LevelCount; i++)
+        {
+            var plate = UIFactory.Image(plates.Transform, "Plate", new Color(0.05f, 0.055f, 0.08f, 0.96f), UITheme.PanelRadius);
+            plate.RaycastTarget = false;
+            plate.RectTransform.Place(new Vector2(0f, 1f), TilePosition(i), Tile);
+        }
+
+        var grid = UIFactory.Container(c, "LevelGrid");
+        grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), gridSize);
         var group = grid.GameObject.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = true;
         for (var i = 0; i < LevelCount; i++)
@@ -56,14 +68,14 @@ public static class LevelSelectionSceneBuilder
         new GameObject("BackKey").AddComponent<SelectionScreenBackHandler>();
     }
 
+    private static Vector2 TilePosition(int index) => new((index % 5) * (Tile.X + TileGap), -(index / 5) * (Tile.Y + TileGap));
+
     private static void LevelTile(Transform grid, int index, ToggleGroup group, SelectionSceneButtons screen)
     {
-        var column = index % 5;
-        var row = index / 5;
         var back = UIFactory.Image(grid, "Level" + (index + 1).ToString(CultureInfo.InvariantCulture), UITheme.Surface, UITheme.PanelRadius);
         back.OutlineWidth = 2f;
         back.OutlineColor = UITheme.Outline;
-        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(column * (Tile.X + TileGap), -row * (Tile.Y + TileGap)), Tile);
+        back.RectTransform.Place(new Vector2(0f, 1f), TilePosition(index), Tile);
         var t = back.Transform;
 
         var on = UIFactory.Image(t, "Selected", UITheme.Accent, UITheme.PanelRadius);

@@ -47,12 +47,12 @@ public static class SplashSceneBuilder
         synthesis.Wait();
         ShellWidgets.Backdrop(logoGroup.Transform, dim: 0.35f, leftShade: false);
         var logo = ShellWidgets.Logo(logoGroup.Transform, "Logo", 1.25f, TextAlignment.MiddleCenter);
-        logo.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 48f), logo.SizeDelta);
+        logo.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 175f), logo.SizeDelta);
         var rule = UIFactory.Image(logoGroup.Transform, "Rule", UITheme.Accent, 3f);
-        rule.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -72f), new Vector2(160f, 6f));
+        rule.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(160f, 6f));
         var tagline = UIFactory.Label(logoGroup.Transform, "Tagline", "Race the clock. Hit every checkpoint.", UITheme.BodySize, TextAlignment.MiddleCenter, color: UITheme.Text);
         tagline.Shadow = true;
-        tagline.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(800f, 40f));
+        tagline.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 36f), new Vector2(800f, 40f));
         var intro = logoGroup.GameObject.AddComponent<SplashIntro>();
         intro.group = fade;
         intro.logo = logo;
