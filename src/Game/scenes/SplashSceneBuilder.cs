@@ -10,7 +10,7 @@ namespace CheckpointRally.Game.Scenes;
 /// <summary>
 /// "Splash", the first scene: the game's logo over the dusk road for 2.5 s, the stored graphics
 /// quality put in force, and the long-lived services every later screen uses. The sounds and music
-/// are synthesized off the main thread while the scene loads.
+/// are synthesized off the main thread while the splash plays.
 /// </summary>
 public static class SplashSceneBuilder
 {
@@ -20,16 +20,17 @@ public static class SplashSceneBuilder
     public static IEnumerable<float> Build(Scene scene)
     {
         new GameObject("StoredQualityLevel").AddComponent<StoredQualityLevel>();
-        var synthesis = Task.WhenAll(
-            Task.Run(() => _ = GameAudio.MenuMusic),
-            Task.Run(() => _ = GameAudio.GameplayMusic),
-            Task.Run(() =>
-            {
-                _ = GameAudio.Click;
-                _ = GameAudio.MissionComplete;
-                _ = GameAudio.MissionFailed;
-                _ = ShellArt.Backdrop;
-            }));
+        // The music and sounds are synthesized on worker threads while the splash plays; a screen that
+        // needs one before it is ready waits for it. Only the backdrop is waited for here.
+        _ = Task.Run(() => _ = GameAudio.MenuMusic);
+        _ = Task.Run(() => _ = GameAudio.GameplayMusic);
+        _ = Task.Run(() =>
+        {
+            _ = GameAudio.Click;
+            _ = GameAudio.MissionComplete;
+            _ = GameAudio.MissionFailed;
+        });
+        var art = Task.Run(() => _ = ShellArt.Backdrop);
 
         var canvas = UIFactory.Canvas("SplashCanvas");
         var back = UIFactory.Image(canvas.Transform, "Background", new Platform.Rendering.Color(0.04f, 0.045f, 0.08f, 1f));
@@ -39,12 +40,12 @@ public static class SplashSceneBuilder
         var fade = logoGroup.GameObject.AddComponent<CanvasGroup>();
         yield return 0.2f;
 
-        while (!synthesis.IsCompleted)
+        while (!art.IsCompleted)
         {
             yield return 0.4f;
         }
 
-        synthesis.Wait();
+        art.Wait();
         ShellWidgets.Backdrop(logoGroup.Transform, dim: 0.35f, leftShade: false);
         var logo = ShellWidgets.Logo(logoGroup.Transform, "Logo", 1.25f, TextAlignment.MiddleCenter);
         logo.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 175f), logo.SizeDelta);
