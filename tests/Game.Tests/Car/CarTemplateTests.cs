@@ -49,6 +49,37 @@ public class CarTemplateTests
         Assert.All(joints, j => Assert.True(float.IsFinite(j.BreakForce)));
     }
 
+    [Fact]
+    public void Parked_on_flat_ground_the_wheels_stand_on_it_inside_their_arches()
+    {
+        using var host = HeadlessHost.ForScene(scene =>
+        {
+            var ground = new GameObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+            scene.Engine.Scenes.Instantiate(CarTemplateBuilder.Build(), new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        });
+        host.RunSeconds(2f);
+        var car = host.Engine.Scenes.FindWithTag("Player")!;
+        var tyres = car.GetComponentsInChildren<MeshRenderer>().Where(r => r.Tag == "Tyre").ToList();
+        Assert.Equal(4, tyres.Count);
+        float r = CarMeshes.WheelRadius;
+        foreach (var tyre in tyres)
+        {
+            var hub = tyre.Transform.Position;
+            Assert.InRange(hub.Y - r, -0.015f, 0.015f);
+
+            // In the car's frame: over an axle of the body, under the arch with room to move, between the well and the lip.
+            var local = Vector3.Transform(hub - car.Transform.Position, Quaternion.Inverse(car.Transform.Rotation));
+            float axle = local.Z < 0f ? CarBodyShape.FrontAxle : CarBodyShape.RearAxle;
+            Assert.InRange(local.Z, axle - 0.02f, axle + 0.02f);
+            Assert.True(local.Y + r < CarBodyShape.ArchTop(axle) - 0.03f, $"{tyre.Transform.Parent!.GameObject.Name} rubs the arch");
+            var section = CarBodyShape.HalfSection(axle);
+            Assert.InRange(MathF.Abs(local.X) - CarMeshes.WheelWidth / 2f, section[CarBodyShape.WellTop].X, section[CarBodyShape.ArchLip].X);
+            Assert.True(MathF.Abs(local.X) + CarMeshes.WheelWidth / 2f <= section[CarBodyShape.ArchLip].X + 0.005f, "the tyre sticks out of its arch");
+        }
+    }
+
     [Theory]
     [InlineData(20f, new string[0])]
     [InlineData(75f, new[] { "Front Bumper" })]

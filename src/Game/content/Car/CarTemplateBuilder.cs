@@ -54,22 +54,17 @@ public static class CarTemplateBuilder
         var lower = root.AddComponent<BoxCollider>();
         lower.Size = ChassisLayout.LowerSize;
         lower.Center = ChassisLayout.LowerCentre;
+        // One renderer for the whole fixed body: paint, trim, glass, lights and chrome are its sub-meshes.
         var body = Child(root, "Body", BodyTag);
-        Render(body, CarMeshes.Body(), m.Paint);
+        Render(body, CarMeshes.Body(), m.Paint, m.Trim, m.Glass, m.HeadLight, m.TailLight, m.Chrome);
         body.AddComponent<ConvexHullCollider>().Points = ((ConvexHullShape)ChassisLayout.Cabin).Points;
-
-        Render(Child(root, "Cabin", BodyTag), CarMeshes.Cabin(), m.Glass);
-        Render(Child(root, "Roof", BodyTag), CarMeshes.RoofAndPillars(), m.Paint);
-        Render(Child(root, "Trim", "Untagged"), CarMeshes.Trim(), m.Trim);
-        Render(Child(root, "Head Lights", "Untagged"), CarMeshes.HeadLights(), m.HeadLight);
-        Render(Child(root, "Tail Lights", "Untagged"), CarMeshes.TailLights(), m.TailLight);
 
         var probe = Child(root, "Player Collider", PlayerColliderTag);
         var probeBox = probe.AddComponent<BoxCollider>();
         probeBox.Size = new Vector3(1.6f, 0.8f, 3.6f);
         probeBox.Center = new Vector3(0f, 0.72f, 0f);
 
-        var wheelMesh = CarMeshes.Wheel();
+        var wheelMesh = CarWheelMesh.Build();
         var hubs = new[]
         {
             new Vector3(-0.80f, CarMeshes.WheelRadius, -1.30f), new Vector3(0.80f, CarMeshes.WheelRadius, -1.30f),
@@ -93,37 +88,37 @@ public static class CarTemplateBuilder
 
     private static void AddParts(GameObject root, Rigidbody chassis, CarMaterials m)
     {
-        var front = Part(root, "Front Bumper", CarMeshes.Bumper(CarMeshes.FrontBumperSize, "Car Front Bumper"), m.Paint,
-            CarMeshes.FrontBumperCentre, CarMeshes.FrontBumperSize, 9f);
+        var front = Part(root, "Front Bumper", CarPartMeshes.FrontBumper(), new[] { m.Paint, m.Trim },
+            CarPartMeshes.FrontBumperCentre, CarPartMeshes.FrontBumperSize, 9f);
         Fixed(front, chassis, Vector3.Zero, BumperBreakForce);
 
-        var rear = Part(root, "Rear Bumper", CarMeshes.Bumper(CarMeshes.RearBumperSize, "Car Rear Bumper"), m.Paint,
-            CarMeshes.RearBumperCentre, CarMeshes.RearBumperSize, 8f);
+        var rear = Part(root, "Rear Bumper", CarPartMeshes.RearBumper(), new[] { m.Paint, m.Trim },
+            CarPartMeshes.RearBumperCentre, CarPartMeshes.RearBumperSize, 8f);
         Fixed(rear, chassis, Vector3.Zero, BumperBreakForce);
 
-        var bonnet = Part(root, "Bonnet", CarMeshes.Bonnet(), m.Paint, CarMeshes.BonnetCentre, CarMeshes.BonnetSize, 11f);
-        bonnet.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -CarMeshes.BonnetPitch * MathF.PI / 180f);
+        var bonnet = Part(root, "Bonnet", CarPartMeshes.Bonnet(), new[] { m.Paint }, CarPartMeshes.BonnetCentre, CarPartMeshes.BonnetSize, 11f);
+        bonnet.Transform.LocalRotation = CarPartMeshes.BonnetRotation;
         // Hinged at the windscreen end, latched at the nose: a hard hit springs the latch, a harder one tears it off.
-        Hinge(bonnet, chassis, new Vector3(0f, 0f, CarMeshes.BonnetSize.Z / 2f), Vector3.UnitX, 0f, 75f, BonnetHingeBreakForce);
-        Fixed(bonnet, chassis, new Vector3(0f, 0f, -CarMeshes.BonnetSize.Z / 2f), BonnetLatchBreakForce);
+        Hinge(bonnet, chassis, new Vector3(0f, 0f, CarPartMeshes.BonnetSize.Z / 2f), Vector3.UnitX, 0f, 75f, BonnetHingeBreakForce);
+        Fixed(bonnet, chassis, new Vector3(0f, 0f, -CarPartMeshes.BonnetSize.Z / 2f), BonnetLatchBreakForce);
 
-        foreach (var (name, centre, side) in new[] { ("Left Door", CarMeshes.LeftDoorCentre, -1f), ("Right Door", CarMeshes.RightDoorCentre, 1f) })
+        foreach (var (name, centre, side) in new[] { ("Left Door", CarPartMeshes.LeftDoorCentre, -1f), ("Right Door", CarPartMeshes.RightDoorCentre, 1f) })
         {
-            var door = Part(root, name, CarMeshes.Door(), m.Paint, centre, CarMeshes.DoorSize, 14f);
+            var door = Part(root, name, CarPartMeshes.Door(left: side < 0f), new[] { m.Paint }, centre, CarPartMeshes.DoorSize, 14f);
             // Hinged at its front edge; it swings outwards only.
             float min = side < 0 ? -70f : 0f;
             float max = side < 0 ? 0f : 70f;
-            Hinge(door, chassis, new Vector3(0f, 0f, -CarMeshes.DoorSize.Z / 2f), Vector3.UnitY, min, max, DoorHingeBreakForce);
-            Fixed(door, chassis, new Vector3(0f, 0f, CarMeshes.DoorSize.Z / 2f), DoorLatchBreakForce);
+            Hinge(door, chassis, new Vector3(0f, 0f, -CarPartMeshes.DoorSize.Z / 2f), Vector3.UnitY, min, max, DoorHingeBreakForce);
+            Fixed(door, chassis, new Vector3(0f, 0f, CarPartMeshes.DoorSize.Z / 2f), DoorLatchBreakForce);
         }
     }
 
-    private static GameObject Part(GameObject root, string name, Mesh mesh, Material material, Vector3 centre, Vector3 size, float mass)
+    private static GameObject Part(GameObject root, string name, Mesh mesh, Material[] materials, Vector3 centre, Vector3 size, float mass)
     {
         var part = Child(root, name, BodyTag);
         part.Layer = VehicleSettings.PartsLayer;
         part.Transform.LocalPosition = centre;
-        Render(part, mesh, material);
+        Render(part, mesh, materials);
         var rb = part.AddComponent<Rigidbody>();
         rb.Mass = mass;
         part.AddComponent<BoxCollider>().Size = size;
