@@ -48,11 +48,45 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
             return;
         }
 
+        // Parts still hanging on the car go with it, at rest, where they hang on it: left behind,
+        // their joints would yank them across the gap and tear or bend them off. Their poses are
+        // read before the car moves, as they are children of its transform.
+        var body = Simulation.Body;
+        var chassis = GetComponent<Rigidbody>();
+        var toCar = Quaternion.Inverse(body.Rotation);
+        var parts = new List<(Rigidbody Part, Vector3 Position, Quaternion Rotation)>();
+        foreach (var part in GameObject.GetComponentsInChildren<Rigidbody>())
+        {
+            if (part != chassis && HangsOn(part, chassis))
+            {
+                parts.Add((part, Vector3.Transform(part.Transform.Position - body.Position, toCar), toCar * part.Transform.Rotation));
+            }
+        }
+
         Simulation.Recover();
         driver.Reset();
-        var body = Simulation.Body;
         Transform.SetPositionAndRotation(body.Position, body.Rotation);
+        foreach (var (part, position, rotation) in parts)
+        {
+            part.Teleport(body.Position + Vector3.Transform(position, body.Rotation), Quaternion.Normalize(body.Rotation * rotation));
+            part.Velocity = Vector3.Zero;
+            part.AngularVelocity = Vector3.Zero;
+        }
+
         Recovered?.Invoke();
+    }
+
+    private static bool HangsOn(Rigidbody part, Rigidbody? chassis)
+    {
+        foreach (var joint in part.GameObject.GetComponents<Joint>())
+        {
+            if (!joint.IsBroken && joint.ConnectedBody == chassis)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void Awake()

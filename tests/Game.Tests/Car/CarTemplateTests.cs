@@ -138,6 +138,47 @@ public class CarTemplateTests
         Assert.All(joints, j => Assert.False(j.IsBroken, $"{j.GameObject.Name} broke"));
     }
 
+    [Fact]
+    public void Recovering_mid_turn_at_speed_takes_the_hanging_parts_along_where_they_hang()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RegisterScenes = DriveTestSceneBuilder.Register, FirstScene = DriveTestSceneBuilder.SceneName });
+        host.Step(3);
+        var car = host.Engine.Scenes.FindWithTag("Player")!;
+        var parts = car.GetComponentsInChildren<Joint>().Select(j => j.GameObject).Distinct().ToList();
+        host.RunSeconds(1f);
+        var atRest = parts.Select(p => OnCar(car, p)).ToList();
+
+        host.KeyDown(Key.W);
+        host.RunSeconds(2.5f);
+        host.KeyDown(Key.D);
+        host.RunSeconds(1f);
+        host.KeyDown(Key.R);
+        host.Step();
+        host.KeyUp(Key.R);
+        host.KeyUp(Key.D);
+        host.KeyUp(Key.W);
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var (position, rotation) = OnCar(car, parts[i]);
+                Assert.True(Vector3.Distance(position, atRest[i].Position) < 0.02f, $"{parts[i].Name} is {Vector3.Distance(position, atRest[i].Position):F2} m off its place {frame} frames after recovering");
+                Assert.True(MathF.Abs(Quaternion.Dot(rotation, atRest[i].Rotation)) > 0.9998f, $"{parts[i].Name} is turned on the car");
+            }
+        }
+
+        Assert.All(car.GetComponentsInChildren<Joint>(), j => Assert.False(j.IsBroken, $"{j.GameObject.Name} broke"));
+    }
+
+    /// <summary>A part's pose in the car's frame.</summary>
+    private static (Vector3 Position, Quaternion Rotation) OnCar(GameObject car, GameObject part)
+    {
+        var toCar = Quaternion.Inverse(car.Transform.Rotation);
+        return (Vector3.Transform(part.Transform.Position - car.Transform.Position, toCar), toCar * part.Transform.Rotation);
+    }
+
     private sealed class BreakRecorder : Component, IJointBreakHandler
     {
         public List<float> Breaks { get; } = new();
