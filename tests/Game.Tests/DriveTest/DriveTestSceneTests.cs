@@ -127,4 +127,25 @@ public class DriveTestSceneTests(ITestOutputHelper output)
         Assert.InRange(behind, 4f, 9f);
         Assert.Empty(host.LogCapture.Errors);
     }
+
+    [Theory]
+    [InlineData(0f, -520f, 0f)]
+    [InlineData(520f, 100f, -90f)]
+    public void Driven_flat_out_across_the_meadow_the_car_stops_at_the_hedge_and_stays_on_the_ground(float x, float z, float heading)
+    {
+        using var host = Boot();
+        var car = host.Engine.Scenes.FindWithTag("Player")!;
+        car.GetComponent<Platform.Physics.Rigidbody>()!.Teleport(new Vector3(x, 0.05f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        host.RunSeconds(0.5f);
+
+        host.KeyDown(Key.W);
+        host.RunSeconds(6f);
+        host.KeyUp(Key.W);
+        host.RunSeconds(1f);
+
+        var at = car.Transform.Position;
+        output.WriteLine($"ended at {at}");
+        Assert.True(MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) < DriveTestEnvironment.HedgeHalfSize, $"the car went through the hedge: {at}");
+        Assert.True(at.Y > -0.5f, $"the car fell off the world: {at}");
+    }
 }

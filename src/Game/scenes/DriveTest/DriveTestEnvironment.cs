@@ -6,12 +6,15 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Scenes.DriveTest;
 
-/// <summary>Sky, sun, fog, the meadow and the tarmac apron with its markings.</summary>
+/// <summary>Sky, sun, fog, the meadow with its hedge, and the tarmac apron with its markings.</summary>
 internal static class DriveTestEnvironment
 {
     public const float ApronHalfWidth = 56f;
     public const float ApronNear = 40f;
     public const float ApronFar = -190f;
+
+    /// <summary>Distance from the middle of the meadow to its hedge on every side.</summary>
+    public const float HedgeHalfSize = 580f;
 
     public static void Build(DriveTestMaterials m)
     {
@@ -33,6 +36,7 @@ internal static class DriveTestEnvironment
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(1200f, 1f, 1200f);
         Place("Meadow", MeshShapes.Plane(1200f, 1200f, 1, 1, uvScale: 240f), m.Grass, Vector3.Zero).CastShadows = false;
+        Hedge(m);
 
         float length = ApronNear - ApronFar;
         var apron = Place("Apron", MeshShapes.Plane(ApronHalfWidth * 2f, length, 1, 1, uvScale: 40f), m.Asphalt,
@@ -63,6 +67,33 @@ internal static class DriveTestEnvironment
         foreach (var (material, mesh) in MeshMerger.MergeByMaterial(parts, "Markings"))
         {
             Place("Markings", mesh, material, Vector3.Zero).CastShadows = false;
+        }
+    }
+
+    /// <summary>A hedge round the meadow, short of its edge, so a car driven off across the grass stops there and cannot fall off the world.</summary>
+    private static void Hedge(DriveTestMaterials m)
+    {
+        const float half = HedgeHalfSize, height = 1.8f, thickness = 3f;
+        var parts = new List<MeshPart>();
+        var hedge = new GameObject("Hedge");
+        foreach (var (centre, size) in new[]
+        {
+            (new Vector3(0f, 0f, -half), new Vector3(half * 2f + thickness, height, thickness)),
+            (new Vector3(0f, 0f, half), new Vector3(half * 2f + thickness, height, thickness)),
+            (new Vector3(-half, 0f, 0f), new Vector3(thickness, height, half * 2f - thickness)),
+            (new Vector3(half, 0f, 0f), new Vector3(thickness, height, half * 2f - thickness)),
+        })
+        {
+            var at = centre + new Vector3(0f, height / 2f, 0f);
+            var box = hedge.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = at;
+            parts.Add(new MeshPart(MeshShapes.BevelledBox(size, 0.4f), new[] { m.Grass }, Matrix4x4.CreateTranslation(at)));
+        }
+
+        foreach (var (material, mesh) in MeshMerger.MergeByMaterial(parts, "Hedge"))
+        {
+            Place("Hedge Mesh", mesh, material, Vector3.Zero).CastShadows = false;
         }
     }
 
