@@ -97,6 +97,9 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
         rb.CenterOfMass = Spec.CenterOfMass;
         rb.KeepAwake = true;
         rb.ContinuousCollision = true;
+        // Drawn between physics steps: the chase camera follows the drawn car, so the world
+        // streams past evenly instead of in one-step and two-step jumps.
+        rb.Interpolate = true;
     }
 
     protected override void Start()

@@ -112,12 +112,95 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         Flush();
         SyncFromTransforms(stepSeconds);
+        RememberPreviousPoses();
         World.Step(stepSeconds);
         StepCount++;
         SyncToTransforms();
     }
 
     protected internal override void OnAfterFixedStep() => Dispatch();
+
+    /// <summary>After the frame's updates, before the late updates (the chase camera) and drawing.</summary>
+    protected internal override void OnUpdate() => InterpolatePoses(Engine.Time.FixedInterpolation);
+
+    /// <summary>Only moving dynamic bodies are drawn between poses; kinematic ones follow their transforms.</summary>
+    private static bool Interpolated(Rigidbody rb) =>
+        rb.Interpolate && rb.HasPreviousPose && rb.Body is { IsSleeping: false, Motion: BodyMotion.Dynamic };
+
+    private void RememberPreviousPoses()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.Interpolate && rb.Body is { } body)
+            {
+                rb.PreviousPosition = body.Position;
+                rb.PreviousRotation = body.Rotation;
+                rb.HasPreviousPose = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts every interpolated body whose transform is as the last step left it between its last
+    /// two poses, parents before children (a parent carries its children along). A transform moved
+    /// since the step (a teleport in an update) is left where it was put.
+    /// </summary>
+    private void InterpolatePoses(float share)
+    {
+        int deepest = -1;
+        foreach (var rb in bodies)
+        {
+            rb.InterpolationDepth = -1;
+            if (rb.Body is null)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            if (t.Position != rb.SyncedPosition || t.Rotation != rb.SyncedRotation)
+            {
+                continue;
+            }
+
+            int depth = 0;
+            for (var parent = t.Parent; parent is not null; parent = parent.Parent)
+            {
+                depth++;
+            }
+
+            rb.InterpolationDepth = depth;
+            if (Interpolated(rb))
+            {
+                deepest = Math.Max(deepest, depth);
+            }
+        }
+
+        for (int depth = 0; depth <= deepest; depth++)
+        {
+            foreach (var rb in bodies)
+            {
+                if (rb.InterpolationDepth == depth && Interpolated(rb) && rb.Body is { } body)
+                {
+                    rb.Transform.SetPositionAndRotation(
+                        Vector3.Lerp(rb.PreviousPosition, body.Position, share),
+                        Quaternion.Slerp(rb.PreviousRotation, body.Rotation, share));
+                }
+            }
+        }
+
+        // Read back what was untouched (children carried along included), so that the next step
+        // does not take these poses for moves by hand.
+        if (deepest >= 0)
+        {
+            foreach (var rb in bodies)
+            {
+                if (rb.InterpolationDepth >= 0)
+                {
+                    Remember(rb.Transform, out rb.SyncedPosition, out rb.SyncedRotation);
+                }
+            }
+        }
+    }
 
     protected internal override void OnInput()
     {

@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     private Vector3 angularVelocity;
     private float angularDamping = 0.0005f;
     private float friction = 0.6f;
+    private bool interpolate;
 
     internal PhysicsBody? Body { get; private set; }
 
@@ -28,7 +29,30 @@ public sealed class Rigidbody : Component
     internal Quaternion SyncedRotation;
     internal bool DrivenByTransform;
 
+    /// <summary>The body's pose before the last physics step, for interpolation.</summary>
+    internal Vector3 PreviousPosition;
+    internal Quaternion PreviousRotation;
+    internal bool HasPreviousPose;
+
+    /// <summary>Set while the poses are interpolated: its transform is as the last step left it (-1 when not).</summary>
+    internal int InterpolationDepth = -1;
+
     internal PhysicsSystem? System { get; private set; }
+
+    /// <summary>
+    /// Drawn between its last two physics poses by the share of a step the frame has left over, so
+    /// it moves smoothly whatever the frame rate (frames that hold one step and frames that hold
+    /// two look alike). Between steps its transform then trails the simulated body by under a step.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => interpolate;
+        set
+        {
+            interpolate = value;
+            HasPreviousPose = false;
+        }
+    }
 
     /// <summary>kg.</summary>
     public float Mass
@@ -223,6 +247,7 @@ public sealed class Rigidbody : Component
         System = system;
         var body = system.World.CreateBody(isKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic, Transform.Position, Transform.Rotation);
         body.Owner = this;
+        HasPreviousPose = false;
         body.Mass = mass;
         body.UseGravity = useGravity;
         body.FreezeRotation = freezeRotation;

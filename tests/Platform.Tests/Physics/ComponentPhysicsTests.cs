@@ -174,6 +174,99 @@ public class ComponentPhysicsTests
         Assert.Equal(taps, TapCounter.Taps);
     }
 
+    /// <summary>
+    /// A body gliding at 30 m/s, a child body riding on it, frames of 1/60 s (one or two 0.01 s
+    /// steps each): drawn between poses, both advance evenly every frame; drawn at the stepped
+    /// pose, they jump 0.3 m or 0.6 m.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Interpolated_bodies_advance_evenly_every_frame_whatever_the_steps_in_it(bool interpolate)
+    {
+        using var host = HeadlessHost.ForScene(_ => { });
+        var (parent, child) = (Glider("parent"), Glider("child"));
+        child.Transform.SetParent(parent.Transform, keepWorldPose: true);
+        child.Transform.Position = new Vector3(0, 2, 3);
+        foreach (var rb in new[] { parent, child })
+        {
+            rb.Interpolate = interpolate;
+        }
+
+        host.Step(3);
+        var advances = new List<float>();
+        float last = parent.Transform.Position.X;
+        for (int frame = 0; frame < 12; frame++)
+        {
+            host.Step();
+            advances.Add(parent.Transform.Position.X - last);
+            last = parent.Transform.Position.X;
+            Assert.Equal(3f, Vector3.Distance(parent.Transform.Position, child.Transform.Position), 3);
+            Assert.Equal(parent.Transform.Position.X, child.Transform.Position.X, 3);
+        }
+
+        if (interpolate)
+        {
+            Assert.All(advances, a => Assert.Equal(0.5f, a, 3));
+        }
+        else
+        {
+            Assert.Contains(advances, a => MathF.Abs(a - 0.3f) < 1e-3f);
+            Assert.Contains(advances, a => MathF.Abs(a - 0.6f) < 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void An_interpolated_body_teleported_in_an_update_stays_where_it_was_put_and_glides_on_from_there()
+    {
+        using var host = HeadlessHost.ForScene(_ => { });
+        var rb = Glider("glider");
+        rb.Interpolate = true;
+        host.Step(10);
+        var mover = rb.GameObject.AddComponent<TeleportInUpdate>();
+        mover.To = new Vector3(-50, 2, 0);
+        host.Step();
+        Assert.Equal(new Vector3(-50, 2, 0), rb.Transform.Position);
+
+        float last = rb.Transform.Position.X;
+        for (int frame = 0; frame < 6; frame++)
+        {
+            host.Step();
+            float advance = rb.Transform.Position.X - last;
+            Assert.InRange(advance, 0f, 0.61f);
+            last = rb.Transform.Position.X;
+        }
+
+        Assert.InRange(last, -50f + 2f, -50f + 3.1f);
+    }
+
+    private static Rigidbody Glider(string name)
+    {
+        var o = new GameObject(name);
+        o.Transform.Position = new Vector3(0, 2, 0);
+        o.AddComponent<SphereCollider>();
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.KeepAwake = true;
+        rb.Velocity = new Vector3(30, 0, 0);
+        return rb;
+    }
+
+    private sealed class TeleportInUpdate : Component, IUpdate
+    {
+        public Vector3 To;
+        private bool done;
+
+        public void Update()
+        {
+            if (!done)
+            {
+                done = true;
+                GetComponent<Rigidbody>()!.Teleport(To, Quaternion.Identity);
+            }
+        }
+    }
+
     private sealed class TapCounter : Component, ITapHandler
     {
         public static int Taps { get; set; }

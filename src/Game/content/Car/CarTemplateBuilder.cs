@@ -121,6 +121,7 @@ public static class CarTemplateBuilder
         Render(part, mesh, materials);
         var rb = part.AddComponent<Rigidbody>();
         rb.Mass = mass;
+        rb.Interpolate = true;
         part.AddComponent<BoxCollider>().Size = size;
         return part;
     }
