@@ -93,6 +93,14 @@ public sealed class GameProcess : IDisposable
     /// <summary>Moves the pointer to window pixel (x, y); the window sits at the display's top-left corner.</summary>
     public void MovePointer(int x, int y) => XdoTool("mousemove", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>Moves there and clicks at once: press and release reach the window between two frames, as a touchpad's tap does.</summary>
+    public void QuickClick(int x, int y)
+    {
+        MovePointer(x, y);
+        Thread.Sleep(100);
+        XdoTool("click", "1");
+    }
+
     /// <summary>Moves there and holds the left button for about six frames, since a click shorter than a frame is lost.</summary>
     public void Click(int x, int y)
     {

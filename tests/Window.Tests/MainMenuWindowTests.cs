@@ -59,6 +59,19 @@ public sealed class MainMenuWindowTests
         Assert.DoesNotContain(game.Output, line => line.Contains("QWPZ7RMX2TLC9HVB4KNY", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void A_click_quicker_than_a_frame_still_opens_settings()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        using var game = new GameProcess(display.Display);
+        Assert.NotNull(game.WaitForLine("[Zelvane] OnBannerAdLoadedEvent event received", StartTimeout));
+        Thread.Sleep(500);
+
+        game.QuickClick(248, 511);
+        Thread.Sleep(1000);
+        AssertAccent(TakeScreenshot(game).Average(374, 250), "the settings dialog's chosen quality");
+    }
+
     private static string ReadShared(string path)
     {
         using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

@@ -71,8 +71,9 @@ public static class DesktopHost
         var registry = new SceneRegistry();
         options.RegisterScenes(registry);
         using var renderer = new RaylibRenderer { ErrorLog = log.Error };
+        using var input = new RaylibInputSource(log);
         var engine = new Engine(
-            new EngineServices { Prefs = prefs, Log = log, App = app, Input = new RaylibInputSource(log), Renderer = renderer },
+            new EngineServices { Prefs = prefs, Log = log, App = app, Input = input, Renderer = renderer },
             registry);
         StandardSystems.Install(engine);
         var ui = DesktopUi.Install(engine, renderer, log);

@@ -7,18 +7,22 @@ namespace CheckpointRally.Platform.Desktop.Input;
 /// <summary>
 /// Window keyboard, mouse, wheel and gamepad into the engine's raw input state, polled once per frame
 /// (Raylib reads the window's events at the end of the previous frame). A press that began and ended
-/// within one frame is reported as tapped so it is not lost. Gamepads are read through
+/// within one frame is reported as tapped so it is not lost: for mouse buttons the release is counted
+/// from the X server itself (<see cref="X11ButtonReleases"/>), since the window's state has forgotten
+/// the press by the time the frame reads it. Gamepads are read through
 /// <see cref="IGamepadReader"/> (the window's pads unless another reader is given), including pads
 /// plugged in while the game runs.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly int[] KeyCodes = Enum.GetValues<Key>().Select(k => (int)k).Where(k => k > 0 && k < InputSnapshot.KeyCount).Distinct().ToArray();
     private readonly GamepadPoller gamepads;
+    private readonly X11ButtonReleases? releases;
 
     public RaylibInputSource(ILog? log = null, IGamepadReader? gamepadReader = null)
     {
         gamepads = new GamepadPoller(gamepadReader ?? new RaylibGamepadReader(), log);
+        releases = X11ButtonReleases.Open(log);
     }
 
     public void Poll(InputState state)
@@ -29,15 +33,25 @@ public sealed class RaylibInputSource : IInputSource
             state.Keys[k] = down;
             if (!down && Raylib.IsKeyPressed((KeyboardKey)k)) state.KeysTapped[k] = true;
         }
+        var released = releases is null ? default : releases.Drain();
+        var pointer = Raylib.GetMousePosition();
+        bool overWindow = Raylib.IsWindowFocused() && pointer.X >= 0 && pointer.Y >= 0 && pointer.X < Raylib.GetScreenWidth() && pointer.Y < Raylib.GetScreenHeight();
         for (int b = 0; b < 3; b++)
         {
-            bool down = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b);
+            var button = (Raylib_cs.MouseButton)b;
+            bool down = Raylib.IsMouseButtonDown(button);
             state.MouseButtons[b] = down;
-            if (!down && Raylib.IsMouseButtonPressed((Raylib_cs.MouseButton)b)) state.MouseTapped[b] = true;
+
+            // Let go while the window shows the button up and saw no release: the whole click fell
+            // between two frames.
+            bool unseenClick = !released.IsEmpty && released[b] > 0 && overWindow && !Raylib.IsMouseButtonReleased(button);
+            if (!down && (Raylib.IsMouseButtonPressed(button) || unseenClick)) state.MouseTapped[b] = true;
         }
-        state.MousePosition = Raylib.GetMousePosition();
+        state.MousePosition = pointer;
         state.MouseWheel += Raylib.GetMouseWheelMove();
         state.ScreenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         gamepads.Poll(state);
     }
+
+    public void Dispose() => releases?.Dispose();
 }
