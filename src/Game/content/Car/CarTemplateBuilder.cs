@@ -1,4 +1,5 @@
 using System.Numerics;
+using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Physics;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
@@ -18,10 +19,10 @@ namespace CheckpointRally.Game.Content.Car;
 /// </summary>
 public static class CarTemplateBuilder
 {
-    public const string PlayerTag = "Player";
-    public const string BodyTag = "VehicleBody";
-    public const string PlayerColliderTag = "PlayerCollider";
-    public const string TyreTag = "Tyre";
+    public const string PlayerTag = GameTags.Player;
+    public const string BodyTag = GameTags.VehicleBody;
+    public const string PlayerColliderTag = GameTags.PlayerCollider;
+    public const string TyreTag = GameTags.Tyre;
 
     /// <summary>Mass of the chassis alone, kg; the parts bring the car to about 1250 kg.</summary>
     public const float ChassisMass = 1195f;

@@ -1,3 +1,4 @@
+using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Physics;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
@@ -18,7 +19,7 @@ public sealed class DriveTestGate : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "PlayerCollider")
+        if (other.Tag != GameTags.PlayerCollider)
         {
             return;
         }
