@@ -1,8 +1,11 @@
 using System.Numerics;
 using CheckpointRally.Game.Content.Audio;
+using CheckpointRally.Game.Content.Car;
+using CheckpointRally.Game.Garage;
 using CheckpointRally.Game.Services;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Audio;
+using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.UI;
 
@@ -10,7 +13,8 @@ namespace CheckpointRally.Game.Scenes;
 
 /// <summary>
 /// The long-lived objects of the first scene: the loading manager with its overlay, the audio
-/// controller with its four players, the ad controller and the analytics handler.
+/// controller with its four players, the ad controller, the analytics handler and the material
+/// changer with the wheel sets.
 /// </summary>
 internal static class ShellServicesBuilder
 {
@@ -24,6 +28,7 @@ internal static class ShellServicesBuilder
         new GameObject("AdsController").AddComponent<AdsController>();
         var analytics = new GameObject("AnalyticsEventsHandler").AddComponent<AnalyticsEventsHandler>();
         analytics._androidApiKey = AnalyticsSettings.ApiKey();
+        new GameObject("MaterialCustomization").AddComponent<MaterialCustomization>().Wheels = new List<Texture>(WheelSets.Textures);
     }
 
     private static void BuildLoadingManager()

@@ -1,0 +1,106 @@
+using System.Numerics;
+using CheckpointRally.Game.Content.Car;
+using CheckpointRally.Game.Garage;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Tests.Garage;
+
+[Collection("Engine")]
+public class MaterialCustomizationTests
+{
+    private static readonly Color Yellow = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    [Fact]
+    public void The_changer_made_at_start_up_paints_tints_and_fits_wheels_on_the_car_template_and_its_copies()
+    {
+        using var host = GameFixture.Start(toMainMenu: false);
+        var changer = MaterialCustomization.Instance;
+        Assert.True(Component.IsLive(changer));
+        Assert.True(changer!.Wheels.Count >= 4);
+        Assert.Equal(changer.Wheels.Count, changer.Wheels.Distinct().Count());
+
+        var materials = new CarMaterials();
+        var template = CarTemplateBuilder.Build(materials);
+        var copy = host.Engine.Scenes.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+        changer.ApplyColor("Body", template, new Color(0f, 0f, 0f, 1f));
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), materials.Paint.Color);
+        changer.ApplyColor("body", copy, Yellow);
+        Assert.Equal(Yellow, materials.Paint.Color);
+        changer.ApplyColor("Window", copy, Yellow);
+        Assert.Equal(Yellow with { A = 0.29f }, materials.Glass.Color);
+        Assert.Equal(Yellow, materials.Paint.Color);
+
+        changer.ChangeTire(2, template);
+        foreach (var tyre in new[] { materials.Rubber, materials.Rim })
+        {
+            Assert.Same(changer.Wheels[2], tyre.MainTexture);
+            Assert.Same(changer.Wheels[2], tyre.GetTexture(Material.EmissionMapProperty));
+        }
+
+        foreach (int outside in new[] { -1, changer.Wheels.Count })
+        {
+            changer.ChangeTire(outside, copy);
+            Assert.Same(changer.Wheels[2], materials.Rim.MainTexture);
+        }
+
+        // A changer arriving with a later scene removes itself; the first keeps its wheels.
+        var wheels = changer.Wheels;
+        var later = new GameObject("Second Changer");
+        later.AddComponent<MaterialCustomization>();
+        host.Step();
+        Assert.Same(changer, MaterialCustomization.Instance);
+        Assert.Same(wheels, MaterialCustomization.Instance!.Wheels);
+        Assert.True(later.IsDestroyed || later.GetComponent<MaterialCustomization>() is null or { IsDestroyed: true });
+    }
+
+    [Fact]
+    public void Only_tagged_active_renderers_and_case_sensitive_names_are_changed()
+    {
+        using var host = HeadlessHost.ForScene(_ => { });
+        var changer = new GameObject("Changer").AddComponent<MaterialCustomization>();
+        var texture = Texture2D.Solid("Set", Color.White);
+        changer.Wheels.Add(texture);
+
+        var upper = Mat("Paint_Body");
+        var lower = Mat("paint_body");
+        var both = Mat("Body_Window");
+        var untaggedBody = Mat("Body_untagged");
+        var hidden = Mat("Body_hidden");
+        var stray = Mat("Tyre_on_body");
+        var tyre = Mat("Tyre_face");
+        var vehicle = GameObject.CreateTemplate("Vehicle");
+        Renderer(vehicle, GameTags.VehicleBody, upper, lower, both, stray);
+        Renderer(vehicle, "Untagged", untaggedBody);
+        Renderer(vehicle, GameTags.VehicleBody, hidden).SetActive(false);
+        Renderer(vehicle, GameTags.Tyre, tyre);
+
+        var blue = new Color(0f, 0f, 1f, 1f);
+        changer.ApplyColor("Body", vehicle, blue);
+        Assert.Equal(blue, upper.Color);
+        Assert.Equal(blue, both.Color);
+        Assert.Equal(Color.Gray, lower.Color);
+        Assert.Equal(Color.Gray, untaggedBody.Color);
+        Assert.Equal(Color.Gray, hidden.Color);
+
+        changer.ApplyColor("Window", vehicle, new Color(0f, 1f, 0f, 1f));
+        Assert.Equal(new Color(0f, 1f, 0f, 0.29f), both.Color);
+        Assert.Equal(blue, upper.Color);
+
+        changer.ChangeTire(0, vehicle);
+        Assert.Same(texture, tyre.MainTexture);
+        Assert.Null(stray.MainTexture);
+    }
+
+    private static Material Mat(string name) => new(name, "Standard", Color.Gray);
+
+    private static GameObject Renderer(GameObject vehicle, string tag, params Material[] materials)
+    {
+        var child = new GameObject(tag, vehicle.Transform) { Tag = tag };
+        child.AddComponent<MeshRenderer>().SharedMaterials = materials;
+        return child;
+    }
+}
