@@ -28,8 +28,11 @@ public sealed class DesktopHostOptions
     /// <summary>Makes the application services from the log and the data directory; the desktop form by default.</summary>
     public Func<ILog, string, IApplicationServices>? CreateApp { get; init; }
 
-    /// <summary>Adds engine systems and screen layers before the first frame.</summary>
-    public Action<Engine, RaylibRenderer>? Configure { get; init; }
+    /// <summary>
+    /// Adds engine systems and screen layers before the first frame. What it returns (the game's
+    /// services, or null) is disposed first when the game quits, while the store and the log are open.
+    /// </summary>
+    public Func<Engine, RaylibRenderer, IDisposable?>? Configure { get; init; }
 }
 
 /// <summary>
@@ -56,30 +59,37 @@ public static class DesktopHost
 
         var dataDir = DataDirectory.Resolve();
         DataDirectory.EnsureFolder(dataDir);
-        using var log = Log.ForDesktop(dataDir);
-        using var prefs = new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log);
+        using var shutdown = new DesktopShutdown();
+        var log = Log.ForDesktop(dataDir);
+        shutdown.Log = log;
+        var prefs = new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log);
+        shutdown.Prefs = prefs;
         var app = options.CreateApp?.Invoke(log, dataDir) ?? new DesktopApplicationServices(log, dataDir);
         if (int.TryParse(Environment.GetEnvironmentVariable(QualityVariable), out int quality)) app.QualityLevel = quality;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        shutdown.WindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         double windowMs = started.Elapsed.TotalMilliseconds;
 
         var registry = new SceneRegistry();
         options.RegisterScenes(registry);
-        using var renderer = new RaylibRenderer { ErrorLog = log.Error };
-        using var input = new RaylibInputSource(log);
+        var renderer = new RaylibRenderer { ErrorLog = log.Error };
+        shutdown.Renderer = renderer;
+        var input = new RaylibInputSource(log);
+        shutdown.Input = input;
         var engine = new Engine(
             new EngineServices { Prefs = prefs, Log = log, App = app, Input = input, Renderer = renderer },
             registry);
         StandardSystems.Install(engine);
-        var ui = DesktopUi.Install(engine, renderer, log);
+        shutdown.Interface = DesktopUi.Install(engine, renderer, log);
         var sound = RaylibAudioOutput.Open(log);
+        shutdown.Sound = sound;
         AudioSystem.For(engine).Output = sound;
-        options.Configure?.Invoke(engine, renderer);
+        shutdown.Services = options.Configure?.Invoke(engine, renderer);
         bool firstSceneActive = false;
         engine.Scenes.SceneActivated += _ => firstSceneActive = true;
         engine.Boot(options.FirstScene);
@@ -107,10 +117,6 @@ public static class DesktopHost
         }
 
         log.Info("Window closed; quitting");
-        sound.Dispose();
-        ui.Dispose();
-        renderer.Dispose();
-        Raylib.CloseWindow();
         return 0;
     }
 

@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneDrawer drawer;
     private GpuProgram? depthProgram;
     private Raylib_cs.Shader fxaa;
+    private bool disposed;
     private int fxaaTexel;
     private GpuMesh? fullScreenTriangle;
     private RenderTexture2D sceneBuffer;
@@ -331,8 +332,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         fullScreenTriangle = GpuMesh.Upload(tri);
     }
 
+    /// <summary>Frees the GPU resources; needs the GL context, so call it before the window closes. A second call does nothing.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         drawer.Dispose();
         programs.Dispose();
         if (Raylib.IsShaderValid(fxaa)) Raylib.UnloadShader(fxaa);

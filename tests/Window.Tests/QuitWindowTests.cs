@@ -1,0 +1,37 @@
+namespace CheckpointRally.Window.Tests;
+
+/// <summary>Leaving the game the way a player does: the menu's Exit button or the back key, then YES.</summary>
+[Collection("Window")]
+public sealed class QuitWindowTests
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private readonly VirtualDisplay display;
+
+    public QuitWindowTests(VirtualDisplay display) => this.display = display;
+
+    [SkippableTheory]
+    [InlineData("Exit button")]
+    [InlineData("Escape")]
+    public void Quitting_from_the_menu_exits_cleanly_and_leaves_the_save_checkpointed(string how)
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        using var game = new GameProcess(display.Display);
+        Assert.NotNull(game.WaitForLine("[Zelvane] OnBannerAdLoadedEvent event received", StartTimeout));
+        Thread.Sleep(500);
+
+        if (how == "Escape") game.PressKey("Escape");
+        else game.Click(1139, 655);
+        Assert.NotNull(game.WaitForLine("Exit Dialogue", TimeSpan.FromSeconds(10)));
+        Thread.Sleep(700);
+        game.Click(684, 456); // YES
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game should end after YES");
+        Assert.Equal(0, game.ExitCode);
+        var prefs = Path.Combine(game.DataDirectory, "prefs.db");
+        Assert.True(File.Exists(prefs));
+        Assert.False(File.Exists(prefs + "-wal"), "the write-ahead journal should be folded into prefs.db and removed");
+        Assert.False(File.Exists(prefs + "-shm"));
+        var log = Directory.GetFiles(Path.Combine(game.DataDirectory, "logs")).Single();
+        Assert.Contains("Window closed; quitting", File.ReadAllText(log));
+    }
+}
