@@ -18,6 +18,8 @@ public static class GameAudio
     private static readonly Lazy<AudioClip> ClickClip = new(BuildClick);
     private static readonly Lazy<AudioClip> MissionCompleteClip = new(BuildMissionComplete);
     private static readonly Lazy<AudioClip> MissionFailedClip = new(BuildMissionFailed);
+    private static readonly Lazy<AudioClip> CoinTickClip = new(BuildCoinTick);
+    private static readonly Lazy<AudioClip> PurchaseClip = new(BuildPurchase);
     private static readonly Lazy<AudioClip> MenuMusicClip = new(MusicLoops.BuildMenuLoop);
     private static readonly Lazy<AudioClip> GameplayMusicClip = new(MusicLoops.BuildGameplayLoop);
 
@@ -29,6 +31,12 @@ public static class GameAudio
 
     /// <summary>A falling minor "wah-wah", about 1.9 s.</summary>
     public static AudioClip MissionFailed => MissionFailedClip.Value;
+
+    /// <summary>Coins running up: a seamless loop of two bright ticks, 0.12 s, played while a balance counts.</summary>
+    public static AudioClip CoinTick => CoinTickClip.Value;
+
+    /// <summary>A two-note "ka-ching" for a purchase, about 0.45 s.</summary>
+    public static AudioClip Purchase => PurchaseClip.Value;
 
     /// <summary>A relaxed seamless loop for the menus, 8 bars at 96 beats per minute.</summary>
     public static AudioClip MenuMusic => MenuMusicClip.Value;
@@ -42,6 +50,25 @@ public static class GameAudio
             .Noise(0f, 0.012f, Envelope.Click, 0.18f, lowpassHz: 7000f, seed: 3)
             .Normalize()
             .Build("click");
+
+    private static AudioClip BuildCoinTick() =>
+        new ClipBuilder(0.12f)
+            .Tone(0f, 0.035f, 2400f, Waveform.Triangle, Envelope.Click, 0.5f, slideTo: 2100f)
+            .Tone(0.06f, 0.035f, 3000f, Waveform.Triangle, Envelope.Click, 0.4f, slideTo: 2700f)
+            .Normalize()
+            .Build("coin tick");
+
+    private static AudioClip BuildPurchase()
+    {
+        var bell = new Envelope(0.002f, 0.08f, 0.3f, 0.2f);
+        return new ClipBuilder(0.45f)
+            .Tone(0f, 0.08f, Note.Frequency("B5"), Waveform.Square, bell, 0.25f)
+            .Tone(0.08f, 0.3f, Note.Frequency("E6"), Waveform.Square, bell, 0.3f)
+            .Noise(0.08f, 0.05f, Envelope.Click, 0.1f, lowpassHz: 9000f, seed: 11)
+            .Lowpass(7000f)
+            .Normalize()
+            .Build("purchase");
+    }
 
     private static AudioClip BuildMissionComplete()
     {
