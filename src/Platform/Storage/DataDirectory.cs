@@ -28,15 +28,16 @@ public static class DataDirectory
         return new FileStream(path, options);
     }
 
-    /// <summary>Takes group and other permissions off an existing file; best effort.</summary>
+    /// <summary>Takes group and other permissions off an existing file, leaving the owner's as they are; best effort.</summary>
     public static void RestrictToOwner(string path)
     {
         if (OperatingSystem.IsWindows())
             return;
         try
         {
-            if ((File.GetUnixFileMode(path) & ~FileMode) != 0)
-                File.SetUnixFileMode(path, FileMode);
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & ~FileMode) != 0)
+                File.SetUnixFileMode(path, mode & FileMode);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -31,48 +31,79 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     /// <summary>False when the file could not be used and values last only for this run.</summary>
     public bool IsPersistent => database is not null;
 
+    /// <summary>
+    /// Judges the file read-only first, and only then opens it for writing; a damaged file is moved
+    /// aside exactly as the player had it. A file that can be read but not written still gives its
+    /// values for this run.
+    /// </summary>
     private PreferenceDatabase? OpenOrRecover(Func<DateTime> utcNow)
     {
+        PreferenceDatabase.Inspection inspection;
+        try
+        {
+            inspection = PreferenceDatabase.Inspect(FilePath, Load);
+        }
+        catch (Exception error) when (PreferenceDatabase.IsDamage(error, FilePath))
+        {
+            return Recover(error, utcNow);
+        }
+        catch (Exception error)
+        {
+            ClearLoaded();
+            return KeepInMemory(error.Message);
+        }
+
+        if (inspection.WriteProtected)
+            return KeepInMemory("it is read-only");
         try
         {
             return OpenFile();
         }
         catch (Exception error) when (PreferenceDatabase.IsDamage(error, FilePath))
         {
-            ClearLoaded();
-            string movedTo;
-            try
-            {
-                movedTo = DamagedStoreQuarantine.MoveAside(FilePath, utcNow());
-            }
-            catch (Exception moveError)
-            {
-                log.Error($"Preference store '{FilePath}' is damaged ({error.Message}) and could not be moved aside ({moveError.Message}); preferences are kept in memory only for this run.");
-                return null;
-            }
-            log.Error($"Preference store '{FilePath}' is damaged ({error.Message}); moved it aside to '{movedTo}' and starting from defaults.");
-            try
-            {
-                return OpenFile();
-            }
-            catch (Exception freshError)
-            {
-                ClearLoaded();
-                log.Error($"A new preference store could not be created at '{FilePath}' ({freshError.Message}); preferences are kept in memory only for this run.");
-                return null;
-            }
+            return Recover(error, utcNow);
         }
         catch (Exception error)
         {
-            ClearLoaded();
-            log.Error($"Preference store '{FilePath}' could not be opened ({error.Message}); preferences are kept in memory only for this run.");
+            // What was read stays in force for this run.
+            return KeepInMemory(error.Message);
+        }
+    }
+
+    private PreferenceDatabase? KeepInMemory(string reason)
+    {
+        log.Error($"Preference store '{FilePath}' could not be opened for saving ({reason}); {(Count > 0 ? "its values are used and " : "")}changes are kept in memory only for this run.");
+        return null;
+    }
+
+    private PreferenceDatabase? Recover(Exception error, Func<DateTime> utcNow)
+    {
+        ClearLoaded();
+        string movedTo;
+        try
+        {
+            movedTo = DamagedStoreQuarantine.MoveAside(FilePath, utcNow());
+        }
+        catch (Exception moveError)
+        {
+            log.Error($"Preference store '{FilePath}' is damaged ({error.Message}) and could not be moved aside ({moveError.Message}); preferences are kept in memory only for this run.");
+            return null;
+        }
+        log.Error($"Preference store '{FilePath}' is damaged ({error.Message}); moved it aside to '{movedTo}' and starting from defaults.");
+        try
+        {
+            return OpenFile();
+        }
+        catch (Exception freshError)
+        {
+            log.Error($"A new preference store could not be created at '{FilePath}' ({freshError.Message}); preferences are kept in memory only for this run.");
             return null;
         }
     }
 
     private PreferenceDatabase OpenFile()
     {
-        var opened = PreferenceDatabase.Open(FilePath, Load);
+        var opened = PreferenceDatabase.OpenForWriting(FilePath);
         if (opened.JournalMode != "wal")
             log.Error($"Preference store '{FilePath}' runs in journal mode '{opened.JournalMode}', not WAL; writes stay durable but are slower.");
         return opened;
@@ -123,7 +154,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         database = null;
         try
         {
-            database = PreferenceDatabase.Open(FilePath, static (_, in _) => { });
+            database = PreferenceDatabase.OpenForWriting(FilePath);
             database.WriteAll(AllValues);
             log.Error($"Preference store '{FilePath}' was removed while the game ran; wrote it again from the values in memory.");
         }

@@ -154,6 +154,89 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("TotalCoins"));
     }
 
+    public static TheoryData<string, string> ForeignSchemas => new()
+    {
+        { "a preferences table with other columns", "CREATE TABLE preferences (id INTEGER, blob BLOB); INSERT INTO preferences VALUES (1, x'00ff')" },
+        { "a preferences table without its types", "CREATE TABLE preferences (key, kind, int_value, float_value, text_value)" },
+        { "another program's tables", "CREATE TABLE highscores (name TEXT, score INTEGER); INSERT INTO highscores VALUES ('ann', 9)" },
+        { "our table beside another", PreferencesTableSql + "; CREATE TABLE notes (body TEXT)" },
+        { "our table with a trigger", PreferencesTableSql + "; CREATE TRIGGER wipe AFTER INSERT ON preferences BEGIN DELETE FROM preferences; END" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignSchemas))]
+    public void AFileOfAForeignSchemaIsMovedAsideUntouched(string description, string sql)
+    {
+        RawExecute(StorePath, sql);
+        var original = File.ReadAllBytes(StorePath);
+        var now = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
+
+        using (var store = new SqlitePreferenceStore(StorePath, log, () => now))
+        {
+            Assert.True(store.IsPersistent, description);
+            Assert.Equal(0, store.Count);
+            store.SetInt("TotalCoins", 7);
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(StorePath + ".corrupt-20260301T090000Z"));
+        Assert.Contains(".corrupt-20260301T090000Z", Assert.Single(capture.Errors));
+        using var reopened = Open();
+        Assert.Equal(7, reopened.GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void AnEmptyFileIsUsedAsANewStore()
+    {
+        File.WriteAllBytes(StorePath, []);
+
+        using (var store = Open())
+            store.SetInt("TotalCoins", 4);
+
+        using var reopened = Open();
+        Assert.Equal(4, reopened.GetInt("TotalCoins"));
+        Assert.Empty(capture.Errors);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "prefs.db.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    public void AReadOnlySaveGivesItsValuesForThisRunAndIsLeftAsItWas(string readOnly)
+    {
+        using (var store = Open())
+        {
+            store.SetInt(" UnlockedLevels", 4);
+            store.SetString("Name", "kept");
+        }
+        var original = File.ReadAllBytes(StorePath);
+        if (readOnly == "file")
+            File.SetUnixFileMode(StorePath, UnixFileMode.UserRead);
+        else
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            using (var store = Open())
+            {
+                Assert.False(store.IsPersistent);
+                Assert.Equal(4, store.GetInt(" UnlockedLevels"));
+                Assert.Equal("kept", store.GetString("Name"));
+                store.SetInt(" UnlockedLevels", 5);
+                Assert.Equal(5, store.GetInt(" UnlockedLevels"));
+            }
+
+            var error = Assert.Single(capture.Errors);
+            Assert.Contains(StorePath, error);
+            Assert.Contains("memory", error);
+            Assert.Equal(original, File.ReadAllBytes(StorePath));
+            Assert.Equal(["prefs.db"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, DataDirectory.FolderMode);
+            File.SetUnixFileMode(StorePath, DataDirectory.FileMode);
+        }
+    }
+
     [Fact]
     public void AStoreThatCannotBeCreatedKeepsValuesInMemory()
     {
@@ -229,6 +312,9 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(5, store.GetInt("TotalCoins"));
         Assert.Single(capture.Errors);
     }
+
+    private const string PreferencesTableSql =
+        "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, float_value REAL, text_value TEXT) STRICT";
 
     private static object? RawScalar(string path, string sql)
     {
