@@ -1,4 +1,5 @@
 using System.Numerics;
+using CheckpointRally.Game.Gameplay;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Physics;
 using CheckpointRally.Platform.Rendering;
@@ -124,6 +125,8 @@ public static class CarTemplateBuilder
         rb.Mass = mass;
         rb.Interpolate = true;
         part.AddComponent<BoxCollider>().Size = size;
+        // Counts each broken joint on the damage meter and lets the part go after its last one.
+        part.AddComponent<JointsManager>();
         return part;
     }
 
