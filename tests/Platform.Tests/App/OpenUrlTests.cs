@@ -75,6 +75,55 @@ public sealed class OpenUrlTests : IDisposable
         Assert.False(capture.Contains("hunter2"));
     }
 
+    [Theory]
+    [InlineData("ftp://player:hunter2@example.com/file")]
+    [InlineData("file://player:hunter2@example.com/etc/passwd")]
+    [InlineData("javascript://player:hunter2@example.com/%0Aalert(1)")]
+    [InlineData("http://player:hunter2@")]
+    [InlineData("  FTP:\\\\player:hunter2@example.com/")]
+    [InlineData("ftp:\\\\player:hunter2@[::1/")]
+    [InlineData("gopher://player:hunter2@ex@mple.com:70/")]
+    public void ARefusedAddressIsLoggedWithoutUserNameAndPassword(string input)
+    {
+        Assert.False(services.OpenUrl(input));
+
+        var error = Assert.Single(capture.Errors);
+        Assert.DoesNotContain("hunter2", error);
+        Assert.DoesNotContain("player", error);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALongAddressIsCutInTheLog(bool accepted)
+    {
+        var input = (accepted ? "https" : "ftp") + "://example.com/" + new string('a', 10_000) + "?q=" + new string('b', 10_000);
+
+        Assert.Equal(accepted, services.OpenUrl(input));
+
+        var line = Assert.Single(capture.Entries).Message;
+        Assert.Contains("example.com/aaa", line);
+        Assert.InRange(line.Length, 1, 400);
+    }
+
+    [Theory]
+    [InlineData("https://\u0435xample.com/login", true)]
+    [InlineData("https://b\u00FCcher.example/", true)]
+    [InlineData("ftp://\u0435xample.com/login", false)]
+    public void AHostWithNonAsciiLettersIsLoggedInItsAsciiForm(string escaped, bool accepted)
+    {
+        var input = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        var host = new Uri(input).Host;
+        var ascii = new System.Globalization.IdnMapping().GetAscii(host);
+        Assert.StartsWith("xn--", ascii.Split('.')[0]);
+
+        Assert.Equal(accepted, services.OpenUrl(input));
+
+        var line = Assert.Single(capture.Entries).Message;
+        Assert.Contains(ascii, line);
+        Assert.All(line, c => Assert.True(c < 128, $"non-ASCII '{c}' in: {line}"));
+    }
+
     [Fact]
     public void AMissingOpenerIsLoggedNotThrown()
     {
