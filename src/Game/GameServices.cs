@@ -16,7 +16,7 @@ public static class GameServices
     /// </summary>
     public static IDisposable? Install(Engine engine, string? dataDirectory)
     {
-        AdMediation.For(engine).HouseAd = new HouseAd { Art = ShellArt.Backdrop, Accent = UITheme.Accent };
+        AdMediation.For(engine).HouseAd = new HouseAd { ArtSource = () => ShellArt.Backdrop, Accent = UITheme.Accent };
         if (dataDirectory is null)
         {
             return null;
