@@ -30,9 +30,9 @@ internal static class GameFixture
                 ads?.Invoke(AdMediation.For(engine).Behaviour);
             },
         });
-        // The first load synthesizes the sounds on worker threads while frames run at full speed, so
-        // it may take many frames; times in the tests count from the splash's activation.
-        Assert.True(host.RunUntil(() => host.ActiveSceneName == GameConstants.Splash, 3600f), "The splash never loaded.");
+        // The splash synthesizes the sounds on worker threads while frames run at full speed, so its
+        // brand may take many frames to appear; times in the tests count from that moment.
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.FindFirst<SplashReveal>() is { IsShown: true }, 3600f), "The splash never showed its brand.");
         if (toMainMenu)
         {
             Assert.True(host.RunUntil(() => host.ActiveSceneName == GameConstants.MainMenu && !Overlay(host).ActiveSelf, 10f), $"The main menu did not come up; at {host.ActiveSceneName}. Log:\n{host.LogCapture}");

@@ -20,32 +20,37 @@ public static class SplashSceneBuilder
     public static IEnumerable<float> Build(Scene scene)
     {
         new GameObject("StoredQualityLevel").AddComponent<StoredQualityLevel>();
-        // The music and sounds are synthesized on worker threads while the splash plays; a screen that
-        // needs one before it is ready waits for it. Only the backdrop is waited for here.
-        _ = Task.Run(() => _ = GameAudio.MenuMusic);
-        _ = Task.Run(() => _ = GameAudio.GameplayMusic);
-        _ = Task.Run(() =>
-        {
-            _ = GameAudio.Click;
-            _ = GameAudio.MissionComplete;
-            _ = GameAudio.MissionFailed;
-        });
-        var art = Task.Run(() => _ = ShellArt.Backdrop);
+        // The music, the sounds and the backdrop are made on worker threads while the splash is
+        // already on screen: the scene shows its dark background at once, and the brand, the
+        // long-lived services and the timer follow as soon as all of them are ready.
+        var work = Task.WhenAll(
+            Task.Run(() => _ = GameAudio.MenuMusic),
+            Task.Run(() => _ = GameAudio.GameplayMusic),
+            Task.Run(() =>
+            {
+                _ = GameAudio.Click;
+                _ = GameAudio.MissionComplete;
+                _ = GameAudio.MissionFailed;
+            }),
+            Task.Run(() => _ = ShellArt.Backdrop));
 
         var canvas = UIFactory.Canvas("SplashCanvas");
         var back = UIFactory.Image(canvas.Transform, "Background", new Platform.Rendering.Color(0.04f, 0.045f, 0.08f, 1f));
         back.RectTransform.Stretch();
         var logoGroup = UIFactory.Container(canvas.Transform, "Brand");
         logoGroup.Stretch();
+        var reveal = logoGroup.GameObject.AddComponent<SplashReveal>();
+        reveal.work = work;
+        reveal.show = () => Show(scene.Engine.Scenes, logoGroup);
+        yield break;
+    }
+
+    /// <summary>The brand over the backdrop, its entrance, the long-lived services and the timer to the main menu.</summary>
+    private static void Show(SceneManager scenes, RectTransform logoGroup)
+    {
+        // Built switched off, so the entrance is wired up before it first runs.
+        logoGroup.GameObject.SetActive(false);
         var fade = logoGroup.GameObject.AddComponent<CanvasGroup>();
-        yield return 0.2f;
-
-        while (!art.IsCompleted)
-        {
-            yield return 0.4f;
-        }
-
-        art.Wait();
         ShellWidgets.Backdrop(logoGroup.Transform, dim: 0.35f, leftShade: false);
         var logo = ShellWidgets.Logo(logoGroup.Transform, "Logo", 1.25f, TextAlignment.MiddleCenter);
         logo.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 175f), logo.SizeDelta);
@@ -57,9 +62,13 @@ public static class SplashSceneBuilder
         var intro = logoGroup.GameObject.AddComponent<SplashIntro>();
         intro.group = fade;
         intro.logo = logo;
-        yield return 0.8f;
 
-        new GameObject("SplashController").AddComponent<SplashController>().videoTime = VideoTime;
-        ShellServicesBuilder.Build();
+        logoGroup.GameObject.SetActive(true);
+
+        scenes.CreateTogether(() =>
+        {
+            new GameObject("SplashController").AddComponent<SplashController>().videoTime = VideoTime;
+            ShellServicesBuilder.Build();
+        });
     }
 }

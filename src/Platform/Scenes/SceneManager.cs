@@ -57,6 +57,48 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Runs <paramref name="build"/> and lets the root objects it creates join the active scene
+    /// together afterwards, as a scene builder's objects do: none of them wakes or is enabled until
+    /// all exist, so their components can be wired to each other first. Inside a scene builder the
+    /// objects simply wait for that scene's activation.
+    /// </summary>
+    public void CreateTogether(Action build)
+    {
+        if (loadingScene is not null)
+        {
+            build();
+            return;
+        }
+
+        var group = new Scene(ActiveScene.Name, engine);
+        loadingScene = group;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            loadingScene = null;
+            var target = ActiveScene;
+            var roots = group.RootObjects.ToArray();
+            foreach (var root in roots)
+            {
+                group.RemoveRoot(root);
+                root.SetSceneRecursive(target);
+                target.AddRoot(root);
+            }
+
+            foreach (var root in roots)
+            {
+                if (!root.IsDestroyed && root.Transform.Parent is null)
+                {
+                    root.RefreshHierarchy();
+                }
+            }
+        }
+    }
+
     /// <summary>Moves a root object (or the root of the given object) to the persistent scene.</summary>
     public void MarkPersistent(GameObject obj)
     {

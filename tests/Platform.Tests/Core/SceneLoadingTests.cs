@@ -141,6 +141,39 @@ public class SceneLoadingTests
         Assert.Null(host.Engine.Scenes.Find("copy"));
     }
 
+    [Fact]
+    public void ObjectsCreatedTogetherDuringPlayWakeOnlyOnceAllAreWired()
+    {
+        using var host = HeadlessHost.ForScene(_ => { });
+        Wired? wired = null;
+        host.Engine.Scenes.CreateTogether(() =>
+        {
+            var target = new GameObject("target");
+            new GameObject("keeper").AddComponent<Keeper>();
+            wired = new GameObject("wired").AddComponent<Wired>();
+            Assert.False(target.ActiveInHierarchy);
+            wired.Target = target;
+        });
+
+        Assert.Same(host.Engine.Scenes.Find("target"), wired!.SeenOnEnable);
+        Assert.True(host.Engine.Scenes.Find("wired")!.ActiveInHierarchy);
+        Assert.Equal("Test", host.Engine.Scenes.Find("wired")!.Scene!.Name);
+        Assert.True(host.Engine.Scenes.Find("keeper")!.IsPersistent);
+        host.Step();
+        Assert.Equal(1, wired.Updates);
+    }
+
+    private sealed class Wired : Component, IUpdate
+    {
+        public GameObject? Target;
+        public GameObject? SeenOnEnable;
+        public int Updates;
+
+        protected internal override void OnEnable() => SeenOnEnable = Target;
+
+        public void Update() => Updates++;
+    }
+
     private sealed class Marker : Component
     {
     }
