@@ -10,11 +10,13 @@ switch (name)
         break;
     case "render": return RenderBenchmark.Run(args[1..]);
     case "ui": return UiBenchmark.Run();
+    case "startup": return StartupBenchmark.Run();
+    case "startup-bare": return StartupBenchmark.RunBare();
     case "physics":
         PhysicsBenchmark.Run();
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, render, ui, physics");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, render, ui, physics");
         return 2;
 }
 

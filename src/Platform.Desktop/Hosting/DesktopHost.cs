@@ -62,8 +62,8 @@ public static class DesktopHost
         using var shutdown = new DesktopShutdown();
         var log = Log.ForDesktop(dataDir);
         shutdown.Log = log;
-        var prefs = new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log);
-        shutdown.Prefs = prefs;
+        // The store opens on a worker while the window opens here; nothing reads it before both are done.
+        var opening = Task.Run(() => new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log));
         var app = options.CreateApp?.Invoke(log, dataDir) ?? new DesktopApplicationServices(log, dataDir);
         if (int.TryParse(Environment.GetEnvironmentVariable(QualityVariable), out int quality)) app.QualityLevel = quality;
 
@@ -74,6 +74,8 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         double windowMs = started.Elapsed.TotalMilliseconds;
+        var prefs = opening.GetAwaiter().GetResult();
+        shutdown.Prefs = prefs;
 
         var registry = new SceneRegistry();
         options.RegisterScenes(registry);
@@ -103,12 +105,11 @@ public static class DesktopHost
             HandleWindowKeys(renderer, screenshots, log);
             float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
-            // A frame shows the first scene when a camera drew it, or (for a scene of interface
-            // alone) when the scene was already active as the frame began.
-            bool sceneActiveBeforeFrame = firstSceneActive;
             engine.RunFrame(firstFrame ? 1f / 60f : dt);
             firstFrame = false;
-            if (!scenePresented && (sceneActiveBeforeFrame || Platform.Rendering.RenderWorld.Of(engine).Stats.CamerasDrawn > 0))
+            // A frame shows the first scene once it is active: a scene activates at the start of the
+            // frame's game steps, before anything is drawn.
+            if (!scenePresented && firstSceneActive)
             {
                 scenePresented = true;
                 double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

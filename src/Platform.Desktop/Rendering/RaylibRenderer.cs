@@ -34,6 +34,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private string? screenshotPath;
     private Action<string>? screenshotDone;
     private bool initialised;
+    private bool fxaaLoaded;
 
     public RaylibRenderer()
     {
@@ -207,6 +208,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var sun = world.Sun;
         var main = world.MainCamera;
+        if (quality.ShadowMapSize > 0 && sun is not null && sun.Shadows && main is not null) EnsureDepthProgram();
         if (quality.ShadowMapSize <= 0 || sun is null || !sun.Shadows || main is null || depthProgram is null)
         {
             if (quality.ShadowMapSize <= 0) shadow.EnsureSize(0);
@@ -262,6 +264,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var src = new Rectangle(0, 0, sceneBufferWidth, -sceneBufferHeight);
         var dst = new Rectangle(0, 0, width, height);
+        if (antialias) EnsureFxaa();
         if (antialias && Raylib.IsShaderValid(fxaa))
         {
             Raylib.BeginShaderMode(fxaa);
@@ -317,19 +320,35 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (initialised) return;
         initialised = true;
         resources.Init();
-        var asm = typeof(RaylibRenderer).Assembly;
-        var depthVariant = new ShaderVariant(0,
-            ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.depth.vert"),
-            ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.depth.frag"));
-        depthProgram = programs.For(depthVariant, "ShadowDepth", ShaderFeatures.None);
-        fxaa = Raylib.LoadShaderFromMemory(null, ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.fxaa.frag")());
-        fxaaTexel = Raylib.GetShaderLocation(fxaa, "u_texel");
         var tri = new EngineMesh("full-screen triangle",
             new[] { new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0) },
             new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
             new[] { Vector2.Zero, new Vector2(2, 0), new Vector2(0, 2) },
             new[] { new[] { 0, 1, 2 } });
         fullScreenTriangle = GpuMesh.Upload(tri);
+    }
+
+    /// <summary>
+    /// The shadow-depth program and the smoothing pass, compiled the first time a frame needs them, so
+    /// a first screen of interface alone does not wait for them.
+    /// </summary>
+    private void EnsureDepthProgram()
+    {
+        if (depthProgram is not null) return;
+        var asm = typeof(RaylibRenderer).Assembly;
+        var depthVariant = new ShaderVariant(0,
+            ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.depth.vert"),
+            ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.depth.frag"));
+        depthProgram = programs.For(depthVariant, "ShadowDepth", ShaderFeatures.None);
+    }
+
+    private void EnsureFxaa()
+    {
+        if (fxaaLoaded) return;
+        fxaaLoaded = true;
+        var asm = typeof(RaylibRenderer).Assembly;
+        fxaa = Raylib.LoadShaderFromMemory(null, ShaderVariant.Resource(asm, "CheckpointRally.Desktop.Shaders.fxaa.frag")());
+        fxaaTexel = Raylib.GetShaderLocation(fxaa, "u_texel");
     }
 
     /// <summary>Frees the GPU resources; needs the GL context, so call it before the window closes. A second call does nothing.</summary>
@@ -339,7 +358,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         disposed = true;
         drawer.Dispose();
         programs.Dispose();
-        if (Raylib.IsShaderValid(fxaa)) Raylib.UnloadShader(fxaa);
+        if (fxaaLoaded && Raylib.IsShaderValid(fxaa)) Raylib.UnloadShader(fxaa);
         fullScreenTriangle?.Dispose();
         shadow.Dispose();
         if (sceneBufferWidth > 0) Raylib.UnloadRenderTexture(sceneBuffer);
