@@ -17,5 +17,6 @@ public static class GameScenes
         registry.Register(GameConstants.Gameplay, PlaceholderScenes.BuildGameplay);
         registry.Register(ShowcaseSceneBuilder.SceneName, ShowcaseSceneBuilder.Build);
         registry.Register(DriveTestSceneBuilder.SceneName, DriveTestSceneBuilder.Build);
+        registry.Register(WaterTestSceneBuilder.SceneName, WaterTestSceneBuilder.Build);
     }
 }

@@ -122,8 +122,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (hk is Platform.Scenes.Component { IsActiveAndEnabled: true }) hk.OnBeforeCameraDraw(cam);
         }
-        // Hooks may retarget the camera or switch the culling.
-        drawer.InvertCulling = world.InvertCulling;
+        // Hooks may retarget the camera or switch the culling. Inverted culling is done by calling
+        // clockwise triangles front-facing where the GL allows it, so shading that reads the facing stays right.
+        bool clockwise = world.InvertCulling && FrontFaceWinding.Set(clockwise: true);
+        drawer.InvertCulling = world.InvertCulling && !clockwise;
 
         var target = cam.TargetTexture;
         int w, h;
@@ -193,6 +195,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
+        if (clockwise) FrontFaceWinding.Set(clockwise: false);
         world.Stats.CamerasDrawn++;
 
         if (target is not null || scaled) Raylib.EndTextureMode();

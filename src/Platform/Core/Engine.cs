@@ -34,6 +34,7 @@ public sealed class Engine
     private EngineSystem[] frameSystems = [];
     private readonly InputState rawInput = new();
     private readonly IInputSource inputSource;
+    private long physicsTicks;
 
     public Engine(EngineServices services, SceneRegistry registry)
     {
@@ -69,6 +70,9 @@ public sealed class Engine
     public IRenderer? Renderer { get; set; }
 
     public IReadOnlyList<EngineSystem> Systems => systems;
+
+    /// <summary>Phase times of the last completed frame.</summary>
+    public FrameTimings Timings { get; } = new();
 
     /// <summary>True while some system holds the game's frame (a full-screen ad).</summary>
     public bool IsHeld { get; private set; }
@@ -122,6 +126,8 @@ public sealed class Engine
     public void RunFrame(float realSeconds)
     {
         Current = this;
+        long frameStart = FrameTimings.Now();
+        physicsTicks = 0;
         IsHeld = AnySystemHolds();
         Time.BeginFrame(realSeconds, IsHeld);
 
@@ -146,6 +152,7 @@ public sealed class Engine
         }
 
         // 8. Render.
+        long drawStart = FrameTimings.Now();
         try
         {
             Renderer?.Render(this);
@@ -154,6 +161,7 @@ public sealed class Engine
         {
             Log.Error($"Rendering failed: {ex}");
         }
+        long drawEnd = FrameTimings.Now();
 
         // 9. End of frame.
         Lifecycle.RunEndOfFrame();
@@ -163,6 +171,7 @@ public sealed class Engine
         }
 
         Time.EndFrame();
+        Timings.Set(frameStart, physicsTicks, drawStart, drawEnd, FrameTimings.Now());
     }
 
     internal void OnSceneActivated(Scene scene)
@@ -182,6 +191,7 @@ public sealed class Engine
         Lifecycle.RunStarts();
 
         // 4. Physics.
+        long physicsStart = FrameTimings.Now();
         var steps = Time.TakeFixedSteps();
         for (var i = 0; i < steps; i++)
         {
@@ -200,6 +210,7 @@ public sealed class Engine
             Time.AdvanceFixedTime();
             Time.InFixedStep = false;
         }
+        physicsTicks = FrameTimings.Now() - physicsStart;
 
         // 5. Per-frame calls.
         Lifecycle.RunUpdates();

@@ -15,7 +15,9 @@ namespace CheckpointRally.Platform.Scenes;
 /// </summary>
 public abstract class Component
 {
+    private static int lastInstanceId;
     private bool enabled = true;
+    private int instanceId;
 
     public GameObject GameObject { get; internal set; } = null!;
 
@@ -44,6 +46,12 @@ public abstract class Component
     public bool IsActiveAndEnabled => IsEnabledState;
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// A number that tells this component apart from every other one made in this process (negative,
+    /// as for objects made at run time); fixed once read, and a copy gets its own.
+    /// </summary>
+    public int InstanceId => instanceId != 0 ? instanceId : instanceId = System.Threading.Interlocked.Decrement(ref lastInstanceId);
 
     /// <summary>True for a component reference that still exists: not null and not destroyed.</summary>
     public static bool IsLive(Component? c) => c is not null && !c.IsDestroyed;
@@ -186,7 +194,12 @@ public abstract class Component
 
     public override string ToString() => $"{GameObject?.Name} ({GetType().Name})";
 
-    internal Component CloneShallow() => (Component)MemberwiseClone();
+    internal Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.instanceId = 0;
+        return copy;
+    }
 
     internal void ResetEngineState()
     {
