@@ -1,4 +1,5 @@
 using CheckpointRally.Game.Content;
+using CheckpointRally.Game.Gameplay;
 using CheckpointRally.Platform;
 using CheckpointRally.Platform.UI;
 using CheckpointRally.Sdk.Ads;
@@ -12,7 +13,8 @@ public static class GameServices
     /// <summary>
     /// The ad network shows the game's own house ad; analytics events go to
     /// <c>analytics/events.jsonl</c> in <paramref name="dataDirectory"/> when one is given (the
-    /// desktop), and stay in memory otherwise (tests). Returns the events file to close at exit.
+    /// desktop), and stay in memory otherwise (tests); so do the ghosts of best runs. Returns the
+    /// events file to close at exit.
     /// </summary>
     public static IDisposable? Install(Engine engine, string? dataDirectory)
     {
@@ -22,6 +24,7 @@ public static class GameServices
             return null;
         }
 
+        GhostStore.For(engine).Folder = Path.Combine(dataDirectory, GhostStore.FolderName);
         var events = JsonLinesEventFile.ForDataDirectory(dataDirectory);
         AnalyticsAgent.For(engine).Sink = events;
         return events;

@@ -1,0 +1,121 @@
+using System.Globalization;
+using CheckpointRally.Platform.Storage;
+
+namespace CheckpointRally.Game.Gameplay;
+
+public enum Medal
+{
+    None,
+    Bronze,
+    Silver,
+    Gold,
+}
+
+/// <summary>Target times of one level, seconds: beat or match them for the medal.</summary>
+public readonly record struct MedalTimes(float Gold, float Silver, float Bronze)
+{
+    public Medal For(float? best) => best switch
+    {
+        null => Medal.None,
+        { } t when t <= Gold => Medal.Gold,
+        { } t when t <= Silver => Medal.Silver,
+        { } t when t <= Bronze => Medal.Bronze,
+        _ => Medal.None,
+    };
+}
+
+/// <summary>
+/// The player's records: the best completion time of each level, in seconds of game time from the
+/// objective's OK to crossing the line, and whether ghosts of best runs are shown. Keys of their
+/// own ("LevelBestTime0" to "LevelBestTime9", "GhostsEnabled"). A stored time that is not a
+/// positive finite number under a day counts as no time at all.
+/// </summary>
+public static class LevelRecords
+{
+    public const string GhostsEnabledKey = "GhostsEnabled";
+
+    /// <summary>Longer than any run; a stored best beyond it is treated as damaged.</summary>
+    public const float MaxSeconds = 24f * 3600f;
+
+    /// <summary>Medal times per level index, seconds; a level past the table has none.</summary>
+    private static readonly MedalTimes[] Medals =
+    {
+        new(38f, 46f, 60f),
+        new(45f, 55f, 70f),
+        new(50f, 60f, 78f),
+        new(55f, 66f, 85f),
+        new(58f, 70f, 90f),
+        new(62f, 75f, 95f),
+        new(66f, 80f, 100f),
+        new(70f, 85f, 108f),
+        new(75f, 90f, 115f),
+        new(80f, 96f, 122f),
+    };
+
+    public static string BestTimeKey(int level) => "LevelBestTime" + level.ToString(CultureInfo.InvariantCulture);
+
+    public static MedalTimes? MedalsFor(int level) => level >= 0 && level < Medals.Length ? Medals[level] : null;
+
+    /// <summary>Replaces the built-in medal times of one level (levels tune their own).</summary>
+    public static void SetMedals(int level, MedalTimes times)
+    {
+        if (level >= 0 && level < Medals.Length)
+        {
+            Medals[level] = times;
+        }
+    }
+
+    public static float? Best(IPreferenceStore prefs, int level)
+    {
+        float t = prefs.GetFloat(BestTimeKey(level), 0f);
+        return IsValid(t) ? t : null;
+    }
+
+    public static Medal MedalOf(IPreferenceStore prefs, int level) => MedalsFor(level)?.For(Best(prefs, level)) ?? Medal.None;
+
+    /// <summary>Stores <paramref name="seconds"/> when it beats the best (or there is none); true when it did.</summary>
+    public static bool Submit(IPreferenceStore prefs, int level, float seconds)
+    {
+        if (!IsValid(seconds))
+        {
+            return false;
+        }
+
+        var best = Best(prefs, level);
+        if (best is { } b && seconds >= b)
+        {
+            return false;
+        }
+
+        prefs.SetFloat(BestTimeKey(level), seconds);
+        return true;
+    }
+
+    public static bool GhostsEnabled(IPreferenceStore prefs) => prefs.GetInt(GhostsEnabledKey, 1) != 0;
+
+    public static void SetGhostsEnabled(IPreferenceStore prefs, bool on) => prefs.SetInt(GhostsEnabledKey, on ? 1 : 0);
+
+    /// <summary>A run time as "m:ss.cc" (1:05.40); hundredths truncated, so a shown best is never better than the real one.</summary>
+    public static string Format(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            return "-:--.--";
+        }
+
+        long hundredths = (long)Math.Floor(seconds * 100.0 + 1e-6);
+        long minutes = hundredths / 6000;
+        long rest = hundredths % 6000;
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}.{2:D2}", minutes, rest / 100, rest % 100);
+    }
+
+    public static string Name(Medal medal) => medal switch
+    {
+        Medal.Gold => "GOLD",
+        Medal.Silver => "SILVER",
+        Medal.Bronze => "BRONZE",
+        _ => string.Empty,
+    };
+
+    private static bool IsValid(float t) => float.IsFinite(t) && t > 0f && t < MaxSeconds;
+}
