@@ -1,5 +1,6 @@
 using CheckpointRally.Game.Scenes;
 using CheckpointRally.Game.Scenes.DriveTest;
+using CheckpointRally.Game.Scenes.Gameplay;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Scenes;
 
@@ -8,15 +9,23 @@ namespace CheckpointRally.Game;
 /// <summary>Every scene of the game by name, one line per scene. The first scene is "Splash"; the others are loaded by name.</summary>
 public static class GameScenes
 {
+    /// <summary>
+    /// The scene to boot for a requested first scene: the splash when none (or the splash) is asked
+    /// for, else a start that sets up the long-lived services and then loads the requested scene.
+    /// </summary>
+    public static string FirstScene(string? requested) =>
+        string.IsNullOrEmpty(requested) || requested == GameConstants.Splash ? GameConstants.Splash : DirectStartSceneBuilder.SceneNameFor(requested);
+
     public static void Register(SceneRegistry registry)
     {
         registry.Register(GameConstants.Splash, SplashSceneBuilder.Build);
         registry.Register(GameConstants.MainMenu, MainMenuSceneBuilder.Build);
         registry.Register(GameConstants.LevelSelection, LevelSelectionSceneBuilder.Build);
         registry.Register(GameConstants.VehicleSelection, PlaceholderScenes.BuildGarage);
-        registry.Register(GameConstants.Gameplay, PlaceholderScenes.BuildGameplay);
+        registry.Register(GameConstants.Gameplay, GameplaySceneBuilder.Build);
         registry.Register(ShowcaseSceneBuilder.SceneName, ShowcaseSceneBuilder.Build);
         registry.Register(DriveTestSceneBuilder.SceneName, DriveTestSceneBuilder.Build);
         registry.Register(WaterTestSceneBuilder.SceneName, WaterTestSceneBuilder.Build);
+        DirectStartSceneBuilder.Register(registry);
     }
 }

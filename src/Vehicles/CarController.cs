@@ -41,7 +41,15 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
     public event Action? Recovered;
 
     /// <summary>Puts the car upright where it is, facing its heading, at rest (the HUD's recover button).</summary>
-    public void Recover()
+    public void Recover() => Reposition(null);
+
+    /// <summary>
+    /// Puts the car upright on the ground below <paramref name="position"/>, facing the heading of
+    /// <paramref name="rotation"/>, at rest, with the parts still hanging on it (a revive at a checkpoint).
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation) => Reposition((position, rotation));
+
+    private void Reposition((Vector3 Position, Quaternion Rotation)? place)
     {
         if (Simulation is null)
         {
@@ -61,6 +69,11 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
             {
                 parts.Add((part, Vector3.Transform(part.Transform.Position - body.Position, toCar), toCar * part.Transform.Rotation));
             }
+        }
+
+        if (place is { } p)
+        {
+            body.Teleport(p.Position, p.Rotation);
         }
 
         Simulation.Recover();

@@ -5,20 +5,12 @@ using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Scenes;
 
-/// <summary>Stand-ins for the garage and the gameplay scene until those are built: a panel and the ways back.</summary>
+/// <summary>A stand-in for the garage until it is built: a panel and the ways back.</summary>
 public static class PlaceholderScenes
 {
     public static void BuildGarage(Scene scene)
     {
         var (screen, panel) = Frame("GarageCanvas", "GARAGE", "The garage doors open soon: paint, wheels and new cars are on their way.");
-        ShellWidgets.Button(panel, "MenuButton", "MENU", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(216f, 64f), () => screen.GoTo(GameConstants.MainMenu));
-        ShellWidgets.Button(panel, "LevelsButton", "LEVELS", new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(216f, 64f), () => screen.GoTo(GameConstants.LevelSelection), ButtonStyle.Primary);
-    }
-
-    public static void BuildGameplay(Scene scene)
-    {
-        var (screen, panel) = Frame("GameplayCanvas", "LEVEL", "The track for this level is still being laid.");
-        panel.GameObject.AddComponent<LevelCaption>().label = panel.Find("Title")!.GameObject.GetComponent<Label>()!;
         ShellWidgets.Button(panel, "MenuButton", "MENU", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(216f, 64f), () => screen.GoTo(GameConstants.MainMenu));
         ShellWidgets.Button(panel, "LevelsButton", "LEVELS", new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(216f, 64f), () => screen.GoTo(GameConstants.LevelSelection), ButtonStyle.Primary);
     }

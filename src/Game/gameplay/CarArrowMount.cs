@@ -1,0 +1,19 @@
+using System.Numerics;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Gameplay;
+
+/// <summary>Keeps the direction arrow floating above the player's car, after the car's drawn pose is set each frame.</summary>
+public sealed class CarArrowMount : Component, ILateUpdate
+{
+    /// <summary>Metres above the car's origin.</summary>
+    public float Height = 2.6f;
+
+    public void LateUpdate()
+    {
+        if (GameplayController.Instance?.selectedCar is { IsDestroyed: false } car)
+        {
+            Transform.Position = car.Transform.Position + new Vector3(0f, Height, 0f);
+        }
+    }
+}

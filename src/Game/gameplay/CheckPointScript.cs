@@ -1,0 +1,63 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Physics;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Gameplay;
+
+/// <summary>
+/// A checkpoint gate of a chain. Driving through it hides it, shows the next one and advances the
+/// counter; the last one pays the 2000-coin job reward 0.8 s later and completes the level at 1 s.
+/// </summary>
+public sealed class CheckPointScript : Component, ITriggerEnterHandler
+{
+    public const int JobReward = 2000;
+
+    /// <summary>The next checkpoint of the chain; null on the last.</summary>
+    internal GameObject? nextChk;
+
+    /// <summary>Hidden when the job is done; may be null.</summary>
+    internal GameObject? blackOut;
+
+    /// <summary>Shown when the job is done; entries may be null.</summary>
+    internal List<GameObject?> otherJobs = new();
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!IsPlayer(other))
+        {
+            return;
+        }
+
+        GameObject.SetActive(false);
+        if (nextChk is not null)
+        {
+            nextChk.SetActive(true);
+        }
+        else
+        {
+            Invoke(JobDone, 0.8f);
+            Invoke(LevelCompleted, 1f);
+        }
+
+        var controller = GameplayController.Instance!;
+        controller.checkpointsPassed++;
+        controller.lastCheckpointPassed = Transform;
+        controller.UpdateCheckPointsText();
+    }
+
+    /// <summary>True for the car's body or its trigger probe.</summary>
+    internal static bool IsPlayer(Collider other) =>
+        other.GameObject.CompareTag(GameTags.VehicleBody) || other.GameObject.CompareTag(GameTags.PlayerCollider);
+
+    private void JobDone()
+    {
+        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins) + JobReward);
+        blackOut?.SetActive(false);
+        foreach (var job in otherJobs)
+        {
+            job?.SetActive(true);
+        }
+    }
+
+    private void LevelCompleted() => GameplayButtonsHandler.Instance!.GameCompleted();
+}

@@ -1,0 +1,64 @@
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Gameplay;
+
+/// <summary>
+/// The desktop keys beside the HUD's buttons: P or the gamepad's Start pauses and resumes; Enter
+/// confirms the objective, and presses the main button of a result panel (next level after a
+/// completion, restart after a failure or time up). Nothing happens under the exit dialog or the
+/// rate-us prompt, which take their own keys.
+/// </summary>
+public sealed class GameplayKeys : Component, IUpdate
+{
+    internal GameObject exitDialog = null!;
+    internal GameObject rateUsScreen = null!;
+    internal GameObject objectiveScreen = null!;
+    internal GameObject pauseScreen = null!;
+
+    public void Update()
+    {
+        var handler = GameplayButtonsHandler.Instance;
+        if (handler is null || exitDialog.ActiveSelf || rateUsScreen.ActiveSelf)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.P) || Input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            if (pauseScreen.ActiveSelf)
+            {
+                handler.ResumeButtonPressed();
+            }
+            else
+            {
+                handler.PauseButtonPressed();
+            }
+
+            return;
+        }
+
+        if (!(Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) || pauseScreen.ActiveSelf)
+        {
+            return;
+        }
+
+        switch (handler.Result)
+        {
+            case GameplayButtonsHandler.LevelResult.Completed:
+                handler.NextButtonPressed();
+                break;
+            case GameplayButtonsHandler.LevelResult.Failed:
+            case GameplayButtonsHandler.LevelResult.TimeUp:
+                handler.RestartButtonPressed();
+                break;
+            default:
+                if (objectiveScreen.ActiveSelf)
+                {
+                    handler.LevelObjectiveOKButtonPressed();
+                }
+
+                break;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Gameplay;
+
+/// <summary>Shows "LEVEL n" and the level's place name on the objective panel when it first runs.</summary>
+public sealed class LevelTitle : Component
+{
+    internal Label number = null!;
+    internal Label? placeName;
+    internal IReadOnlyList<string> names = Array.Empty<string>();
+
+    protected override void Start()
+    {
+        var index = Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        if (index < 0 || index >= names.Count)
+        {
+            index = 0;
+        }
+
+        number.Text = "LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        if (placeName is not null)
+        {
+            placeName.Text = index < names.Count ? names[index].ToUpperInvariant() : string.Empty;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
+using CheckpointRally.Vehicles;
+using CheckpointRally.Vehicles.Controls;
+
+namespace CheckpointRally.Game.Scenes.Gameplay;
+
+/// <summary>What the HUD builder made, for the controller and the panels to wire to.</summary>
+internal sealed record HudParts(Transform Canvas, GameObject TimeSlot, GameObject CheckpointSlot, Label CheckpointsText,
+    RectTransform DamageSlot, RectTransform ControlsSlot);
+
+/// <summary>
+/// The driving screen: the countdown (top left, with its hurry label), the checkpoint counter (top
+/// centre), pause and recover (top right), the speed (bottom centre) and the driving package's
+/// on-screen controls in the bottom corners. Room is left for a damage meter under the countdown
+/// and a control-scheme button beside recover.
+/// </summary>
+internal static class GameplayHudBuilder
+{
+    public static readonly Color HurryRed = Color.FromHex(0xE23B3B);
+    private const float Margin = 24f;
+
+    public static HudParts Build(Timer timer)
+    {
+        var canvas = UIFactory.Canvas("HUD");
+        var c = canvas.Transform;
+        var driving = UIFactory.Container(c, "Driving");
+        driving.Stretch();
+        OnScreenControls.Create(driving.Transform);
+
+        // Countdown.
+        var timeSlot = UIFactory.Panel(c, "TimeSlot");
+        timeSlot.RectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(216f, 88f));
+        Caption(timeSlot.Transform, "TIME LEFT");
+        var clock = UIFactory.Label(timeSlot.Transform, "TimerText", "00:00", 44f, TextAlignment.MiddleCenter, bold: true);
+        clock.RectTransform.Stretch(UITheme.Gap, 8f, UITheme.Gap, 30f);
+        var hurry = UIFactory.Image(timeSlot.Transform, "HurryText", HurryRed, UITheme.SmallRadius + 4f);
+        hurry.RaycastTarget = false;
+        hurry.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -48f), new Vector2(216f, 40f));
+        var hurryLabel = UIFactory.Label(hurry.Transform, "Label", "HURRY UP!", UITheme.BodySize, TextAlignment.MiddleCenter, bold: true);
+        hurryLabel.RectTransform.Stretch();
+        timer.TimerText = clock;
+        timer.HurryText = hurry.GameObject;
+
+        var damage = UIFactory.Container(c, "DamageSlot");
+        damage.Place(new Vector2(0f, 1f), new Vector2(Margin, -168f), new Vector2(216f, 56f));
+
+        // Checkpoint counter.
+        var checkpointSlot = UIFactory.Panel(c, "CheckpointSlot");
+        checkpointSlot.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -Margin), new Vector2(240f, 88f));
+        Caption(checkpointSlot.Transform, "CHECKPOINTS");
+        var counter = UIFactory.Label(checkpointSlot.Transform, "CheckpointsText", "0 / 0", 40f, TextAlignment.MiddleCenter, bold: true);
+        counter.RectTransform.Stretch(UITheme.Gap, 8f, UITheme.Gap, 30f);
+
+        // Pause and recover.
+        var pause = UIFactory.Button(c, "PauseButton", string.Empty, () => GameplayButtonsHandler.Instance?.PauseButtonPressed(), ButtonStyle.Secondary);
+        pause.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-Margin, -Margin), new Vector2(72f, 72f));
+        foreach (var x in new[] { -9f, 9f })
+        {
+            var bar = UIFactory.Image(pause.Transform, "Bar", UITheme.Text, 3f);
+            bar.RaycastTarget = false;
+            bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(10f, 30f));
+        }
+
+        var recover = UIFactory.Button(c, "RecoverButton", "RECOVER", () => GameplayController.Instance?.selectedCar?.GetComponent<CarController>()?.Recover(), ButtonStyle.Secondary);
+        recover.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-112f, -Margin), new Vector2(160f, 72f));
+        recover.GameObject.GetComponentInChildren<Label>()!.FontSize = UITheme.CaptionSize;
+
+        var controls = UIFactory.Container(c, "ControlsSlot");
+        controls.Place(new Vector2(1f, 1f), new Vector2(-288f, -Margin), new Vector2(160f, 72f));
+
+        // Speed.
+        var speedPanel = UIFactory.Panel(driving.Transform, "Speedometer");
+        speedPanel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(176f, 80f));
+        var speed = UIFactory.Label(speedPanel.Transform, "Speed", "0", 44f, TextAlignment.MiddleRight, bold: true);
+        speed.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 56f));
+        var unit = UIFactory.Label(speedPanel.Transform, "Unit", "km/h", UITheme.CaptionSize, TextAlignment.MiddleLeft, color: UITheme.TextMuted);
+        unit.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(114f, -6f), new Vector2(60f, 32f));
+
+        var hud = canvas.GameObject.AddComponent<CheckpointRally.Game.Gameplay.GameplayHud>();
+        hud.speedText = speed;
+        hud.drivingGroup = driving.GameObject;
+        return new HudParts(c, timeSlot.GameObject, checkpointSlot.GameObject, counter, damage, controls);
+    }
+
+    private static void Caption(Transform parent, string text)
+    {
+        var label = UIFactory.Label(parent, "Caption", text, 16f, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(200f, 24f));
+    }
+}

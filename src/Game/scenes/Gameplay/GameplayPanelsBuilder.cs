@@ -1,0 +1,154 @@
+using System.Numerics;
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Scenes.Gameplay;
+
+/// <summary>What the panels builder made, for the controller.</summary>
+internal sealed record PanelParts(GameObject Objective, Label ObjectiveText);
+
+/// <summary>
+/// The gameplay panels over the HUD, each a translucent rounded panel sliding in over a scrim: the
+/// objective, pause, level complete (with the coins earned), level failed, time up, the rate-us
+/// prompt and the exit dialog, topmost last. Their buttons are bound to the screens' handler.
+/// </summary>
+internal static class GameplayPanelsBuilder
+{
+    public const int SortOrder = 10;
+
+    /// <summary>The revive button's colour: the one green action on a red moment.</summary>
+    public static readonly Color ReviveGreen = Color.FromHex(0x2FB86B);
+
+    private static readonly Vector2 Wide = new(480f, 64f);
+
+    public static PanelParts Build(HudParts hud, IReadOnlyList<string> levelNames)
+    {
+        var canvas = UIFactory.Canvas("Panels", SortOrder).Transform;
+        var root = new GameObject("GameplayButtonsHandler");
+        var h = root.AddComponent<GameplayButtonsHandler>();
+
+        var (objective, objectiveText) = Objective(canvas, h, levelNames);
+        h.levelObjectiveScreen = objective;
+        h.gamePauseScreen = Pause(canvas, h);
+        h.gameCompleteScreen = Completed(canvas, h);
+        h.gameFailScreen = Failed(canvas, h, "LEVEL FAILED", "You left the course. Back to the last checkpoint, or from the start?");
+        h.timeUpScreen = Failed(canvas, h, "TIME'S UP", "The clock ran out before you made it. Another go?");
+        h.RateUsScreen = RateUs(canvas, h);
+        var exit = Exit(canvas);
+
+        root.AddComponent<GamePlaySceneBackHandler>().ExitDialogue = exit;
+        var keys = root.AddComponent<GameplayKeys>();
+        keys.exitDialog = exit;
+        keys.rateUsScreen = h.RateUsScreen;
+        keys.objectiveScreen = objective;
+        keys.pauseScreen = h.gamePauseScreen;
+        return new PanelParts(objective, objectiveText);
+    }
+
+    private static (GameObject Root, Label Text) Objective(Transform canvas, GameplayButtonsHandler h, IReadOnlyList<string> levelNames)
+    {
+        var (root, panel) = ShellWidgets.Dialog(canvas, "ObjectiveScreen", new Vector2(680f, 420f), "LEVEL", UISliding.SlideType.FromBottom);
+        root.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.35f);
+        var p = panel.Transform;
+        var place = UIFactory.Label(p, "PlaceName", string.Empty, UITheme.CaptionSize, TextAlignment.MiddleCenter, bold: true, color: UITheme.Accent);
+        place.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(600f, 32f));
+        var title = root.AddComponent<LevelTitle>();
+        title.number = p.Find("Title")!.GameObject.GetComponent<Label>()!;
+        title.placeName = place;
+        title.names = levelNames;
+
+        var text = UIFactory.Label(p, "ObjectiveText", string.Empty, UITheme.BodySize, TextAlignment.MiddleCenter);
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(600f, 112f));
+        var keys = UIFactory.Label(p, "Keys", "W / S drive  ·  A / D steer  ·  Space handbrake  ·  R recover  ·  P pause", UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(640f, 28f));
+        ShellWidgets.Button(p, "ObjectiveOKButton", "GO!", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(280f, 64f), h.LevelObjectiveOKButtonPressed, ButtonStyle.Primary, 32f);
+        return (root, text);
+    }
+
+    private static GameObject Pause(Transform canvas, GameplayButtonsHandler h)
+    {
+        var (root, panel) = ShellWidgets.Dialog(canvas, "PauseScreen", new Vector2(528f, 424f), "PAUSED", UISliding.SlideType.FromTop);
+        var p = panel.Transform;
+        ShellWidgets.Button(p, "ResumeButton", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 200f), Wide, h.ResumeButtonPressed, ButtonStyle.Primary);
+        ShellWidgets.Button(p, "RestartButton", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 120f), Wide, h.RestartButtonPressed);
+        BottomRow(p, h, restart: false);
+        return root;
+    }
+
+    private static GameObject Completed(Transform canvas, GameplayButtonsHandler h)
+    {
+        var (root, panel) = ShellWidgets.Dialog(canvas, "GameCompleteScreen", new Vector2(560f, 448f), "LEVEL COMPLETE!", UISliding.SlideType.FromBottom);
+        var p = panel.Transform;
+        var coins = UIFactory.Label(p, "CoinsEarned", "+500", 64f, TextAlignment.MiddleCenter, bold: true, color: Color.FromHex(0xFFD21F));
+        coins.Shadow = true;
+        coins.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 80f));
+        var caption = UIFactory.Label(p, "CoinsCaption", "COINS EARNED", UITheme.CaptionSize, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(480f, 28f));
+        h.coinsEarnedText = coins;
+        ShellWidgets.Button(p, "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 120f), Wide, h.NextButtonPressed, ButtonStyle.Primary);
+        BottomRow(p, h, restart: true);
+        return root;
+    }
+
+    private static GameObject Failed(Transform canvas, GameplayButtonsHandler h, string title, string message)
+    {
+        var name = title == "TIME'S UP" ? "TimeUpScreen" : "GameFailScreen";
+        var (root, panel) = ShellWidgets.Dialog(canvas, name, new Vector2(560f, 448f), title, UISliding.SlideType.FromTop);
+        var p = panel.Transform;
+        var text = UIFactory.Label(p, "Message", message, UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 72f));
+        var revive = ShellWidgets.Button(p, "ReviveButton", "REVIVE  +30 s", new Vector2(0.5f, 0f), new Vector2(0f, 200f), Wide, h.ReviveCar, ButtonStyle.Secondary);
+        var face = revive.GetComponent<Image>()!;
+        face.Color = ReviveGreen;
+        face.OutlineWidth = 0f;
+        h.reviveButtons.Add(revive.GameObject);
+        ShellWidgets.Button(p, "RestartButton", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 120f), Wide, h.RestartButtonPressed, ButtonStyle.Primary);
+        BottomRow(p, h, restart: false);
+        return root;
+    }
+
+    /// <summary>HOME and GARAGE (and RESTART when asked) side by side along the panel's foot.</summary>
+    private static void BottomRow(Transform p, GameplayButtonsHandler h, bool restart)
+    {
+        var count = restart ? 3 : 2;
+        var width = (Wide.X - ((count - 1) * UITheme.Gap)) / count;
+        var x = (-Wide.X / 2f) + (width / 2f);
+        var size = new Vector2(width, 56f);
+        if (restart)
+        {
+            ShellWidgets.Button(p, "RestartButton", "RESTART", new Vector2(0.5f, 0f), new Vector2(x, 40f), size, h.RestartButtonPressed, textSize: UITheme.CaptionSize + 2f);
+            x += width + UITheme.Gap;
+        }
+
+        ShellWidgets.Button(p, "HomeButton", "HOME", new Vector2(0.5f, 0f), new Vector2(x, 40f), size, h.HomeButtonPressed, textSize: UITheme.CaptionSize + 2f);
+        x += width + UITheme.Gap;
+        ShellWidgets.Button(p, "GarageButton", "GARAGE", new Vector2(0.5f, 0f), new Vector2(x, 40f), size, h.BackToGarage, textSize: UITheme.CaptionSize + 2f);
+    }
+
+    private static GameObject RateUs(Transform canvas, GameplayButtonsHandler h)
+    {
+        var (root, panel) = ShellWidgets.Dialog(canvas, "RateUsScreen", new Vector2(560f, 340f), "ENJOYING THE RALLY?", UISliding.SlideType.FromTop);
+        var p = panel.Transform;
+        var text = UIFactory.Label(p, "Message", "A quick rating on the store helps other drivers find Checkpoint Rally.", UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 96f));
+        ShellWidgets.Button(p, "RateUsNoButton", "NOT NOW", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(224f, 64f), h.RateUsNoPressed);
+        ShellWidgets.Button(p, "RateUsYesButton", "RATE", new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(224f, 64f), h.RateUsYesPressed, ButtonStyle.Primary);
+        return root;
+    }
+
+    private static GameObject Exit(Transform canvas)
+    {
+        var (root, panel) = ShellWidgets.Dialog(canvas, "ExitDialog", new Vector2(560f, 320f), "LEAVE THE LEVEL?", UISliding.SlideType.FromTop);
+        var exit = root.AddComponent<ExitButtonGameplayHandler>();
+        exit.GameplayExitSceneName = GameConstants.MainMenu;
+        var p = panel.Transform;
+        var text = UIFactory.Label(p, "Message", "This run ends here. Your coins and unlocked levels stay.", UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(480f, 72f));
+        ShellWidgets.Button(p, "ExitNoButton", "STAY", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayNoPressed);
+        ShellWidgets.Button(p, "ExitYesButton", "LEAVE", new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayYesPressed, ButtonStyle.Primary);
+        return root;
+    }
+}

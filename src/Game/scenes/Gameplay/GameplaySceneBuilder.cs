@@ -1,0 +1,131 @@
+using System.Numerics;
+using CheckpointRally.Game.Content;
+using CheckpointRally.Game.Content.Car;
+using CheckpointRally.Game.Content.Levels;
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Vehicles.Cameras;
+
+namespace CheckpointRally.Game.Scenes.Gameplay;
+
+/// <summary>
+/// "Gameplay": every level of the catalogue built under its own inactive root, one level per load
+/// step so the loading overlay shows real progress; the level controller keeps the stored one. Then
+/// the car template, the chase camera, the direction arrow, the HUD and the panels.
+/// </summary>
+public static class GameplaySceneBuilder
+{
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var levels = LevelCatalog.All;
+        var steps = levels.Count + 2f;
+        var infos = new List<LevelInfo>(levels.Count);
+        var levelsRoot = new GameObject("Levels");
+        for (var i = 0; i < levels.Count; i++)
+        {
+            infos.Add(BuildLevel(levels[i], i, levelsRoot.Transform));
+            yield return (i + 1) / steps;
+        }
+
+        var controllerObject = new GameObject("GameplayController");
+        var controller = controllerObject.AddComponent<GameplayController>();
+        controller.levelsInfo = infos;
+        controller.cars = new List<GameObject> { CarTemplateBuilder.Build(new CarMaterials()) };
+        controller.chaseCamera = BuildCamera();
+        controllerObject.AddComponent<LevelStartAnimator>();
+        BuildDefaultLook();
+        BuildArrow();
+
+        var timer = new GameObject("Timer").AddComponent<Timer>();
+        var hud = GameplayHudBuilder.Build(timer);
+        controller.TimeSlot = hud.TimeSlot;
+        controller.checkpointSlot = hud.CheckpointSlot;
+        controller.checkpointsText = hud.CheckpointsText;
+        yield return (levels.Count + 1) / steps;
+
+        var panels = GameplayPanelsBuilder.Build(hud, levels.Select(l => l.Name).ToArray());
+        controller.objectiveScreen = panels.Objective;
+        controller.LevelObjectiveText = panels.ObjectiveText;
+    }
+
+    /// <summary>One level under an inactive root, with its triggers wired: the checkpoints in a chain, the finish, the fail zones.</summary>
+    private static LevelInfo BuildLevel(LevelDescription description, int index, Transform parent)
+    {
+        var holder = new GameObject("Level " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
+        holder.SetActive(false);
+        var built = LevelBuilder.Build(description, holder.Transform);
+        for (var c = 0; c < built.Checkpoints.Count; c++)
+        {
+            var checkpoint = built.Checkpoints[c].AddComponent<CheckPointScript>();
+            checkpoint.nextChk = c + 1 < built.Checkpoints.Count ? built.Checkpoints[c + 1] : null;
+        }
+
+        if (built.Finish is { } finish)
+        {
+            finish.AddComponent<LevelCompleteCollider>().levelCompleteConfetti = built.Confetti.ToList();
+        }
+
+        foreach (var zone in built.FailZones)
+        {
+            zone.AddComponent<LevelFailCollider>();
+        }
+
+        return new LevelInfo
+        {
+            playerPos = built.Spawn,
+            isTimedLevel = description.IsTimed,
+            levelTime = description.TimeSixtieths,
+            isCheckpointLevel = built.Checkpoints.Count > 0,
+            totalCheckPoints = built.Checkpoints.Count,
+            levelObjective = description.Objective,
+            LevelObject = holder,
+            CheckPoint = built.Checkpoints.ToList(),
+        };
+    }
+
+    private static ChaseCamera BuildCamera()
+    {
+        var cam = new GameObject("Main Camera") { Tag = GameTags.MainCamera };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClipPlane = 1000f;
+        var chase = cam.AddComponent<ChaseCamera>();
+        // Triggers are no walls: the camera never pulls in for a gate or a zone.
+        chase.ObstacleMask &= ~GameLayers.Mask(GameLayers.Triggers);
+        return chase;
+    }
+
+    /// <summary>A sky and sun for a level whose content brings none.</summary>
+    private static void BuildDefaultLook()
+    {
+        var look = new GameObject("Default Look");
+        look.AddComponent<LevelLook>();
+        var env = look.AddComponent<SceneEnvironment>();
+        var sky = new Material("Default Sky", Shader.Get("Sky"));
+        sky.SetColor("_TopColor", Color.FromHex(0x3F7CC9));
+        sky.SetColor("_HorizonColor", Color.FromHex(0xCFE3F2));
+        sky.SetColor("_GroundColor", Color.FromHex(0x6E7B5A));
+        env.SkyMaterial = sky;
+        env.FogColor = Color.FromHex(0xD5E6F2);
+        env.FogStart = 90f;
+        env.FogEnd = 600f;
+        env.AmbientSky = new Color(0.55f, 0.62f, 0.74f);
+        env.AmbientGround = new Color(0.38f, 0.36f, 0.30f);
+
+        var sun = new GameObject("Default Sun", look.Transform);
+        sun.Transform.EulerAngles = new Vector3(-50f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.86f);
+        light.Intensity = 0.95f;
+    }
+
+    private static void BuildArrow()
+    {
+        var arrow = new GameObject("Car Arrow") { Tag = GameTags.CarArrow };
+        arrow.AddComponent<CarArrowMount>();
+        arrow.AddComponent<CarArrow>();
+        CarArrowModel.Build(arrow.Transform);
+    }
+}

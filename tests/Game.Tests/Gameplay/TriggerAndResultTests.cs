@@ -1,0 +1,186 @@
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Storage;
+
+namespace CheckpointRally.Game.Tests.Gameplay;
+
+[Collection("Engine")]
+public class TriggerAndResultTests
+{
+    [Fact]
+    public void TheCheckpointChainCountsEachGateOncePaysTheJobAndCompletesOnce()
+    {
+        var level = GameplayLevels.TimedCheckpointLevel;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstants.TotalCoins, 100);
+        using var host = GameplayFixture.Start(level, prefs);
+        GameplayFixture.Go(host);
+        var c = GameplayFixture.Controller;
+        var gates = c.selectedLevelInfo.CheckPoint;
+        var n = gates.Count;
+        Assert.True(gates[0].ActiveSelf);
+        Assert.All(gates.Skip(1), g => Assert.False(g.ActiveSelf));
+
+        for (var i = 0; i < n; i++)
+        {
+            GameplayFixture.Teleport(host, gates[i].Transform);
+            host.Step(3);
+            Assert.Equal($"{i + 1} / {n}", c.checkpointsText.Text);
+            Assert.False(gates[i].ActiveSelf);
+            if (i + 1 < n)
+            {
+                Assert.True(gates[i + 1].ActiveSelf);
+            }
+        }
+
+        var passedAt = host.Engine.Time.Time;
+        Assert.True(host.RunUntil(() => prefs.GetInt(GameConstants.TotalCoins) >= 2100, 2f));
+        var paidAt = host.Engine.Time.Time;
+        Assert.InRange(paidAt - passedAt, 0.65, 0.85); // the gate was entered a few frames before passedAt
+        Assert.False(GameplayFixture.Screens.HasResult);
+        Assert.True(host.RunUntil(() => GameplayFixture.Screens.HasResult, 1f));
+        Assert.InRange(host.Engine.Time.Time - paidAt, 0.18, 0.22);
+
+        Assert.True(GameplayFixture.Screens.gameCompleteScreen.ActiveSelf);
+        Assert.Equal(GameplayButtonsHandler.CompletedTimeScale, host.Engine.Time.TimeScale);
+        Assert.Equal(2600, prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal("+2,500", GameplayFixture.Screens.coinsEarnedText!.Text);
+        Assert.False(GameplayFixture.Timer.IsTicking); // a completed level's countdown stops
+
+        // Further results in the same load change nothing.
+        var requests = GameplayLevels.InterstitialRequests(host);
+        GameplayFixture.Screens.GameCompleted();
+        GameplayFixture.Screens.GameFailed();
+        GameplayFixture.Screens.TimesUp();
+        Assert.Equal(2600, prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(requests, GameplayLevels.InterstitialRequests(host));
+        Assert.Single(GameplayLevels.Events(host), e => e == "LevelComplete");
+        Assert.False(GameplayFixture.Screens.gameFailScreen.ActiveSelf);
+        Assert.False(GameplayFixture.Screens.timeUpScreen.ActiveSelf);
+        var ev = GameFixture.Analytics(host).RecordedEvents.Last(e => e.Name == "LevelComplete");
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), ev.Parameters["Level"]);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 2)] // the last unlocked level opens the next
+    [InlineData(5, 0, 5)] // a replay unlocks nothing
+    [InlineData(10, 9, 11)]
+    public void CompletionUnlocksTheNextLevelOnlyAfterTheLastUnlockedOne(int unlocked, int level, int after)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstants.UnlockedLevels, unlocked);
+        using var host = GameplayFixture.Start(level, prefs);
+        GameplayFixture.Screens.GameCompleted();
+        Assert.Equal(after, prefs.GetInt(GameConstants.UnlockedLevels));
+        Assert.Equal(500, prefs.GetInt(GameConstants.TotalCoins));
+    }
+
+    [Fact]
+    public void TheFinishZoneSlowsTheWorldShowsTheConfettiAndCompletesTwoGameSecondsLaterOnce()
+    {
+        using var host = GameplayFixture.Start(GameplayLevels.FinishLevelWithFailZone);
+        GameplayFixture.Go(host);
+        var finish = host.Engine.Scenes.FindFirst<LevelCompleteCollider>()!;
+        GameplayFixture.Teleport(host, finish.Transform);
+        Assert.False(finish.Armed);
+        Assert.Equal(LevelCompleteCollider.SlowMotion, host.Engine.Time.TimeScale);
+        Assert.All(finish.levelCompleteConfetti, c => Assert.True(c.ActiveSelf));
+        var at = host.Engine.Time.Time;
+        Assert.True(host.RunUntil(() => GameplayFixture.Screens.HasResult, 10f));
+        Assert.InRange(host.Engine.Time.Time - at, 1.95, 2.05); // game time: 2 s, about 6.7 s of real time at 0.3
+        GameplayFixture.Teleport(host, finish.Transform);
+        host.RunSeconds(1f);
+        Assert.Equal(500, host.Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Single(GameplayLevels.Events(host), e => e == "LevelComplete");
+    }
+
+    [Fact]
+    public void AFailZoneFailsTheLevelASecondLaterWithTheWorldFrozenAndTheCountdownHeld()
+    {
+        using var host = GameplayFixture.Start(GameplayLevels.FinishLevelWithFailZone);
+        GameplayFixture.Go(host);
+        var zone = host.Engine.Scenes.FindFirst<LevelFailCollider>()!;
+        GameplayFixture.Teleport(host, zone.Transform);
+        var at = host.Engine.Time.Time;
+        Assert.True(host.RunUntil(() => GameplayFixture.Screens.HasResult, 3f));
+        Assert.InRange(host.Engine.Time.Time - at, 0.95, 1.1);
+        Assert.Equal(GameplayButtonsHandler.LevelResult.Failed, GameplayFixture.Screens.Result);
+        Assert.True(GameplayFixture.Screens.gameFailScreen.ActiveSelf);
+        Assert.Equal(GameplayButtonsHandler.FrozenTimeScale, host.Engine.Time.TimeScale);
+        Assert.Equal("LevelFail", GameplayLevels.Events(host).Last());
+        Assert.True(GameplayLevels.InterstitialRequests(host) >= 1);
+    }
+
+    [Fact]
+    public void TimeOverPlaysTheJingleShowsTimeUpAndPostsTheEventOnce()
+    {
+        using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
+        GameplayFixture.Go(host);
+        GameplayFixture.Timer.StartTimer(90f);
+        Assert.True(host.RunUntil(() => GameplayFixture.Screens.HasResult, 3f));
+        Assert.Equal(GameplayButtonsHandler.LevelResult.TimeUp, GameplayFixture.Screens.Result);
+        Assert.True(GameplayFixture.Screens.timeUpScreen.ActiveSelf);
+        Assert.Equal(GameplayButtonsHandler.FrozenTimeScale, host.Engine.Time.TimeScale);
+        Assert.True(host.LogCapture.Contains("Time's Up . . . . . . . . . . ."));
+        Assert.Equal("00:00", GameplayFixture.Timer.TimerText.Text);
+        GameplayFixture.Timer.PauseTimer();
+        GameplayFixture.Timer.ResumeTimer();
+        host.RunSeconds(0.5f);
+        Assert.Single(GameplayLevels.Events(host), e => e == "Time_Up");
+    }
+
+    [Fact]
+    public void ReviveOnceFromTimeUpPutsTheCarAtTheLastCheckpointWithThirtySecondsAndNoSecondOffer()
+    {
+        using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
+        GameplayFixture.Go(host);
+        var c = GameplayFixture.Controller;
+        var first = c.selectedLevelInfo.CheckPoint[0].Transform;
+        GameplayFixture.Teleport(host, first);
+        host.Step(2);
+        Assert.Same(first, c.lastCheckpointPassed);
+        GameplayFixture.CarController.PlaceAt(first.Position + (first.Forward * 40f), first.Rotation);
+        GameplayFixture.Timer.StartTimer(30f);
+        Assert.True(host.RunUntil(() => GameplayFixture.Screens.HasResult, 3f));
+        GameplayFixture.Settle(host);
+        Assert.True(host.FindButton("ReviveButton") is not null);
+
+        host.ClickButton("ReviveButton");
+        Assert.False(GameplayFixture.Screens.HasResult);
+        Assert.False(GameplayFixture.Screens.timeUpScreen.ActiveSelf);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.True(c.alreadyRevived);
+        var car = GameplayFixture.Car.Transform.Position;
+        Assert.True(System.Numerics.Vector2.Distance(new(car.X, car.Z), new(first.Position.X, first.Position.Z)) < 1f, $"car at {car}");
+        Assert.True(GameplayFixture.Timer.IsTicking);
+        Assert.InRange(GameplayFixture.Timer.Remaining, GameplayButtonsHandler.ReviveTime - 20f, GameplayButtonsHandler.ReviveTime);
+        host.RunSeconds(2f);
+        Assert.False(GameplayFixture.Screens.HasResult);
+
+        // The second time there is no revive on offer.
+        GameplayFixture.Timer.StartTimer(30f);
+        Assert.True(host.RunUntil(() => GameplayFixture.Screens.HasResult, 3f));
+        GameplayFixture.Settle(host);
+        Assert.Null(host.FindButton("ReviveButton"));
+        Assert.Equal(2, GameplayLevels.Events(host).Count(e => e == "Time_Up"));
+    }
+
+    [Fact]
+    public void ReviveFromAFailZoneForgetsAFailureStillOnItsWay()
+    {
+        using var host = GameplayFixture.Start(GameplayLevels.FinishLevelWithFailZone);
+        GameplayFixture.Go(host);
+        var zone = host.Engine.Scenes.FindFirst<LevelFailCollider>()!;
+        GameplayFixture.Teleport(host, zone.Transform);
+        Assert.True(host.RunUntil(() => GameplayFixture.Screens.HasResult, 3f));
+        zone.OnTriggerEnter(GameplayFixture.Car.Transform.Find("Player Collider")!.GameObject.GetComponent<Platform.Physics.Collider>()!);
+        GameplayFixture.Settle(host);
+        host.ClickButton("ReviveButton");
+        var spawn = GameplayFixture.Controller.selectedLevelInfo.playerPos.Position;
+        Assert.True(System.Numerics.Vector3.Distance(GameplayFixture.Car.Transform.Position, spawn) < 1f);
+        host.RunSeconds(2f);
+        Assert.False(GameplayFixture.Screens.HasResult);
+        Assert.Single(GameplayLevels.Events(host), e => e == "LevelFail");
+    }
+}
