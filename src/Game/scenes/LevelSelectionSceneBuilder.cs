@@ -86,6 +86,19 @@ public static class LevelSelectionSceneBuilder
         var caption = UIFactory.Label(t, "Caption", "LEVEL", UITheme.CaptionSize, TextAlignment.MiddleCenter, bold: true, color: UITheme.Text.WithAlpha(0.7f));
         caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(Tile.X, 28f));
 
+        // The record: best time along the top, the medal won as a disc in the corner.
+        var best = UIFactory.Label(t, "BestTime", string.Empty, 19f, TextAlignment.MiddleRight, bold: true, color: UITheme.Text.WithAlpha(0.85f));
+        best.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-14f, -10f), new Vector2(Tile.X - 62f, 30f));
+        var medal = UIFactory.Image(t, "Medal", Color.White, 15f);
+        medal.RaycastTarget = false;
+        medal.OutlineWidth = 2f;
+        medal.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
+        medal.RectTransform.Place(new Vector2(0f, 1f), new Vector2(12f, -10f), new Vector2(30f, 30f));
+        var letter = UIFactory.Label(medal.Transform, "Letter", string.Empty, 17f, TextAlignment.MiddleCenter, bold: true, color: new Color(0.1f, 0.1f, 0.12f));
+        letter.RectTransform.Stretch();
+        var record = back.GameObject.AddComponent<LevelTileRecord>();
+        (record.level, record.bestText, record.medal, record.medalLetter) = (index, best, medal, letter);
+
         var lockCover = UIFactory.Image(t, "Lock", new Color(0.02f, 0.02f, 0.05f, 0.62f), UITheme.PanelRadius);
         lockCover.RectTransform.Stretch();
         var padlock = UIFactory.Image(lockCover.Transform, "Padlock", UITheme.TextMuted);

@@ -20,7 +20,7 @@ internal static class MainMenuDialogs
 
     public static SettingsController Settings(Transform canvas)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, "SettingsDialog", new Vector2(640f, 528f), "SETTINGS", UISliding.SlideType.FromBottom);
+        var (root, panel) = ShellWidgets.Dialog(canvas, "SettingsDialog", new Vector2(640f, 600f), "SETTINGS", UISliding.SlideType.FromBottom);
         var controller = root.AddComponent<SettingsController>();
         var p = panel.Transform;
         const float width = 560f;
@@ -51,6 +51,8 @@ internal static class MainMenuDialogs
         ShellWidgets.Switch(music.Transform, "MusicSwitch", music: true, new Vector2(0f, 0f), controller.ButtonClick);
         var sound = ShellWidgets.Row(p, "SoundRow", "Sound effects", -344f, width);
         ShellWidgets.Switch(sound.Transform, "SoundSwitch", music: false, new Vector2(0f, 0f), controller.ButtonClick);
+        var ghosts = ShellWidgets.Row(p, "GhostRow", "Ghost of your best run", -416f, width);
+        ShellWidgets.Switch(ghosts.Transform, "GhostSwitch", music: false, new Vector2(0f, 0f), controller.ButtonClick, Game.Gameplay.LevelRecords.GhostsEnabledKey);
 
         ShellWidgets.Button(p, "CloseSettingsButton", "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(240f, 64f), controller.HideSettingsDialog, ButtonStyle.Primary);
         return controller;

@@ -96,7 +96,7 @@ internal static class ShellWidgets
     /// The on/off switch for music or sound: a track that fades between the accent and grey, and a
     /// round knob. A tap plays the click, then slides it.
     /// </summary>
-    public static ToggleController Switch(Transform parent, string name, bool music, Vector2 position, Action click)
+    public static ToggleController Switch(Transform parent, string name, bool music, Vector2 position, Action click, string? storedKey = null)
     {
         // The knob moves in the track's local space, whose origin is the track's pivot: keep it centred.
         var size = new Vector2(112f, 48f);
@@ -110,6 +110,7 @@ internal static class ShellWidgets
 
         var sw = track.GameObject.AddComponent<ToggleController>();
         sw.IsMusicToggle = music;
+        sw.StoredKey = storedKey;
         sw.onColorBg = UITheme.Accent;
         sw.offColorBg = SwitchOff;
         sw.toggleBgImage = track;

@@ -18,6 +18,9 @@ public sealed class ToggleController : Component, IUpdate
     /// <summary>True for the music switch ("Music"), false for the sound switch ("Sound").</summary>
     public bool IsMusicToggle;
 
+    /// <summary>Another on/off setting stored under this key (1 on, default 1) instead of the music or sound switch.</summary>
+    public string? StoredKey;
+
     /// <summary>The state shown.</summary>
     public bool isOn;
 
@@ -46,7 +49,7 @@ public sealed class ToggleController : Component, IUpdate
     private bool switching;
     private bool applied;
 
-    private string Key => IsMusicToggle ? GameConstants.Music : GameConstants.Sound;
+    private string Key => StoredKey ?? (IsMusicToggle ? GameConstants.Music : GameConstants.Sound);
 
     protected override void Awake()
     {
@@ -105,7 +108,7 @@ public sealed class ToggleController : Component, IUpdate
     {
         var value = wasOn ? 0 : 1;
         Prefs.SetInt(Key, value);
-        if (!IsMusicToggle)
+        if (!IsMusicToggle || StoredKey is not null)
         {
             return;
         }
