@@ -64,6 +64,15 @@ public static class LevelSelectionSceneBuilder
         var next = ShellWidgets.Button(c, "NextButton", "START", new Vector2(1f, 0f), new Vector2(-72f, 48f), new Vector2(264f, 72f), screen.NextButtonPressed, ButtonStyle.Primary, 32f);
         next.GameObject.SetActive(false);
         screen.nextButton = next.GameObject;
+        foreach (var tile in grid.GameObject.GetComponentsInChildren<Toggle>())
+        {
+            // Choosing a level with the keys or a pad takes focus on to START, one press from the road.
+            tile.OnValueChanged.AddListener(on =>
+            {
+                var ui = UISystem.For(screen.Engine);
+                if (on && ui.FocusVisible && ui.Focused == tile) ui.Focus(next);
+            });
+        }
 
         new GameObject("BackKey").AddComponent<SelectionScreenBackHandler>();
     }

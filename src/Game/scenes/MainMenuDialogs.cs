@@ -22,6 +22,7 @@ internal static class MainMenuDialogs
     {
         var (root, panel) = ShellWidgets.Dialog(canvas, "SettingsDialog", new Vector2(640f, 600f), "SETTINGS", UISliding.SlideType.FromBottom);
         var controller = root.AddComponent<SettingsController>();
+        UIFactory.BackStep(root, controller.HideSettingsDialog);
         var p = panel.Transform;
         const float width = 560f;
 
@@ -62,6 +63,7 @@ internal static class MainMenuDialogs
     {
         var (root, panel) = ShellWidgets.Dialog(canvas, "ModePanel", new Vector2(720f, 520f), "GAME MODE", UISliding.SlideType.FromRight);
         var modes = root.AddComponent<ModeSelection>();
+        UIFactory.BackStep(root, modes.BackPressed);
         var p = panel.Transform;
         var group = UIFactory.Container(p, "Modes").GameObject.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = true;
@@ -99,8 +101,17 @@ internal static class MainMenuDialogs
         var p = panel.Transform;
         var text = UIFactory.Label(p, "Message", "Your progress is saved. Come back soon!", UITheme.BodySize, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(480f, 72f));
-        ShellWidgets.Button(p, "ExitNoButton", "NO", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayNoPressed);
+        var no = ShellWidgets.Button(p, "ExitNoButton", "NO", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayNoPressed);
         ShellWidgets.Button(p, "ExitYesButton", "YES", new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayYesPressed, ButtonStyle.Primary);
+
+        // The back key closes the dialog silently, as the main menu's back key handler does; a
+        // second Enter after Escape must not quit, so focus starts on NO.
+        var scope = UIFactory.BackStep(root, () =>
+        {
+            exit.Time.TimeScale = 1f;
+            root.SetActive(false);
+        });
+        scope.FirstSelected = no;
         return root;
     }
 
@@ -110,6 +121,8 @@ internal static class MainMenuDialogs
         var template = GameObject.CreateTemplate("NoInternetDialog");
         template.AddComponent<RectTransform>();
         template.AddComponent<Canvas>().SortOrder = NoInternetSortOrder;
+        // Modal with no way back: it covers the menu, and the back key still reaches the exit dialog.
+        template.AddComponent<FocusScope>();
         var t = template.Transform;
         var scrim = UIFactory.Image(t, "Scrim", new Color(0f, 0f, 0f, 0.7f));
         scrim.RectTransform.Stretch();

@@ -63,11 +63,15 @@ internal static class ShellWidgets
 
     /// <summary>
     /// A dialog: a full-canvas scrim (the object to show and hide, built hidden) holding a rounded panel
-    /// that slides in from <paramref name="from"/> each time the dialog is shown. Returns both.
+    /// that slides in from <paramref name="from"/> each time the dialog is shown. Returns both. While
+    /// shown, keys and the pad move focus among its widgets only, starting on its primary button;
+    /// <paramref name="back"/> is what Escape or the pad's B does (it should close the dialog; none
+    /// leaves the key to the screen). A later <see cref="UIFactory.BackStep"/> on the root sets it too.
     /// </summary>
-    public static (GameObject Root, RectTransform Panel) Dialog(Transform canvas, string name, Vector2 size, string title, UISliding.SlideType from)
+    public static (GameObject Root, RectTransform Panel) Dialog(Transform canvas, string name, Vector2 size, string title, UISliding.SlideType from, Action? back = null)
     {
         var scrim = UIFactory.Image(canvas, name, UITheme.Scrim);
+        UIFactory.BackStep(scrim.GameObject, back);
         scrim.RectTransform.Stretch();
         var panel = UIFactory.Panel(scrim.Transform, "Panel");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);

@@ -7,7 +7,8 @@ namespace CheckpointRally.Platform.Desktop.Input;
 /// <summary>
 /// Window keyboard, mouse, wheel and gamepad into the engine's raw input state, polled once per frame
 /// (Raylib reads the window's events at the end of the previous frame). A press that began and ended
-/// within one frame is reported as tapped so it is not lost: for mouse buttons the release is counted
+/// within one frame is reported as tapped so it is not lost: keys from the window's queue of presses,
+/// for mouse buttons the release is counted
 /// from the X server itself (<see cref="X11ButtonReleases"/>), since the window's state has forgotten
 /// the press by the time the frame reads it. Gamepads are read through
 /// <see cref="IGamepadReader"/> (the window's pads unless another reader is given), including pads
@@ -29,9 +30,15 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     {
         foreach (int k in KeyCodes)
         {
-            bool down = Raylib.IsKeyDown((KeyboardKey)k);
-            state.Keys[k] = down;
-            if (!down && Raylib.IsKeyPressed((KeyboardKey)k)) state.KeysTapped[k] = true;
+            state.Keys[k] = Raylib.IsKeyDown((KeyboardKey)k);
+        }
+
+        // The window's queue keeps every press since the last frame, also one released before the
+        // frame looked: such a key reads up now, so it is a tap. This is the queue's one reader.
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            if (pressed > 0 && pressed < InputSnapshot.KeyCount && !state.Keys[pressed]) state.KeysTapped[pressed] = true;
         }
         var released = releases is null ? default : releases.Drain();
         var pointer = Raylib.GetMousePosition();

@@ -40,8 +40,29 @@ public sealed class UiLayer : IScreenLayer, IDisposable
                 case Image image: DrawImage(image, scale); break;
                 case Label label: DrawLabel(label, scale); break;
             }
+            if (i == ui.FocusDrawIndex && ui.Focused is { } focused) DrawFocus(focused);
         }
     }
+
+    /// <summary>
+    /// The focus highlight: a white ring just outside the widget with a soft accent halo, so it reads
+    /// on the accent buttons as on the dark ones; it breathes gently so the eye finds it.
+    /// </summary>
+    private static void DrawFocus(Selectable focused)
+    {
+        var rect = focused.RectTransform.ScreenRect;
+        float scale = MathF.Abs(focused.Transform.LossyScale.Y);
+        float radius = (focused.TargetGraphic as Image)?.CornerRadius * scale ?? 0f;
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 4f);
+        float gap = 4f * scale, ring = MathF.Max(2f, 3f * scale), halo = MathF.Max(2f, 4f * scale);
+        var inner = Grow(rect, gap + ring);
+        var outer = Grow(inner, halo);
+        var accent = UITheme.Accent;
+        Shapes.Outline(outer, radius + gap + ring + halo, halo, new RColor((byte)(accent.R * 255), (byte)(accent.G * 255), (byte)(accent.B * 255), (byte)(90 + 80 * pulse)));
+        Shapes.Outline(inner, radius + gap + ring, ring, new RColor((byte)255, (byte)255, (byte)255, (byte)(215 + 40 * pulse)));
+    }
+
+    private static UIRect Grow(UIRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private void DrawImage(Image image, float scale)
     {

@@ -53,8 +53,17 @@ public sealed class InputSnapshot
 
     public bool GetKeyUp(Key key) => Index(key) is var i && i >= 0 && ((!held[i] && wasHeld[i]) || tapped[i]);
 
-    /// <summary>The device's back key (Escape) went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    private bool backUsed;
+
+    /// <summary>
+    /// The back key (Escape, or the gamepad's B) went down this frame and nothing has used it yet: an
+    /// open panel that closes on it takes it first (<see cref="ConsumeBack"/>), so the screen's own
+    /// back key handler sees it only with nothing open.
+    /// </summary>
+    public bool BackPressed => !backUsed && (GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.East));
+
+    /// <summary>Marks this frame's back key as used: <see cref="BackPressed"/> reads false until the next frame.</summary>
+    public void ConsumeBack() => backUsed = true;
 
     public bool AnyKeyDown
     {
@@ -114,6 +123,7 @@ public sealed class InputSnapshot
     /// <summary>Copies this frame's state from the source's raw state. Called once per frame by the engine.</summary>
     internal void Capture(InputState state, float unscaledDeltaTime)
     {
+        backUsed = false;
         Array.Copy(held, wasHeld, KeyCount);
         Array.Copy(state.Keys, held, KeyCount);
         Array.Copy(state.KeysTapped, tapped, KeyCount);

@@ -13,4 +13,6 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (e.Button != MouseButton.Left || !IsInteractable || !IsActiveAndEnabled) return;
         OnClick.Invoke();
     }
+
+    protected override void OnSubmit() => OnClick.Invoke();
 }

@@ -71,6 +71,26 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public bool IsSelected { get; internal set; }
 
+    /// <summary>Keys and the gamepad can move focus here (off for controls that are driven, not navigated).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The screen's or panel's main action: focus starts here when it opens.</summary>
+    public bool IsMainAction { get; set; }
+
+    /// <summary>Explicit neighbours for the arrow keys; unset ones are found by position.</summary>
+    public Selectable? NavigateUp { get; set; }
+
+    public Selectable? NavigateDown { get; set; }
+
+    public Selectable? NavigateLeft { get; set; }
+
+    public Selectable? NavigateRight { get; set; }
+
+    /// <summary>Keyboard or gamepad focus is on this widget and shown.</summary>
+    public bool HasVisibleFocus { get; internal set; }
+
+    private float pressFlash;
+
     /// <summary>Interactable, and no enclosing canvas group forbids it (as of the last layout).</summary>
     public bool IsInteractable => interactable && GroupsAllowInteraction;
 
@@ -79,6 +99,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public SelectionState State =>
         !IsInteractable ? SelectionState.Disabled
         : IsPressed && IsHovered ? SelectionState.Pressed
+        : pressFlash > 0f ? SelectionState.Pressed
         : IsHovered ? SelectionState.Highlighted
         : IsSelected ? SelectionState.Selected
         : SelectionState.Normal;
@@ -87,9 +108,22 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void OnDisable()
     {
-        IsHovered = IsPressed = false;
+        IsHovered = IsPressed = HasVisibleFocus = false;
+        pressFlash = 0f;
         tint = Colors.For(State);
         if (TargetGraphic is not null) TargetGraphic.Tint = tint;
+    }
+
+    /// <summary>The player pressed the widget with Enter, Space or the gamepad's A: as a click on it.</summary>
+    public void Submit()
+    {
+        if (!IsInteractable || !IsActiveAndEnabled) return;
+        pressFlash = 0.12f;
+        OnSubmit();
+    }
+
+    protected virtual void OnSubmit()
+    {
     }
 
     public virtual void OnPointerEnter(in PointerEventData e) => IsHovered = true;
@@ -109,6 +143,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Layout pass: moves the target graphic's tint toward the state's colour.</summary>
     internal void UpdateTint(float realSeconds)
     {
+        if (pressFlash > 0f) pressFlash = MathF.Max(0f, pressFlash - realSeconds);
         var target = Colors.For(State);
         float fade = Colors.FadeSeconds;
         if (fade <= 0f) tint = target;

@@ -49,6 +49,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         IsOn = !isOn;
     }
 
+    protected override void OnSubmit() => IsOn = !isOn;
+
     internal void SetFromGroup(bool value)
     {
         if (isOn == value) return;

@@ -30,6 +30,19 @@ public static class UIFactory
         return canvas;
     }
 
+    /// <summary>
+    /// Makes <paramref name="panel"/> a step of the back key: while it is shown, Escape or the pad's B
+    /// runs <paramref name="back"/> (which should close it) before anything below sees the key, and
+    /// keys and the pad move focus only among its widgets unless <paramref name="modal"/> is off.
+    /// </summary>
+    public static FocusScope BackStep(GameObject panel, Action? back, bool modal = true)
+    {
+        var scope = panel.GetComponent<FocusScope>() ?? panel.AddComponent<FocusScope>();
+        scope.Back = back;
+        scope.Modal = modal;
+        return scope;
+    }
+
     /// <summary>An empty rectangle to group and place other widgets.</summary>
     public static RectTransform Container(Transform parent, string name) =>
         new GameObject(name, parent).AddComponent<RectTransform>();
@@ -80,6 +93,7 @@ public static class UIFactory
         var go = background.GameObject;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = background;
+        button.IsMainAction = style == ButtonStyle.Primary;
         var label = Label(go.Transform, "Label", caption, UITheme.ButtonTextSize, TextAlignment.MiddleCenter, bold: true);
         label.RectTransform.Stretch(UITheme.Gap, 0f, UITheme.Gap, 0f);
         if (onClick is not null) button.OnClick.AddListener(onClick);

@@ -22,6 +22,8 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> sorted = new();
     private readonly List<UIDrawItem> drawList = new();
     private readonly UIPointer pointer;
+    private readonly UINavigation navigation = new();
+    private Selectable? lastPointerSelection;
     private Vector2 screenSize = CanvasScaling.ReferenceResolution;
 
     public UISystem() => pointer = new UIPointer(this);
@@ -61,6 +63,27 @@ public sealed class UISystem : EngineSystem
 
     public void SetSelected(Selectable? selectable) => pointer.Select(selectable);
 
+    /// <summary>The widget keyboard and gamepad focus is on (Enter, Space or A presses it), or null.</summary>
+    public Selectable? Focused => navigation.Focused is { IsDestroyed: false } f && f.IsActiveAndEnabled ? f : null;
+
+    /// <summary>The focus highlight is shown (keys or a pad were used since the pointer last moved).</summary>
+    public bool FocusVisible => navigation.Visible && Focused is not null;
+
+    /// <summary>Index in <see cref="DrawList"/> after which the focus highlight draws (above the focused widget, below what covers it); -1 for none.</summary>
+    public int FocusDrawIndex => FocusVisible ? navigation.FocusedDrawIndex : -1;
+
+    /// <summary>The top-most open modal panel, whose widgets alone take focus; null when none is open.</summary>
+    public FocusScope? ActiveFocusScope => navigation.ActiveScope;
+
+    /// <summary>The widgets focus can move to now, in layout order.</summary>
+    public IReadOnlyList<Selectable> Focusable => navigation.Candidates;
+
+    /// <summary>Moves focus to <paramref name="widget"/> and shows it; false when the widget cannot take focus now.</summary>
+    public bool Focus(Selectable? widget) => navigation.Focus(widget);
+
+    /// <summary>Where the arrows (or d-pad) would move focus from <paramref name="from"/>.</summary>
+    public Selectable? Neighbour(Selectable from, NavigationDirection direction) => navigation.Neighbour(from, direction);
+
     /// <summary>The top-most graphic under <paramref name="windowPoint"/> (pixels, origin top left) that catches the pointer.</summary>
     public Graphic? Raycast(Vector2 windowPoint)
     {
@@ -99,7 +122,12 @@ public sealed class UISystem : EngineSystem
         }
         Layout(0f);
         pointer.Process(Engine.Input, Engine.Log);
+        var pressed = pointer.Selected != lastPointerSelection ? pointer.Selected : null;
+        lastPointerSelection = pointer.Selected;
+        navigation.Process(Engine.Input, Engine.Time.UnscaledDeltaTime, pressed);
     }
+
+    protected internal override void OnSceneActivated(Scene scene) => navigation.Reset();
 
     protected internal override void OnLateUpdate() => Layout(Engine.Time.UnscaledDeltaTime);
 
@@ -109,6 +137,7 @@ public sealed class UISystem : EngineSystem
     {
         screenSize = Engine.Input.ScreenSize;
         drawList.Clear();
+        navigation.BeginWalk();
         SortCanvases();
         foreach (var canvas in sorted)
         {
@@ -122,6 +151,8 @@ public sealed class UISystem : EngineSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
+        int index = navigation.Visit();
+        int scope = go.GetComponent<FocusScope>() is { IsActiveAndEnabled: true } focusScope ? navigation.OpenScope(focusScope, index) : -1;
 
         var rect = parentRect;
         if (go.GetComponent<RectTransform>() is { } rt) rect = rt.Layout(parentRect, screenSize.Y);
@@ -133,8 +164,10 @@ public sealed class UISystem : EngineSystem
             blocks &= group.BlocksRaycasts;
         }
 
-        if (go.GetComponent<Selectable>() is { } selectable)
+        var selectable = go.GetComponent<Selectable>();
+        if (selectable is not null)
         {
+            navigation.AddWidget(selectable, index, blocks && interactable);
             selectable.GroupsAllowInteraction = interactable;
             selectable.UpdateTint(realSeconds);
             // A widget that cannot be used fades as a whole, caption included.
@@ -149,6 +182,9 @@ public sealed class UISystem : EngineSystem
 
         for (int i = 0; i < t.ChildCount; i++)
             Walk(t.GetChild(i), canvas, rect, alpha, interactable, blocks, realSeconds);
+
+        if (selectable is not null) navigation.WidgetDrawn(selectable, drawList.Count - 1);
+        if (scope >= 0) navigation.CloseScope(scope);
     }
 
     private void SortCanvases()

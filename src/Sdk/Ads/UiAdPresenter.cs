@@ -168,6 +168,7 @@ public sealed class UiAdPresenter : IAdPresenter
 
         var button = strip.GameObject.AddComponent<Button>();
         button.TargetGraphic = strip;
+        button.Navigable = false; // keys and pads move through the game's own menus, never onto an ad
         button.OnClick.AddListener(banner.Click);
         return canvas.GameObject;
     }

@@ -1,0 +1,125 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Tests.Shell;
+
+/// <summary>The shell's screens without a mouse: where focus starts and what the back key closes first.</summary>
+[Collection("Engine")]
+public class KeyboardMenuTests
+{
+    private static string? Focused(HeadlessHost host) => GameFixture.Ui(host).Focused?.Name;
+
+    private static bool Shown(HeadlessHost host, string name) => host.Engine.Scenes.Find(name, includeInactive: true)!.ActiveInHierarchy;
+
+    [Fact]
+    public void TheMenuStartsOnPlayAndTheArrowsWalkItsButtons()
+    {
+        using var host = GameFixture.Start();
+        host.Step();
+        Assert.Equal("PlayButton", Focused(host));
+        Assert.True(GameFixture.Ui(host).FocusVisible);
+        var down = new string[4];
+        for (var i = 0; i < down.Length; i++)
+        {
+            host.PressKey(Key.Down);
+            down[i] = Focused(host) ?? "none";
+        }
+
+        Assert.Equal(["ModeButton", "GarageButton", "SettingsButton", "RateButton"], down);
+    }
+
+    public static TheoryData<string?, string?, string> BackOrder => new()
+    {
+        // opened by, the dialog the first back key closes (none: it opens the exit dialog), where focus ends
+        { "SETTINGS", "SettingsDialog", "SettingsButton" },
+        { "GAME MODE", "ModePanel", "ModeButton" },
+        { null, null, "PlayButton" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackOrder))]
+    public void TheBackKeyClosesTheOpenDialogBeforeTheMenuAsksToLeave(string? opener, string? closes, string focusAfter)
+    {
+        using var host = GameFixture.Start();
+        if (opener is not null)
+        {
+            host.ClickButton(opener);
+            host.Step(30);
+            Assert.True(Shown(host, closes!));
+            host.PressKey(Key.Escape);
+            Assert.False(Shown(host, closes!));
+            Assert.False(Shown(host, "ExitDialog"));
+        }
+
+        host.PressKey(Key.Escape);
+        Assert.True(Shown(host, "ExitDialog"));
+        Assert.Equal("ExitNoButton", Focused(host)); // a stray Enter after the back key does not quit
+
+        // The pad's B closes it again, silently; focus goes back where it was.
+        host.Input.State.GamepadButtons[(int)GamepadButton.East] = true;
+        host.Step();
+        host.Input.State.GamepadButtons[(int)GamepadButton.East] = false;
+        host.Step();
+        Assert.False(Shown(host, "ExitDialog"));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.False(host.App.QuitRequested);
+        Assert.Equal(focusAfter, Focused(host));
+    }
+
+    [Fact]
+    public void TheSettingsDialogIsUsableWithKeysAlone()
+    {
+        using var host = GameFixture.Start();
+        host.Step();
+        for (var i = 0; i < 3; i++) host.PressKey(Key.Down);
+        host.PressKey(Key.Space);
+        host.Step(30);
+        Assert.Equal("CloseSettingsButton", Focused(host));
+
+        // Up from DONE reaches the sound switch; Enter flips it.
+        host.PressKey(Key.Up);
+        Assert.Equal("SoundSwitch", Focused(host));
+        host.PressKey(Key.Enter);
+        host.Step(30);
+        Assert.Equal(0, host.Prefs.GetInt(GameConstants.Sound, 1));
+
+        // Up twice more: the nearest quality choice (the right-hand one); Left and Enter pick the middle one.
+        host.PressKey(Key.Up);
+        host.PressKey(Key.Up);
+        Assert.Equal("Quality4", Focused(host));
+        host.PressKey(Key.Left);
+        host.PressKey(Key.Enter);
+        Assert.Equal(2, host.Prefs.GetInt(GameConstants.QualityLevel, 0));
+    }
+
+    [Fact]
+    public void ChoosingALevelWithTheKeysMovesFocusToStart()
+    {
+        using var host = GameFixture.Start();
+        host.ClickButton("PLAY");
+        GameFixture.Ads(host).Behaviour.InterstitialCloseDelaySeconds = 0f;
+        Assert.True(host.RunUntil(() => GameFixture.Ads(host).ShownAd is not null, 3f));
+        GameFixture.Ads(host).ShownAd!.Close();
+        GameFixture.RunToScene(host, GameConstants.LevelSelection);
+        host.Step();
+
+        Assert.Equal("Level1", Focused(host));
+        host.PressKey(Key.Right); // level 2 is locked
+        Assert.NotEqual("Level2", Focused(host));
+        host.PressKey(Key.Tab);
+        host.KeyDown(Key.LeftShift);
+        host.PressKey(Key.Tab);
+        host.KeyUp(Key.LeftShift);
+        Assert.Equal("Level1", Focused(host));
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal("NextButton", Focused(host));
+
+        host.PressKey(Key.Escape);
+        GameFixture.RunToScene(host, GameConstants.MainMenu);
+        host.Step();
+        Assert.Equal("PlayButton", Focused(host));
+    }
+}
