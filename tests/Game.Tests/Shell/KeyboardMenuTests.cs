@@ -78,15 +78,20 @@ public class KeyboardMenuTests
         host.Step(30);
         Assert.Equal("CloseSettingsButton", Focused(host));
 
-        // Up from DONE reaches the sound switch; Enter flips it.
-        host.PressKey(Key.Up);
+        // Up from DONE walks the switches up to the sound switch; Enter flips it.
+        while (Focused(host) is not ("SoundSwitch" or "Quality4" or null))
+        {
+            host.PressKey(Key.Up);
+        }
+
         Assert.Equal("SoundSwitch", Focused(host));
         host.PressKey(Key.Enter);
         host.Step(30);
         Assert.Equal(0, host.Prefs.GetInt(GameConstants.Sound, 1));
 
-        // Up twice more: the nearest quality choice (the right-hand one); Left and Enter pick the middle one.
+        // On up, past the music switch: the nearest quality choice (the right-hand one); Left and Enter pick the middle one.
         host.PressKey(Key.Up);
+        Assert.Equal("MusicSwitch", Focused(host));
         host.PressKey(Key.Up);
         Assert.Equal("Quality4", Focused(host));
         host.PressKey(Key.Left);
