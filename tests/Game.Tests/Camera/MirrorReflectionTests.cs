@@ -163,3 +163,27 @@ public sealed class MirrorReflectionTests
         Assert.True(MathF.Abs(new Vector3(upright.X, upright.Y, upright.Z).Length() - 1f) < 1e-5f);
     }
 }
+
+/// <summary>The pond scene as the game builds it.</summary>
+[Collection("Engine")]
+public sealed class PondSceneTests
+{
+    [Fact]
+    public void A_steady_frame_with_the_mirror_on_allocates_nothing()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            RegisterScenes = GameScenes.Register,
+            FirstScene = Scenes.WaterTestSceneBuilder.SceneName,
+            Configure = Platform.Hosting.StandardSystems.Install,
+        });
+        Assert.True(host.RunUntil(() => host.ActiveSceneName == Scenes.WaterTestSceneBuilder.SceneName, 30f));
+        host.Step(120);
+        var mirror = host.Engine.Scenes.FindFirst<MirrorReflection>()!;
+        Assert.NotNull(mirror.m_ReflectionCamera);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(30);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes allocated over 30 frames");
+    }
+}
