@@ -1,5 +1,6 @@
 using CheckpointRally.Platform.Input;
 using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Gameplay;
 
@@ -38,7 +39,8 @@ public sealed class GameplayKeys : Component, IUpdate
             return;
         }
 
-        if (!(Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) || pauseScreen.ActiveSelf)
+        // With a panel's button focused, Enter has pressed that button already.
+        if (!(Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) || pauseScreen.ActiveSelf || UISystem.For(Engine).Focused is not null)
         {
             return;
         }

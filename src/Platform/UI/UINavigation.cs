@@ -114,6 +114,7 @@ internal sealed class UINavigation
         lastPointer = input.MousePosition;
         pointerKnown |= input.MousePosition != Vector2.Zero;
         if (moved || input.GetMouseButtonDown(MouseButton.Left)) Visible = false;
+        if (input.AnyKeyDown || AnyPadButtonDown(input)) Visible = true;
 
         if (TakeBack(input)) return;
 
@@ -299,14 +300,16 @@ internal sealed class UINavigation
         SetFocus(candidates[(i + by + candidates.Count) % candidates.Count]);
     }
 
+    private static bool AnyPadButtonDown(InputSnapshot input)
+    {
+        for (int b = 0; b <= (int)GamepadButton.Back; b++)
+            if (input.GetGamepadButtonDown((GamepadButton)b)) return true;
+        return false;
+    }
+
     private void Move(NavigationDirection direction)
     {
-        if (!Visible)
-        {
-            // The first key after using the pointer shows where focus is before moving it.
-            Visible = true;
-            if (Focused is not null) return;
-        }
+        Visible = true;
         if (Focused is null) { SetFocus(Default(activeScope)); return; }
         if (Neighbour(Focused, direction) is { } next) SetFocus(next);
     }

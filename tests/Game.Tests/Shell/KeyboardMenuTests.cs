@@ -111,12 +111,9 @@ public class KeyboardMenuTests
         host.Step();
 
         Assert.Equal("Level1", Focused(host));
-        host.PressKey(Key.Right); // level 2 is locked
-        Assert.NotEqual("Level2", Focused(host));
+        host.PressKey(Key.Right); // levels 2 to 10 are locked: round to the only other widget
+        Assert.Equal("BackButton", Focused(host));
         host.PressKey(Key.Tab);
-        host.KeyDown(Key.LeftShift);
-        host.PressKey(Key.Tab);
-        host.KeyUp(Key.LeftShift);
         Assert.Equal("Level1", Focused(host));
         host.PressKey(Key.Enter);
         host.Step();

@@ -172,11 +172,9 @@ public class FocusNavigationTests
         Assert.Equal("A", FocusedName(scene));
         Assert.False(scene.UI.FocusVisible);
 
-        // The first arrow after the pointer only shows where focus is; the next moves it.
+        // Keys show the highlight again and move on from the widget the pointer pressed.
         host.PressKey(Key.Right);
         Assert.True(scene.UI.FocusVisible);
-        Assert.Equal("A", FocusedName(scene));
-        host.PressKey(Key.Right);
         Assert.Equal("B", FocusedName(scene));
     }
 

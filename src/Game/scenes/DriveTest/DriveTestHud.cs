@@ -42,6 +42,7 @@ public sealed class DriveTestHud : Component, IUpdate
         recover.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, UITheme.ButtonHeight));
         var scheme = UIFactory.Button(canvas.Transform, "Controls", "Buttons", null, ButtonStyle.Secondary);
         scheme.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -104f), new Vector2(200f, UITheme.ButtonHeight));
+        recover.Navigable = scheme.Navigable = false; // the keys drive the car here
 
         var hud = canvas.GameObject.AddComponent<DriveTestHud>();
         hud.Car = car.GetComponent<CarController>();

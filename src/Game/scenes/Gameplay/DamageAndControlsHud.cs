@@ -31,6 +31,7 @@ internal static class DamageAndControlsHud
     {
         CarControls? controls = null;
         var button = UIFactory.Button(slot.Transform, "ControlsButton", string.Empty, () => controls?.ChangeControls(), ButtonStyle.Secondary);
+        button.Navigable = false; // a HUD button: the keys drive the car
         button.RectTransform.Stretch();
         var caption = button.GameObject.GetComponentInChildren<Label>()!;
         caption.Text = "CONTROLS";

@@ -69,6 +69,10 @@ internal static class GameplayHudBuilder
         recover.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-112f, -Margin), new Vector2(160f, 72f));
         recover.GameObject.GetComponentInChildren<Label>()!.FontSize = UITheme.CaptionSize;
 
+        // While driving the arrows, Space and Enter belong to the car: P pauses and R recovers, so
+        // focus never rests on the HUD's buttons.
+        pause.Navigable = recover.Navigable = false;
+
         var controls = UIFactory.Container(c, "ControlsSlot");
         controls.Place(new Vector2(1f, 1f), new Vector2(-288f, -Margin), new Vector2(160f, 72f));
 

@@ -33,10 +33,12 @@ internal static class GameplayPanelsBuilder
         var (objective, objectiveText) = Objective(canvas, h, levelNames);
         h.levelObjectiveScreen = objective;
         h.gamePauseScreen = Pause(canvas, h);
+        UIFactory.BackStep(h.gamePauseScreen, h.ResumeButtonPressed);
         h.gameCompleteScreen = Completed(canvas, h);
         h.gameFailScreen = Failed(canvas, h, "LEVEL FAILED", "You left the course. Back to the last checkpoint, or from the start?");
         h.timeUpScreen = Failed(canvas, h, "TIME'S UP", "The clock ran out before you made it. Another go?");
         h.RateUsScreen = RateUs(canvas, h);
+        UIFactory.BackStep(h.RateUsScreen, h.RateUsNoPressed);
         var exit = Exit(canvas);
 
         root.AddComponent<GamePlaySceneBackHandler>().ExitDialogue = exit;
@@ -147,8 +149,16 @@ internal static class GameplayPanelsBuilder
         var p = panel.Transform;
         var text = UIFactory.Label(p, "Message", "This run ends here. Your coins and unlocked levels stay.", UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(480f, 72f));
-        ShellWidgets.Button(p, "ExitNoButton", "STAY", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayNoPressed);
+        var stay = ShellWidgets.Button(p, "ExitNoButton", "STAY", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayNoPressed);
         ShellWidgets.Button(p, "ExitYesButton", "LEAVE", new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayYesPressed, ButtonStyle.Primary);
+
+        // The back key closes it again silently with the world at speed 1, as the scene's back key
+        // handler does; focus starts on STAY so Escape then Enter does not end the run.
+        UIFactory.BackStep(root, () =>
+        {
+            exit.Time.TimeScale = 1f;
+            root.SetActive(false);
+        }).FirstSelected = stay;
         return root;
     }
 }
