@@ -6,27 +6,33 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Content;
 
 /// <summary>
-/// The direction arrow that floats above the car: a bevelled arrow 1.8 m long pointing along -Z
+/// The direction arrow that floats above the car: a bevelled arrow 2.2 m long pointing along -Z
 /// (its object's forward), lit in bright yellow with a glow so it reads against sky and road
-/// alike, over a darker keel that gives it a silhouette from below.
+/// alike, over an orange keel that gives it an edge. The shape is tipped nose-up by
+/// <see cref="Tilt"/> degrees so the chase camera, only a little above it, sees its face rather than its edge.
 /// </summary>
 public static class CarArrowModel
 {
     public static readonly Color Face = Color.FromHex(0xFFD21F);
     public static readonly Color Keel = Color.FromHex(0xE8590C);
 
+    public const float Tilt = 24f;
+
     public static void Build(Transform parent)
     {
+        var shape = new GameObject("Arrow Shape", parent);
+        shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Tilt * MathF.PI / 180f);
+        parent = shape.Transform;
         var face = new Material("Arrow Face", "Standard", Face);
         face.SetColor(Material.EmissionColorProperty, new Color(0.55f, 0.42f, 0.05f));
         var keel = new Material("Arrow Keel", "Standard", Keel);
         keel.SetColor(Material.EmissionColorProperty, new Color(0.3f, 0.1f, 0.0f));
 
-        var top = MeshRenderer.Create("Arrow", Mesh(0.22f, 1f), face);
+        var top = MeshRenderer.Create("Arrow", Mesh(0.24f, 1.2f), face);
         top.Transform.SetParent(parent, false);
         top.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
         top.CastShadows = false;
-        var under = MeshRenderer.Create("Arrow Keel", Mesh(0.12f, 0.86f), keel);
+        var under = MeshRenderer.Create("Arrow Keel", Mesh(0.14f, 1.06f), keel);
         under.Transform.SetParent(parent, false);
         under.Transform.LocalPosition = new Vector3(0f, -0.1f, 0.05f);
         under.CastShadows = false;

@@ -7,7 +7,7 @@ namespace CheckpointRally.Game.Gameplay;
 public sealed class CarArrowMount : Component, ILateUpdate
 {
     /// <summary>Metres above the car's origin.</summary>
-    public float Height = 2.6f;
+    public float Height = 2.2f;
 
     public void LateUpdate()
     {

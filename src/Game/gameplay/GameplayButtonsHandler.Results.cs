@@ -145,9 +145,14 @@ public sealed partial class GameplayButtonsHandler
     private void ShowReviveOffer()
     {
         var offer = !GameplayController.Instance!.alreadyRevived;
+        var caption = Timer.Instance!.HasStarted ? "REVIVE  +30 s" : "REVIVE";
         foreach (var button in reviveButtons)
         {
             button.SetActive(offer);
+            if (button.GetComponentInChildren<Label>() is { } label)
+            {
+                label.Text = caption;
+            }
         }
     }
 

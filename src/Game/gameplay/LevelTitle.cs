@@ -23,7 +23,9 @@ public sealed class LevelTitle : Component
         number.Text = "LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture);
         if (placeName is not null)
         {
-            placeName.Text = index < names.Count ? names[index].ToUpperInvariant() : string.Empty;
+            // A level without a place name of its own ("Level 3") shows only its number.
+            var name = index < names.Count ? names[index].ToUpperInvariant() : string.Empty;
+            placeName.Text = name == number.Text ? string.Empty : name;
         }
     }
 }

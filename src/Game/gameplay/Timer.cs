@@ -41,6 +41,9 @@ public sealed class Timer : Component, IUpdate
 
     public bool IsRunning => isRunning;
 
+    /// <summary>The level is timed: its countdown was started.</summary>
+    public bool HasStarted => hasStarted;
+
     public bool IsTicking => IsInvoking(nameof(TimerTickMS));
 
     protected override void Awake()

@@ -102,3 +102,39 @@ public class GameplaySetUpTests
         Assert.Contains(host.LogCapture.Errors, e => e.Contains("Stored level 42", StringComparison.Ordinal));
     }
 }
+
+[Collection("Engine")]
+public class GameplayCarLookTests
+{
+    private static Platform.Rendering.Material Material(string namePart, string tag) =>
+        GameplayFixture.Car.GetComponentsInChildren<Platform.Rendering.MeshRenderer>()
+            .Where(r => r.GameObject.CompareTag(tag))
+            .SelectMany(r => r.SharedMaterials)
+            .First(m => m.Name.Contains(namePart, StringComparison.Ordinal));
+
+    [Fact]
+    public void TheCarWearsTheStoredPaintTintAndWheelsAndTheChoicesStayStored()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstants.ColorSelection[0], 3);
+        prefs.SetInt(GameConstants.TintSelection[0], 2);
+        prefs.SetInt(GameConstants.WheelSelection[0], 2);
+        using var host = GameplayFixture.Start(0, prefs);
+        var white = Material("body", GameTags.VehicleBody).Color;
+        Assert.Equal((1f, 1f, 1f), (white.R, white.G, white.B));
+        var glass = Material("Window", GameTags.VehicleBody).Color;
+        Assert.Equal((0f, 0f, 1f, GameConstants.TintAlpha), (glass.R, glass.G, glass.B, glass.A));
+        Assert.Same(Content.Car.WheelSets.Textures[2], Material("Tyre", GameTags.Tyre).MainTexture);
+        Assert.Equal((3, 2, 2), (prefs.GetInt(GameConstants.ColorSelection[0]), prefs.GetInt(GameConstants.TintSelection[0]), prefs.GetInt(GameConstants.WheelSelection[0])));
+    }
+
+    [Fact]
+    public void AFreshInstallPaintsTheCarRedAndStoresTheDefaults()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var host = GameplayFixture.Start(0, prefs);
+        var red = Material("body", GameTags.VehicleBody).Color;
+        Assert.Equal((1f, 0f, 0f), (red.R, red.G, red.B));
+        Assert.Equal((0, 0, 0), (prefs.GetInt(GameConstants.ColorSelection[0], -1), prefs.GetInt(GameConstants.TintSelection[0], -1), prefs.GetInt(GameConstants.WheelSelection[0], -1)));
+    }
+}

@@ -14,7 +14,7 @@ internal sealed record HudParts(Transform Canvas, GameObject TimeSlot, GameObjec
 
 /// <summary>
 /// The driving screen: the countdown (top left, with its hurry label), the checkpoint counter (top
-/// centre), pause and recover (top right), the speed (bottom centre) and the driving package's
+/// centre), pause and recover (top right), the speed (above the pedals) and the driving package's
 /// on-screen controls in the bottom corners. Room is left for a damage meter under the countdown
 /// and a control-scheme button beside recover.
 /// </summary>
@@ -78,7 +78,8 @@ internal static class GameplayHudBuilder
 
         // Speed.
         var speedPanel = UIFactory.Panel(driving.Transform, "Speedometer");
-        speedPanel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(176f, 80f));
+        // Above the pedals, clear of the car at the bottom centre of the view.
+        speedPanel.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-40f, 316f), new Vector2(176f, 80f));
         var speed = UIFactory.Label(speedPanel.Transform, "Speed", "0", 44f, TextAlignment.MiddleRight, bold: true);
         speed.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 56f));
         var unit = UIFactory.Label(speedPanel.Transform, "Unit", "km/h", UITheme.CaptionSize, TextAlignment.MiddleLeft, color: UITheme.TextMuted);

@@ -35,7 +35,7 @@ internal static class GameplayPanelsBuilder
         h.gamePauseScreen = Pause(canvas, h);
         UIFactory.BackStep(h.gamePauseScreen, h.ResumeButtonPressed);
         h.gameCompleteScreen = Completed(canvas, h);
-        h.gameFailScreen = Failed(canvas, h, "LEVEL FAILED", "You left the course. Back to the last checkpoint, or from the start?");
+        h.gameFailScreen = Failed(canvas, h, "LEVEL FAILED", "You left the course. Revive to drive on from where you were last on track, or start over.");
         h.timeUpScreen = Failed(canvas, h, "TIME'S UP", "The clock ran out before you made it. Another go?");
         h.RateUsScreen = RateUs(canvas, h);
         UIFactory.BackStep(h.RateUsScreen, h.RateUsNoPressed);
