@@ -35,6 +35,7 @@ public sealed class CheckPointScript : Component, ITriggerEnterHandler
         }
         else
         {
+            RunRecorder.FinishRunOf(this);
             Invoke(JobDone, 0.8f);
             Invoke(LevelCompleted, 1f);
         }

@@ -97,6 +97,7 @@ public sealed partial class GameplayButtonsHandler : Component
         Time.TimeScale = 1f;
         Timer.Instance!.ResumeTimer();
         levelObjectiveScreen.SetActive(false);
+        RunRecorder.StartRunOf(this);
     }
 
     public void HomeButtonPressed()

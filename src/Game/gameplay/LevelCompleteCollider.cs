@@ -25,6 +25,7 @@ public sealed class LevelCompleteCollider : Component, ITriggerEnterHandler
         }
 
         flag = false;
+        RunRecorder.FinishRunOf(this);
         Time.TimeScale = SlowMotion;
         foreach (var confetti in levelCompleteConfetti)
         {

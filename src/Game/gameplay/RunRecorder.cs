@@ -107,6 +107,24 @@ public sealed class RunRecorder : Component, IFixedUpdate
         }
     }
 
+    /// <summary>Starts the scene's run, if the scene has a recorder.</summary>
+    public static void StartRunOf(Component scene)
+    {
+        if (Singletons.IsLiveHere(Instance, scene))
+        {
+            Instance!.StartRun();
+        }
+    }
+
+    /// <summary>Finishes the scene's run, if the scene has a recorder.</summary>
+    public static void FinishRunOf(Component scene)
+    {
+        if (Singletons.IsLiveHere(Instance, scene))
+        {
+            Instance!.Finish();
+        }
+    }
+
     private void Sample()
     {
         if (target is null || target.IsDestroyed)

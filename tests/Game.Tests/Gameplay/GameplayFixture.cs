@@ -19,7 +19,7 @@ public static class GameplayFixture
     /// overlay is down. The store may carry anything else the test needs (mode, coins, rate-us count);
     /// by default the rate-us count is kept away from its prompt. Ads fail to load unless told otherwise.
     /// </summary>
-    public static HeadlessHost Start(int level, IPreferenceStore? prefs = null, Action<AdBehaviour>? ads = null, bool keepRateUsAway = true)
+    public static HeadlessHost Start(int level, IPreferenceStore? prefs = null, Action<AdBehaviour>? ads = null, bool keepRateUsAway = true, Action<Platform.Engine>? configure = null)
     {
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.SelectedLevel, level);
@@ -38,6 +38,7 @@ public static class GameplayFixture
                 StandardSystems.Install(engine);
                 GameServices.Install(engine, dataDirectory: null);
                 (ads ?? (b => b.FailLoads = true))(AdMediation.For(engine).Behaviour);
+                configure?.Invoke(engine);
             },
         });
         Assert.True(

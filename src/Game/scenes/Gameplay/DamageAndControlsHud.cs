@@ -37,11 +37,11 @@ internal static class DamageAndControlsHud
         caption.Text = "CONTROLS";
         caption.FontSize = 15f;
         caption.Alignment = TextAlignment.MiddleLeft;
-        caption.RectTransform.Stretch(70f, 0f, 8f, 0f);
+        caption.RectTransform.Stretch(72f, 0f, 6f, 0f);
         var icon = UIFactory.Image(button.Transform, "ControlIcon", UITheme.Text);
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(52f, 52f));
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(48f, 48f));
         controls = button.GameObject.AddComponent<CarControls>();
         controls.controlImage = icon;
         controls.steering = ControlSchemeIcons.Steering;

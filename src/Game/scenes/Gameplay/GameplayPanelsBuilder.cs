@@ -52,7 +52,7 @@ internal static class GameplayPanelsBuilder
 
     private static (GameObject Root, Label Text) Objective(Transform canvas, GameplayButtonsHandler h, IReadOnlyList<string> levelNames)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, "ObjectiveScreen", new Vector2(680f, 420f), "LEVEL", UISliding.SlideType.FromBottom);
+        var (root, panel) = ShellWidgets.Dialog(canvas, "ObjectiveScreen", new Vector2(680f, 420f + RecordsPanels.ObjectiveRows), "LEVEL", UISliding.SlideType.FromBottom);
         root.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.35f);
         var p = panel.Transform;
         var place = UIFactory.Label(p, "PlaceName", string.Empty, UITheme.CaptionSize, TextAlignment.MiddleCenter, bold: true, color: UITheme.Accent);
@@ -64,6 +64,7 @@ internal static class GameplayPanelsBuilder
 
         var text = UIFactory.Label(p, "ObjectiveText", string.Empty, UITheme.BodySize, TextAlignment.MiddleCenter);
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(600f, 112f));
+        RecordsPanels.AddToObjective(panel, -258f);
         var keys = UIFactory.Label(p, "Keys", "W / S drive  ·  A / D steer  ·  Space handbrake  ·  R recover  ·  P pause", UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(640f, 28f));
         ShellWidgets.Button(p, "ObjectiveOKButton", "GO!", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(280f, 64f), h.LevelObjectiveOKButtonPressed, ButtonStyle.Primary, 32f);
@@ -82,7 +83,7 @@ internal static class GameplayPanelsBuilder
 
     private static GameObject Completed(Transform canvas, GameplayButtonsHandler h)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, "GameCompleteScreen", new Vector2(560f, 448f), "LEVEL COMPLETE!", UISliding.SlideType.FromBottom);
+        var (root, panel) = ShellWidgets.Dialog(canvas, "GameCompleteScreen", new Vector2(560f, 448f + RecordsPanels.CompletedRows), "LEVEL COMPLETE!", UISliding.SlideType.FromBottom);
         var p = panel.Transform;
         var coins = UIFactory.Label(p, "CoinsEarned", "+500", 64f, TextAlignment.MiddleCenter, bold: true, color: Color.FromHex(0xFFD21F));
         coins.Shadow = true;
@@ -90,6 +91,7 @@ internal static class GameplayPanelsBuilder
         var caption = UIFactory.Label(p, "CoinsCaption", "COINS EARNED", UITheme.CaptionSize, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(480f, 28f));
         h.coinsEarnedText = coins;
+        RecordsPanels.AddToCompleted(panel, -222f);
         ShellWidgets.Button(p, "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 120f), Wide, h.NextButtonPressed, ButtonStyle.Primary);
         BottomRow(p, h, restart: true);
         return root;

@@ -43,6 +43,10 @@ public static class GameplaySceneBuilder
         controller.TimeSlot = hud.TimeSlot;
         controller.checkpointSlot = hud.CheckpointSlot;
         controller.checkpointsText = hud.CheckpointsText;
+        DamageAndControlsHud.BuildDamageMeter(hud.DamageSlot);
+        DamageAndControlsHud.BuildControlsButton(hud.ControlsSlot);
+        var run = new GameObject("RunRecorder").AddComponent<RunRecorder>();
+        run.ghost = GhostCar.Create();
         yield return (levels.Count + 1) / steps;
 
         var panels = GameplayPanelsBuilder.Build(hud, levels.Select(l => l.Name).ToArray());
