@@ -2,6 +2,7 @@ using System.Diagnostics;
 using CheckpointRally.Game;
 using CheckpointRally.Game.Cameras;
 using CheckpointRally.Game.Scenes;
+using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform;
 using CheckpointRally.Platform.App;
 using CheckpointRally.Platform.Desktop.Hosting;
@@ -26,7 +27,11 @@ public static class WaterBenchmark
     private const int Block = 30;
     private static readonly int[] QualityLevelsMeasured = { 0, 2, 4 };
 
-    /// <summary>Options: "--frames N" frames per side and level (default 600); "--scene NAME" (default the pond scene).</summary>
+    /// <summary>
+    /// Options: "--frames N" frames per side and level (default 600); "--scene NAME" (default the pond
+    /// scene); "--level N" plays level N (1 to 10) in the gameplay scene instead, started as the game
+    /// would start it.
+    /// </summary>
     public static int Run(string[] options)
     {
         int frames = 600;
@@ -34,6 +39,9 @@ public static class WaterBenchmark
         if (at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int f) && f >= Block) frames = f;
         at = Array.IndexOf(options, "--scene");
         string scene = at >= 0 && at + 1 < options.Length ? options[at + 1] : WaterTestSceneBuilder.SceneName;
+        at = Array.IndexOf(options, "--level");
+        int level = at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int l) ? Math.Clamp(l, 1, 10) : 0;
+        if (level > 0) scene = GameConstants.Gameplay;
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"{problem}; run it under a virtual display, e.g. Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 dotnet run -c Release --project bench/Bench -- water");
@@ -47,18 +55,20 @@ public static class WaterBenchmark
         var renderer = new RaylibRenderer();
         var registry = new Platform.Scenes.SceneRegistry();
         GameScenes.Register(registry);
+        var prefs = new MemoryPreferenceStore();
+        if (level > 0) prefs.SetInt(GameConstants.SelectedLevel, level - 1);
         var engine = new Engine(
-            new EngineServices { Prefs = new MemoryPreferenceStore(), Log = new Log(new LogCapture(256)), App = app, Input = new RaylibInputSource(), Renderer = renderer },
+            new EngineServices { Prefs = prefs, Log = new Log(new LogCapture(256)), App = app, Input = new RaylibInputSource(), Renderer = renderer },
             registry);
         StandardSystems.Install(engine);
-        engine.Boot(scene);
+        engine.Boot(level > 0 ? GameScenes.FirstScene(scene) : scene);
         var sw = Stopwatch.StartNew();
         while (engine.Scenes.ActiveScene.Name != scene && sw.Elapsed < TimeSpan.FromSeconds(60)) engine.RunFrame(1f / 60f);
         for (int i = 0; i < 30; i++) engine.RunFrame(1f / 60f);
 
         var mirrors = engine.Scenes.FindAll<MirrorReflection>();
         var world = RenderWorld.Of(engine);
-        Console.WriteLine($"Scene: {scene}; {mirrors.Count} reflecting surface(s), {world.Renderers.Count} mesh renderers, 1280x720; load average before: {Load()}");
+        Console.WriteLine($"Scene: {(level > 0 ? $"level {level}" : scene)}; {mirrors.Count} reflecting surface(s), {world.Renderers.Count} mesh renderers, 1280x720; load average before: {Load()}");
         if (mirrors.Count == 0)
         {
             Console.Error.WriteLine("the scene has no water");
@@ -68,14 +78,14 @@ public static class WaterBenchmark
         Console.WriteLine("| quality level | mirror | median ms | p99 ms | worst ms | draw calls | bytes per frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         var ratios = new List<string>();
-        foreach (int level in QualityLevelsMeasured)
+        foreach (int quality in QualityLevelsMeasured)
         {
-            app.QualityLevel = level;
+            app.QualityLevel = quality;
             var (on, off, drawOn, drawOff, bytesOn, bytesOff) = Interleaved(engine, world, mirrors, frames);
-            string name = $"{level} {QualityLevels.NameOf(level)}";
+            string name = $"{quality} {QualityLevels.NameOf(quality)}";
             Row(name, "on", on, drawOn, bytesOn);
             Row(name, "off", off, drawOff, bytesOff);
-            ratios.Add($"level {level}: {FrameTimes.Percentile(on, 0.5) / FrameTimes.Percentile(off, 0.5):F2}");
+            ratios.Add($"level {quality}: {FrameTimes.Percentile(on, 0.5) / FrameTimes.Percentile(off, 0.5):F2}");
         }
         Switch(mirrors, true);
         Console.WriteLine();
