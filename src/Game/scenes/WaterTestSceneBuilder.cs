@@ -51,7 +51,7 @@ public static class WaterTestSceneBuilder
         cam.AddComponent<Camera>().FieldOfView = FieldOfView;
 
         Place("Ground", MeshShapes.Plane(600f, 600f, 1, 1, uvScale: 120f), m.Grass, Vector3.Zero).CastShadows = false;
-        var sand = new Material("Sand", "Standard", Color.FromHex(0xD8C79A));
+        var sand = new Material("Sand", "Standard", Color.FromHex(0xC9B27E));
         var bed = new Material("Pond Bed", "Standard", Color.FromHex(0x3C5A4A));
         Place("Shore", WaterMeshes.Lake(10.5f, 7.2f, seed: 3), sand, PondCentre + new Vector3(0f, 0.015f, 0f)).CastShadows = false;
         Place("Pond Bed", WaterMeshes.Lake(9.2f, 6.1f, seed: 3), bed, PondCentre + new Vector3(0f, 0.03f, 0f)).CastShadows = false;
