@@ -1,6 +1,7 @@
 using CheckpointRally.Game.Scenes;
 using CheckpointRally.Game.Scenes.DriveTest;
 using CheckpointRally.Game.Scenes.Gameplay;
+using CheckpointRally.Game.Scenes.Garage;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Scenes;
 
@@ -21,7 +22,7 @@ public static class GameScenes
         registry.Register(GameConstants.Splash, SplashSceneBuilder.Build);
         registry.Register(GameConstants.MainMenu, MainMenuSceneBuilder.Build);
         registry.Register(GameConstants.LevelSelection, LevelSelectionSceneBuilder.Build);
-        registry.Register(GameConstants.VehicleSelection, PlaceholderScenes.BuildGarage);
+        registry.Register(GameConstants.VehicleSelection, GarageSceneBuilder.Build);
         registry.Register(GameConstants.Gameplay, GameplaySceneBuilder.Build);
         registry.Register(ShowcaseSceneBuilder.SceneName, ShowcaseSceneBuilder.Build);
         registry.Register(DriveTestSceneBuilder.SceneName, DriveTestSceneBuilder.Build);

@@ -25,6 +25,12 @@ public sealed class Shop : Component
 
     private RectSpecSnapshot? shown;
 
+    /// <summary>The panel is in view: not pushed out by <see cref="Exit"/>, and active.</summary>
+    public bool IsOpen => store is not null && shown is null && store.GameObject.ActiveInHierarchy;
+
+    /// <summary>Raised by <see cref="Show"/>, after the panel is back in place.</summary>
+    public event Action? Shown;
+
     protected override void Start() => UpdateMoney();
 
     public void UpdateMoney()
@@ -93,6 +99,7 @@ public sealed class Shop : Component
 
         store?.GameObject.SetActive(true);
         UpdateMoney();
+        Shown?.Invoke();
     }
 
     public void RemoveAds()

@@ -127,8 +127,8 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        // Dashes, quotes, bullet, ellipsis, euro, arrows, check mark and cross.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715]);
+        // Dashes, quotes, bullet, ellipsis, euro, arrows, check mark, cross and the diamond.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x25C6]);
         return list.ToArray();
     }
 }

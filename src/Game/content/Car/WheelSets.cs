@@ -40,6 +40,42 @@ public static class WheelSets
     /// <summary>One texture per set, in the order of <see cref="All"/>, made once and shared.</summary>
     public static IReadOnlyList<Texture2D> Textures => Made.Value;
 
+    /// <summary>A picture of the wheel seen from the side for the garage's list: the rim inside its tyre, on a clear background.</summary>
+    public static Texture2D Icon(int index, int size = 96)
+    {
+        var set = All[index];
+        var px = new Color32[size * size];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2f - 1f;
+                float v = 1f - ((y + 0.5f) / size * 2f);
+                float r = MathF.Sqrt(u * u + v * v);
+                Color c;
+                if (r > 1f)
+                {
+                    c = Color.Clear;
+                }
+                else if (r > 0.72f)
+                {
+                    // The tyre wall, with the set's stripe where it has one.
+                    float w = (r - 0.72f) / 0.28f;
+                    c = set.Stripe is { } stripe && (set.WideStripe ? w > 0.1f && w < 0.55f : w > 0.35f && w < 0.5f) ? stripe : set.Wall * (0.9f + 0.4f * w);
+                    c = c with { A = 1f };
+                }
+                else
+                {
+                    c = RimPixel(set, u / 0.72f, v / 0.72f);
+                }
+
+                px[y * size + x] = c.ToColor32();
+            }
+        }
+
+        return new Texture2D("Wheel Icon " + set.Name, size, size, px);
+    }
+
     public static Texture2D Paint(WheelSet set)
     {
         int s = Size;

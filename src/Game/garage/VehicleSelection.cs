@@ -1,0 +1,176 @@
+using CheckpointRally.Game.Cameras;
+using CheckpointRally.Game.Services;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Garage;
+
+/// <summary>
+/// The garage screen's controller: shows the player's car, restores and changes its paint, window
+/// tint and wheels (stored per vehicle and applied through the material changer), switches the
+/// panels together with the camera viewpoint, and leaves forward to level selection or back to the
+/// main menu behind the loading overlay, with an interstitial on the way.
+/// </summary>
+public sealed class VehicleSelection : Component
+{
+    /// <summary>Camera viewpoint of each panel (the whole car, the side, the glass, a wheel).</summary>
+    public static readonly int[] PanelViewpoints = { 1, 1, 0, 1, 2, 3 };
+
+    public List<GameObject> vehicles = new();
+    public GameObject? screenBackBtn;
+    public Platform.Rendering.Camera? mainCamera;
+    public List<GameObject> Panels = new();
+    public int currentIndex;
+
+    /// <summary>Raised after a paint, tint or wheel choice was applied and stored.</summary>
+    public event Action? LookChanged;
+
+    /// <summary>Raised after a panel switch, with the panel shown.</summary>
+    public event Action<int>? PanelChanged;
+
+    /// <summary>A leave button was pressed; the overlay is up and the next scene is on its way.</summary>
+    public bool IsLeaving { get; private set; }
+
+    /// <summary>The panel shown last through <see cref="ChangePanel"/> (0 until then).</summary>
+    public int CurrentPanel { get; private set; }
+
+    public GameObject Vehicle => vehicles[currentIndex];
+
+    protected override void Awake()
+    {
+        if (Component.IsLive(LoadingManager.Instance))
+        {
+            LoadingManager.Instance!.RemoveLoading();
+        }
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        currentIndex = 0;
+        Prefs.SetInt(GameConstants.SelectedVehicle, 0);
+        if (vehicles.Count > 0)
+        {
+            var template = vehicles[0];
+            Scenes.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+        }
+
+        LoadPref();
+    }
+
+    public void ChangePanel(int panel)
+    {
+        if (panel < 0 || panel >= PanelViewpoints.Length)
+        {
+            return;
+        }
+
+        DisablePanels(panel);
+        if (panel == 0)
+        {
+            screenBackBtn?.SetActive(true);
+        }
+
+        mainCamera?.GetComponent<CorneaCameraLerping>()?.CameraLerp(PanelViewpoints[panel]);
+        if (panel <= 1 && mainCamera?.GetComponent<DragMouseOrbitDefault>() is { } orbit)
+        {
+            orbit.Enabled = panel == 0;
+        }
+
+        CurrentPanel = panel;
+        PanelChanged?.Invoke(panel);
+    }
+
+    public void ShowCustomizationPanel() => ChangePanel(1);
+
+    public void SelectColor(int index) => TrySelectColor(index);
+
+    public void ChangeTint(int index) => TryChangeTint(index);
+
+    public void SelectWheel(int index) => TrySelectWheel(index);
+
+    public void BackButtonPressed()
+    {
+        SoundAndMusicController.Instance!.PlayButtonPressedSound();
+        IsLeaving = true;
+        LoadingManager.Instance!.ShowLoading();
+        Invoke(ShowAd, 1f);
+        Invoke(LoadBackScene, 2f);
+        AnalyticsEventsHandler.Instance!.PostEvent("GarageBackButton");
+    }
+
+    public void PlayButtonPressed()
+    {
+        SoundAndMusicController.Instance!.PlayButtonPressedSound();
+        IsLeaving = true;
+        Prefs.SetString(GameConstants.PreviousScene, GameConstants.VehicleSelection);
+        LoadingManager.Instance!.ShowLoading();
+        Invoke(ShowAd, 1f);
+        Invoke(LoadNextScene, 2f);
+        AnalyticsEventsHandler.Instance!.PostEvent("GarageNextButton");
+    }
+
+    public void ShowAd() => AdsController.Instance!.ShowInterstitial();
+
+    public void LoadNextScene() => LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection);
+
+    public void LoadBackScene() => LoadingManager.Instance!.LoadScene(GameConstants.MainMenu);
+
+    /// <summary>The stored choices of the vehicle on show; a choice outside its list stops the restore there.</summary>
+    private void LoadPref()
+    {
+        int color = Prefs.GetInt(GameConstants.ColorSelection[currentIndex], 0);
+        int tint = Prefs.GetInt(GameConstants.TintSelection[currentIndex], 0);
+        int wheel = Prefs.GetInt(GameConstants.WheelSelection[currentIndex], 0);
+        _ = TrySelectColor(color) && TryChangeTint(tint) && TrySelectWheel(wheel);
+    }
+
+    private bool TrySelectColor(int index)
+    {
+        if (!MaterialCustomization.TryPaletteColor(index, out var color) || vehicles.Count == 0)
+        {
+            return false;
+        }
+
+        MaterialCustomization.Instance!.ApplyColor("Body", Vehicle, color);
+        Prefs.SetInt(GameConstants.ColorSelection[currentIndex], index);
+        LookChanged?.Invoke();
+        return true;
+    }
+
+    private bool TryChangeTint(int index)
+    {
+        if (!MaterialCustomization.TryPaletteColor(index, out var color) || vehicles.Count == 0)
+        {
+            return false;
+        }
+
+        MaterialCustomization.Instance!.ApplyColor("Window", Vehicle, color);
+        Prefs.SetInt(GameConstants.TintSelection[currentIndex], index);
+        LookChanged?.Invoke();
+        return true;
+    }
+
+    private bool TrySelectWheel(int index)
+    {
+        var changer = MaterialCustomization.Instance!;
+        if (index < 0 || index >= changer.Wheels.Count || vehicles.Count == 0)
+        {
+            return false;
+        }
+
+        changer.ChangeTire(index, Vehicle);
+        Prefs.SetInt(GameConstants.WheelSelection[currentIndex], index);
+        LookChanged?.Invoke();
+        return true;
+    }
+
+    private void DisablePanels(int next)
+    {
+        screenBackBtn?.SetActive(false);
+        for (int i = 0; i < Panels.Count; i++)
+        {
+            Panels[i].SetActive(i == next);
+        }
+    }
+}
