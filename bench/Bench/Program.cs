@@ -3,6 +3,7 @@ using CheckpointRally.Bench;
 // Usage: dotnet run -c Release --project bench/Bench -- <name> [options]
 //   render [--frames N] [--comparison | --levels]
 //   water [--frames N] [--scene NAME]
+//   breakables [--frames N] [--quality2]
 var name = args.Length > 0 ? args[0] : "core";
 switch (name)
 {
@@ -12,13 +13,14 @@ switch (name)
     case "render": return RenderBenchmark.Run(args[1..]);
     case "ui": return UiBenchmark.Run();
     case "water": return WaterBenchmark.Run(args[1..]);
+    case "breakables": return BreakablesBenchmark.Run(args[1..]);
     case "startup": return StartupBenchmark.Run();
     case "startup-bare": return StartupBenchmark.RunBare();
     case "physics":
         PhysicsBenchmark.Run();
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, render, ui, water, physics");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, render, ui, water, breakables, physics");
         return 2;
 }
 

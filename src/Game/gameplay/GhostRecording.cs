@@ -21,9 +21,16 @@ public sealed class GhostRecording
     private const int HeaderSize = 8 + 4 + 4 + 4 + 4 + 4;
     private const int SampleSize = 7 * 4;
 
-    private readonly List<(Vector3 Position, Quaternion Rotation)> samples = new();
+    /// <summary>Room for five minutes up front, so recording a run allocates nothing as it goes.</summary>
+    private const int InitialCapacity = 20 * 60 * 5;
 
-    public GhostRecording(int level) => Level = level;
+    private readonly List<(Vector3 Position, Quaternion Rotation)> samples;
+
+    public GhostRecording(int level, int capacity = InitialCapacity)
+    {
+        Level = level;
+        samples = new List<(Vector3, Quaternion)>(Math.Clamp(capacity, 1, MaxSamples));
+    }
 
     public int Level { get; }
 
@@ -102,7 +109,7 @@ public sealed class GhostRecording
         }
 
         int count = BinaryPrimitives.ReadInt32LittleEndian(bytes[20..]);
-        var rec = new GhostRecording(expectedLevel) { RunTime = BinaryPrimitives.ReadSingleLittleEndian(bytes[24..]) };
+        var rec = new GhostRecording(expectedLevel, count) { RunTime = BinaryPrimitives.ReadSingleLittleEndian(bytes[24..]) };
         int o = HeaderSize;
         for (int i = 0; i < count; i++, o += SampleSize)
         {
