@@ -27,7 +27,7 @@ public sealed class DesktopApplicationServices : ApplicationServicesBase, IAppli
         this.launcher = launcher ?? new ProcessLauncher();
         this.opener = opener;
         deviceIdentity = new DeviceIdentity(dataDirectory, log);
-        reachability = new NetworkReachabilityProbe(log);
+        reachability = new NetworkReachabilityProbe(log, readInBackground: true);
     }
 
     public string DeviceIdentifier => deviceIdentity.Identifier;

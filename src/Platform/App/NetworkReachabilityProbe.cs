@@ -16,7 +16,10 @@ public readonly record struct InterfaceState(NetworkInterfaceType Type, Operatio
 /// <see cref="NetworkReachability.ReachableViaLocalAreaNetwork"/>; only mobile-broadband or PPP ones
 /// give <see cref="NetworkReachability.ReachableViaCarrierDataNetwork"/>. Reading the interfaces
 /// costs system calls and allocations, so the answer is kept for <see cref="RefreshInterval"/> of
-/// real time; it is read every frame by the connectivity gate. Never throws.
+/// real time; it is read every frame by the connectivity gate. The first reading is made by the
+/// caller; with <c>readInBackground</c> later ones are made on a worker thread of the probe's own, so
+/// the caller (the game's frame) never waits for them and allocates nothing, and sees the new answer
+/// once it is in. Never throws.
 /// </summary>
 public sealed class NetworkReachabilityProbe
 {
@@ -29,14 +32,22 @@ public sealed class NetworkReachabilityProbe
     private long readAt;
     private bool hasReading;
     private bool failureLogged;
+    private readonly bool readInBackground;
+    private readonly AutoResetEvent wake = new(false);
+    private Thread? worker;
+    private int backgroundResult = NoResult;
+    private volatile bool backgroundReading;
+    private const int NoResult = -1;
 
     /// <param name="readInterfaces">Source of interface states; defaults to the operating system's.</param>
     /// <param name="timestamp">Clock in <see cref="Stopwatch"/> ticks; defaults to <see cref="Stopwatch.GetTimestamp"/>.</param>
-    public NetworkReachabilityProbe(ILog? log = null, Func<IEnumerable<InterfaceState>>? readInterfaces = null, Func<long>? timestamp = null)
+    /// <param name="readInBackground">Refresh on the probe's worker thread instead of in the caller.</param>
+    public NetworkReachabilityProbe(ILog? log = null, Func<IEnumerable<InterfaceState>>? readInterfaces = null, Func<long>? timestamp = null, bool readInBackground = false)
     {
         this.log = log;
         this.readInterfaces = readInterfaces ?? ReadSystemInterfaces;
         this.timestamp = timestamp ?? Stopwatch.GetTimestamp;
+        this.readInBackground = readInBackground;
     }
 
     public NetworkReachability Current
@@ -44,14 +55,53 @@ public sealed class NetworkReachabilityProbe
         get
         {
             var now = timestamp();
-            if (!hasReading || Stopwatch.GetElapsedTime(readAt, now) >= RefreshInterval)
+            if (!hasReading)
             {
                 current = Read();
                 readAt = now;
                 hasReading = true;
+                return current;
+            }
+
+            int fresh = Interlocked.Exchange(ref backgroundResult, NoResult);
+            if (fresh != NoResult)
+            {
+                current = (NetworkReachability)fresh;
+            }
+
+            if (Stopwatch.GetElapsedTime(readAt, now) >= RefreshInterval)
+            {
+                if (!readInBackground)
+                {
+                    current = Read();
+                    readAt = now;
+                }
+                else if (!backgroundReading)
+                {
+                    readAt = now;
+                    backgroundReading = true;
+                    StartWorker();
+                    wake.Set();
+                }
             }
             return current;
         }
+    }
+
+    private void StartWorker()
+    {
+        if (worker is not null) return;
+        worker = new Thread(() =>
+        {
+            while (true)
+            {
+                wake.WaitOne();
+                Interlocked.Exchange(ref backgroundResult, (int)Read());
+                backgroundReading = false;
+            }
+        })
+        { IsBackground = true, Name = "Network reachability" };
+        worker.Start();
     }
 
     public static NetworkReachability Classify(IEnumerable<InterfaceState> interfaces)

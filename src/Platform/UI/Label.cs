@@ -60,7 +60,8 @@ public sealed class Label : Graphic
         if (lines is null || !ReferenceEquals(linesText, text) || linesSize != pixelSize || linesWidth != widthPixels
             || linesBold != Bold || linesWrap != Wrap || !ReferenceEquals(linesMeasurer, measurer))
         {
-            lines = TextWrapper.Wrap(text, measurer, pixelSize, Bold, widthPixels, Wrap);
+            lines ??= new List<string>();
+            TextWrapper.Wrap(text, measurer, pixelSize, Bold, widthPixels, Wrap, lines);
             linesText = text;
             linesSize = pixelSize;
             linesWidth = widthPixels;

@@ -58,8 +58,10 @@ public sealed class CarAudio : Component, IUpdate, ICollisionEnterHandler
         engine.Volume = EngineVolume * (0.45f + 0.55f * smoothedLoad) * (sim.Gearbox.IsShifting ? 0.7f : 1f);
 
         float slip = 0f;
-        foreach (var wheel in sim.Wheels)
+        var wheels = sim.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
         {
+            var wheel = wheels[i];
             if (wheel.Grounded)
             {
                 slip = MathF.Max(slip, wheel.Skid);

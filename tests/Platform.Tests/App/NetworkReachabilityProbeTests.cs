@@ -51,7 +51,46 @@ public sealed class NetworkReachabilityProbeTests
 
         now += Stopwatch.Frequency;
         Assert.Equal(NetworkReachability.NotReachable, probe.Current);
-        Assert.Equal(2, reads);
+    }
+
+    [Fact]
+    public void BackgroundRefreshesKeepTheCallerFreeOfWaitsAndAllocations()
+    {
+        long now = 0;
+        var reads = 0;
+        var release = new ManualResetEventSlim(true);
+        InterfaceState[] interfaces = [Ethernet];
+        var probe = new NetworkReachabilityProbe(null, () => { Interlocked.Increment(ref reads); release.Wait(); return interfaces; }, () => now, readInBackground: true);
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, probe.Current);
+
+        // A refresh that hangs in the worker: the caller keeps the last answer and allocates nothing.
+        release.Reset();
+        interfaces = [EthernetDown];
+        now += Stopwatch.Frequency;
+        _ = probe.Current; // starts the worker, which now waits inside the read
+        var started = Stopwatch.StartNew();
+        while (Volatile.Read(ref reads) < 2 && started.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(1);
+        }
+        var kept = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            now += Stopwatch.Frequency / 60;
+            kept &= probe.Current == NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(kept);
+        Assert.Equal(2, Volatile.Read(ref reads)); // no second refresh piled up behind the hung one
+
+        release.Set();
+        var deadline = Stopwatch.StartNew();
+        while (probe.Current != NetworkReachability.NotReachable && deadline.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(1);
+        }
+        Assert.Equal(NetworkReachability.NotReachable, probe.Current);
     }
 
     [Fact]

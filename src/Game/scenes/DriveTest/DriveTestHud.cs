@@ -12,6 +12,8 @@ namespace CheckpointRally.Game.Scenes.DriveTest;
 /// </summary>
 public sealed class DriveTestHud : Component, IUpdate
 {
+    private static readonly string?[] GearNames = [null, "Gear 1", "Gear 2", "Gear 3", "Gear 4", "Gear 5", "Gear 6", "Gear 7", "Gear 8"];
+
     private int shownSpeed = -1;
     private int shownGear = -1;
     private MobileControlScheme shownScheme = (MobileControlScheme)(-1);
@@ -70,14 +72,14 @@ public sealed class DriveTestHud : Component, IUpdate
             if (speed != shownSpeed && Speed is not null)
             {
                 shownSpeed = speed;
-                Speed.Text = speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Speed.Text = NumberText.Of(speed);
             }
 
             int gear = sim.Gearbox.Gear;
             if (gear != shownGear && Gear is not null)
             {
                 shownGear = gear;
-                Gear.Text = gear == 0 ? "Gear R" : "Gear " + gear.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Gear.Text = gear > 0 && gear < GearNames.Length ? GearNames[gear]! : gear == 0 ? "Gear R" : "Gear " + NumberText.Of(gear);
             }
         }
 

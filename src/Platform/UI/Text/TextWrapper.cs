@@ -9,6 +9,20 @@ public static class TextWrapper
     public static List<string> Wrap(string text, ITextMeasurer measurer, float pixelSize, bool bold, float maxWidth, bool wrap)
     {
         var lines = new List<string>();
+        Wrap(text, measurer, pixelSize, bold, maxWidth, wrap, lines);
+        return lines;
+    }
+
+    /// <summary>As above, into <paramref name="lines"/> (cleared first). Text of one line that fits is kept as it is, allocating nothing.</summary>
+    public static void Wrap(string text, ITextMeasurer measurer, float pixelSize, bool bold, float maxWidth, bool wrap, List<string> lines)
+    {
+        lines.Clear();
+        if (!text.Contains('\n') && (!wrap || maxWidth <= 0f || measurer.MeasureWidth(text, pixelSize, bold) <= maxWidth))
+        {
+            lines.Add(text);
+            return;
+        }
+
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (!wrap || maxWidth <= 0f || measurer.MeasureWidth(paragraph, pixelSize, bold) <= maxWidth)
@@ -18,7 +32,6 @@ public static class TextWrapper
             }
             WrapParagraph(paragraph, measurer, pixelSize, bold, maxWidth, lines);
         }
-        return lines;
     }
 
     private static void WrapParagraph(string p, ITextMeasurer m, float size, bool bold, float maxWidth, List<string> lines)
