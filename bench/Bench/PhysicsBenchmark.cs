@@ -14,39 +14,58 @@ namespace CheckpointRally.Bench;
 /// One physics step (components' fixed updates, world step, pose write-back, notifications) with
 /// the player's car driving and steering through 300 loose props: boxes, balls and hulls. Two
 /// cases: every prop kept awake (the worst case), and props left to fall asleep as they would in a
-/// level, woken only where the car hits them.
+/// level, woken only where the car hits them. Then how the step grows with the number of props
+/// resting on the ground (0 to 2,000, the car parked among them), awake and asleep. Single-threaded:
+/// the threaded step was faster at the median but far slower at p99 on a busy machine.
 /// </summary>
 public static class PhysicsBenchmark
 {
-    private const int Props = 300;
+    private const double TargetP99 = 1.0;
 
     public static void Run()
     {
+        Console.WriteLine($"One 0.01 s step; load average before: {Load.Average()}");
+        Console.WriteLine();
         Console.WriteLine("| case | median | p99 | worst | bytes per step |");
         Console.WriteLine("|---|---|---|---|---|");
-        Measure("car + 300 props, all awake", keepAwake: true);
-        Measure("car + 300 props, sleeping until hit", keepAwake: false);
+        var awake = Measure("car + 300 props, all awake", 300, keepAwake: true, drive: true, warmUp: 1500, steps: 3000);
+        Measure("car + 300 props, sleeping until hit", 300, keepAwake: false, drive: true, warmUp: 1500, steps: 3000);
+        Console.WriteLine();
+        Console.WriteLine($"Car + 300 awake props, p99 {awake:F3} ms (target under {TargetP99:F1} ms: {(awake < TargetP99 ? "met" : "NOT met")})");
+        Console.WriteLine();
+        Console.WriteLine("Props resting on the ground around the parked car:");
+        Console.WriteLine();
+        Console.WriteLine("| case | median | p99 | worst | bytes per step |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (int props in new[] { 0, 100, 300, 1000, 2000 })
+        {
+            Measure($"{props} props resting, kept awake", props, keepAwake: true, drive: false, warmUp: 400, steps: 1000);
+            Measure($"{props} props resting, asleep", props, keepAwake: false, drive: false, warmUp: 400, steps: 1000);
+        }
+        Console.WriteLine();
+        Console.WriteLine($"Load average at the end: {Load.Average()}");
     }
 
-    private static void Measure(string name, bool keepAwake)
+    /// <summary>Prints one row and returns the p99 in milliseconds.</summary>
+    private static double Measure(string name, int props, bool keepAwake, bool drive, int warmUp, int steps)
     {
-        using var host = HeadlessHost.ForScene(scene => Build(scene, keepAwake), frameSeconds: GameTime.FixedStep);
+        using var host = HeadlessHost.ForScene(scene => Build(scene, props, keepAwake), frameSeconds: GameTime.FixedStep);
         var system = host.Engine.GetSystem<PhysicsSystem>()!;
-        host.KeyDown(Key.W);
+        int onGround = 0;
+        if (drive) host.KeyDown(Key.W);
 
-        // Warm-up past tiered compilation, while the car gets going.
-        for (int i = 0; i < 1500; i++)
+        // Warm-up past tiered compilation, while the car gets going (or the props settle).
+        for (int i = 0; i < warmUp; i++)
         {
-            Drive(host, i);
+            if (drive) Drive(host, i);
             host.Step();
         }
 
-        const int steps = 3000;
         var times = new double[steps];
         long allocated = 0;
         for (int i = 0; i < steps; i++)
         {
-            Drive(host, i);
+            if (drive) Drive(host, i);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Step();
@@ -54,8 +73,15 @@ public static class PhysicsBenchmark
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        foreach (var rb in host.Engine.Scenes.FindAll<Rigidbody>())
+        {
+            if (rb.GameObject.Name.StartsWith("Prop", StringComparison.Ordinal) && rb.Transform.Position.Y > -1f) onGround++;
+        }
+
         Array.Sort(times);
-        Console.WriteLine($"| {name} ({system.World.ActiveBodyCount} bodies awake at the end) | {times[steps / 2]:F3} ms | {times[(int)(steps * 0.99)]:F3} ms | {times[^1]:F3} ms | {(double)allocated / steps:F1} |");
+        double p99 = times[(int)(steps * 0.99)];
+        Console.WriteLine($"| {name} ({system.World.ActiveBodyCount} bodies awake at the end, {onGround} of {props} props on the ground) | {times[steps / 2]:F3} ms | {p99:F3} ms | {times[^1]:F3} ms | {(double)allocated / steps:F1} |");
+        return p99;
     }
 
     /// <summary>Weaves left and right every two seconds, so the car sweeps through the field.</summary>
@@ -66,7 +92,7 @@ public static class PhysicsBenchmark
         host.Input.State.SetKey(Key.D, !left);
     }
 
-    private static void Build(Scene scene, bool keepAwake)
+    private static void Build(Scene scene, int props, bool keepAwake)
     {
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -74,11 +100,14 @@ public static class PhysicsBenchmark
 
         scene.Engine.Scenes.Instantiate(CarTemplateBuilder.Build(), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
 
+        // A field along the car's path: rows of 20 across 60 m, a row every 2.2 m ahead of the car,
+        // each prop jittered within its cell (2,000 props fill 220 m of the 1,000 m ahead).
         var rng = new Random(5);
-        for (int i = 0; i < Props; i++)
+        const int perRow = 20;
+        for (int i = 0; i < props; i++)
         {
-            // A field along the car's path, a prop every few metres.
-            var position = new Vector3((float)(rng.NextDouble() * 60 - 30), 0.6f, -10f - i * 2.2f);
+            int row = i / perRow, column = i % perRow;
+            var position = new Vector3(-30f + column * 3f + (float)rng.NextDouble() * 1.5f, 0.6f, -10f - row * 2.2f - (float)rng.NextDouble() * 0.6f);
             var prop = new GameObject($"Prop {i}");
             prop.Transform.Position = position;
             switch (i % 3)
