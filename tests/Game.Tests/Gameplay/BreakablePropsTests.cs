@@ -121,6 +121,31 @@ public class BreakablePropsTests
     }
 
     [Fact]
+    public void Breaking_throws_splinters_that_are_gone_within_a_second_however_many_props_break_at_once()
+    {
+        using var host = Ground();
+        var props = Enumerable.Range(0, 20).Select(i => Prop(host, PropKind.Crate, new Vector3(i * 3f, 0f, 0f)).GetComponent<destruction>()!).ToList();
+        host.Step();
+        props[0].BreakByClick = true;
+        props[0].OnTap();
+        host.Step();
+        var pool = host.Engine.Scenes.FindFirst<SplinterPool>()!;
+        Assert.True(pool.Alive >= 8, $"only {pool.Alive} splinters flew");
+
+        foreach (var d in props.Skip(1))
+        {
+            d.BreakByClick = true;
+            d.OnTap();
+        }
+
+        host.Step();
+        Assert.Single(host.Engine.Scenes.FindAll<SplinterPool>());
+        Assert.InRange(pool.Alive, 1, SplinterPool.Size);
+        host.RunSeconds(SplinterPool.Life + 0.1f);
+        Assert.Equal(0, pool.Alive);
+    }
+
+    [Fact]
     public void A_projectile_wears_the_health_down_and_the_third_hit_of_40_breaks()
     {
         using var host = Ground();

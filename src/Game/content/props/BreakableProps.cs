@@ -61,7 +61,7 @@ public static class BreakableProps
         switch (kind)
         {
             case PropKind.Crate:
-                Breakable(root, PropMeshes.Crate, 30f, new Vector3(PropMeshes.CrateSize), new Vector3(0f, PropMeshes.CrateSize / 2f, 0f), 900f, 60f);
+                Breakable(root, PropMeshes.Crate, 30f, new Vector3(PropMeshes.CrateSize), new Vector3(0f, PropMeshes.CrateSize / 2f, 0f), 900f, 60f, PropPalette.Swatch.Wood);
                 foreach (var (pos, rot) in PropMeshes.CratePanels())
                 {
                     Chunk(root, "Panel", PropMeshes.CratePanel, pos, rot, new Vector3(PropMeshes.CrateSize, PropMeshes.CrateSize, PropMeshes.PanelThickness), Vector3.Zero, 5f);
@@ -69,7 +69,7 @@ public static class BreakableProps
 
                 break;
             case PropKind.Fence:
-                Breakable(root, PropMeshes.Fence, 36f, new Vector3(PropMeshes.FenceLength + 0.12f, PropMeshes.FencePost.Y, 0.25f), new Vector3(0f, PropMeshes.FencePost.Y / 2f, 0.03f), 600f, 25f);
+                Breakable(root, PropMeshes.Fence, 36f, new Vector3(PropMeshes.FenceLength + 0.12f, PropMeshes.FencePost.Y, 0.25f), new Vector3(0f, PropMeshes.FencePost.Y / 2f, 0.03f), 600f, 25f, PropPalette.Swatch.White);
                 foreach (var (pos, rot, post) in PropMeshes.FencePieces())
                 {
                     if (post)
@@ -91,7 +91,7 @@ public static class BreakableProps
                     new Vector3(-w, 0f, -0.3f), new Vector3(w, 0f, -0.3f), new Vector3(-w, 0f, 0.3f), new Vector3(w, 0f, 0.3f),
                     new Vector3(-0.62f, h, -0.3f), new Vector3(0.62f, h, -0.3f), new Vector3(-0.62f, h, 0.3f), new Vector3(0.62f, h, 0.3f),
                 };
-                Breakable(root, PropMeshes.HayStack, 120f, hull, 2000f, 80f);
+                Breakable(root, PropMeshes.HayStack, 120f, hull, 2000f, 80f, PropPalette.Swatch.Hay);
                 foreach (var (pos, rot) in PropMeshes.StackBales())
                 {
                     Chunk(root, "Bale", PropMeshes.HayBale, pos, rot, PropMeshes.Bale, Vector3.Zero, 18f);
@@ -102,7 +102,7 @@ public static class BreakableProps
                 float boardY = PropMeshes.SignPost.Y - 0.1f + (PropMeshes.SignHalf.Y / 2f);
                 // One box from the ground to the board's top: the car cannot slip under the board between the posts.
                 float top = boardY + (PropMeshes.SignHalf.Y / 2f);
-                Breakable(root, PropMeshes.Sign, 22f, new Vector3(1.6f, top, 0.3f), new Vector3(0f, top / 2f, 0.05f), 1600f, 30f);
+                Breakable(root, PropMeshes.Sign, 22f, new Vector3(1.6f, top, 0.3f), new Vector3(0f, top / 2f, 0.05f), 1600f, 30f, PropPalette.Swatch.Yellow);
                 foreach (var (pos, rot, post) in PropMeshes.SignPieces())
                 {
                     if (post)
@@ -133,21 +133,21 @@ public static class BreakableProps
         return root;
     }
 
-    private static destruction Breakable(GameObject root, Mesh whole, float mass, Vector3 boxSize, Vector3 boxCentre, float push, float spin)
+    private static destruction Breakable(GameObject root, Mesh whole, float mass, Vector3 boxSize, Vector3 boxCentre, float push, float spin, PropPalette.Swatch colour)
     {
         var box = root.AddComponent<BoxCollider>();
         box.Size = boxSize;
         box.Center = boxCentre;
-        return Breakable(root, whole, mass, push, spin);
+        return Breakable(root, whole, mass, push, spin, colour);
     }
 
-    private static destruction Breakable(GameObject root, Mesh whole, float mass, Vector3[] hull, float push, float spin)
+    private static destruction Breakable(GameObject root, Mesh whole, float mass, Vector3[] hull, float push, float spin, PropPalette.Swatch colour)
     {
         root.AddComponent<ConvexHullCollider>().Points = hull;
-        return Breakable(root, whole, mass, push, spin);
+        return Breakable(root, whole, mass, push, spin, colour);
     }
 
-    private static destruction Breakable(GameObject root, Mesh whole, float mass, float push, float spin)
+    private static destruction Breakable(GameObject root, Mesh whole, float mass, float push, float spin, PropPalette.Swatch colour)
     {
         Render(root, whole);
         var rb = root.AddComponent<Rigidbody>();
@@ -162,6 +162,10 @@ public static class BreakableProps
         d.ExplosionForce = push;
         d.ChunksRotation = spin;
         d.time = DebrisSeconds;
+        var fx = new GameObject("Splinters", root.Transform);
+        fx.SetActive(false);
+        fx.AddComponent<BreakBurst>().colour = colour;
+        d.FX = fx;
         return d;
     }
 
