@@ -34,6 +34,9 @@ public enum PropKind
 
     /// <summary>A roadside sign board turning on its post; scenery, not breakable.</summary>
     TurningSign,
+
+    /// <summary>A 6 m show turntable whose striped top turns slowly; scenery, not breakable.</summary>
+    Turntable,
 }
 
 /// <summary>One prop of a level: what, where on the ground (world space) and facing which way (degrees about +Y).</summary>
@@ -127,6 +130,17 @@ public static class BreakableProps
                 break;
             case PropKind.TurningSign:
                 Spinner(root, PropMeshes.TurningSignPost, PropMeshes.TurningSignBoard, new Vector3(0f, PropMeshes.TurningSignHeight, 0f), new Vector3(0f, 1f, 0f), 45f);
+                break;
+            case PropKind.Turntable:
+                Render(root, PropMeshes.TurntableBase);
+                var plinth = root.AddComponent<BoxCollider>();
+                plinth.Size = new Vector3(5.6f, 0.4f, 5.6f);
+                plinth.Center = new Vector3(0f, 0.2f, 0f);
+                var disc = new GameObject("Top", root.Transform);
+                disc.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+                Render(disc, PropMeshes.TurntableTop);
+                var turn = disc.AddComponent<TyreSpin>();
+                (turn.speed, turn.y) = (20f, 1f);
                 break;
         }
 

@@ -47,6 +47,13 @@ internal static class PropMeshes
         .Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.6f, 0.2f, 0.6f), Swatch.Concrete).Build("Turning Sign Post"));
     private static readonly Lazy<Mesh> TurnBoardMesh = new(() => BuildTurningBoard());
 
+    private static readonly Lazy<Mesh> TurntableBaseMesh = new(() => new PaintedMesh()
+        .Add(MeshShapes.Cylinder(3.0f, 2.9f, 0.4f, 24), Matrix4x4.CreateTranslation(0f, 0.2f, 0f), Swatch.Concrete).Build("Turntable Base"));
+    private static readonly Lazy<Mesh> TurntableTopMesh = new(() => BuildTurntableTop());
+
+    public static Mesh TurntableBase => TurntableBaseMesh.Value;
+    public static Mesh TurntableTop => TurntableTopMesh.Value;
+
     public static Mesh WindMast => MastMesh.Value;
     public static Mesh WindRotor => RotorMesh.Value;
     public static Mesh TurningSignPost => TurnPostMesh.Value;
@@ -272,6 +279,20 @@ internal static class PropMeshes
         }
 
         return m.Build("Wind Rotor");
+    }
+
+    /// <summary>The turntable's top: a dark disc with red and white stripes across it and a yellow hub.</summary>
+    private static Mesh BuildTurntableTop()
+    {
+        var m = new PaintedMesh().Add(MeshShapes.Cylinder(2.8f, 0.08f, 24), Matrix4x4.CreateTranslation(0f, 0.04f, 0f), Swatch.Black);
+        for (int i = 0; i < 4; i++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 4f);
+            m.Box(new Vector3(0f, 0.09f, 0f), new Vector3(5.2f, 0.02f, 0.35f), i % 2 == 0 ? Swatch.Red : Swatch.White, turn);
+        }
+
+        m.Add(MeshShapes.Cylinder(0.6f, 0.05f, 12), Matrix4x4.CreateTranslation(0f, 0.12f, 0f), Swatch.Yellow);
+        return m.Build("Turntable Top");
     }
 
     /// <summary>A double-sided board, red one side and blue the other, centred on its pivot.</summary>
