@@ -5,14 +5,20 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Cameras;
 
 /// <summary>
-/// F3 switches the developer overlay (<see cref="FrameCount"/> on the same object) on and off. It
-/// starts off, so until then the overlay neither draws nor touches the light or the water.
+/// F3 switches the developer aids on and off together: the overlay (<see cref="FrameCount"/>) and any
+/// further tools (the viewpoint keys on a camera). They start off, so until then they neither draw
+/// nor touch the light, the water or the camera.
 /// </summary>
 public sealed class DeveloperOverlay : Component, IUpdate
 {
     public const Key ToggleKey = Key.F3;
 
     public FrameCount? Overlay { get; set; }
+
+    /// <summary>Switched on and off with the overlay.</summary>
+    public List<Component> Tools { get; } = new();
+
+    public bool IsOn { get; private set; }
 
     /// <summary>An object with the overlay (off) and its switch, for a scene's main light and water material.</summary>
     public static DeveloperOverlay Add(Transform? parent, Light? light, Material? water)
@@ -27,8 +33,24 @@ public sealed class DeveloperOverlay : Component, IUpdate
         return toggle;
     }
 
+    /// <summary>Adds tools (components made enabled) that follow the switch from now on.</summary>
+    public void Add(params Component[] tools)
+    {
+        foreach (var t in tools)
+        {
+            t.Enabled = IsOn;
+            Tools.Add(t);
+        }
+    }
+
     public void Update()
     {
-        if (Input.GetKeyDown(ToggleKey) && Overlay is not null) Overlay.Enabled = !Overlay.Enabled;
+        if (!Input.GetKeyDown(ToggleKey)) return;
+        IsOn = !IsOn;
+        if (Overlay is not null) Overlay.Enabled = IsOn;
+        foreach (var t in Tools)
+        {
+            if (Component.IsLive(t)) t.Enabled = IsOn;
+        }
     }
 }

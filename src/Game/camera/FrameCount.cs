@@ -54,6 +54,9 @@ public sealed class FrameCount : Component, IUpdate, IOnGui
     {
         // The surface may have been added after this overlay was created.
         mirrorReflection ??= Scenes.FindFirst<MirrorReflection>();
+        // Left unset in the scene: the sun and the surface's own material.
+        directLight ??= RenderWorld.Of(Engine).Sun;
+        oceanMat ??= mirrorReflection?.oceanMaterial;
         if (directLight is not null) lightColor = directLight.Color;
         style = new GuiStyle { FontSize = 25f, TextColor = new Color(1f, 1f, 1f, 1f) };
         InvokeRepeating(GetFrameCount, 0f, intevalTime);

@@ -44,11 +44,14 @@ public static class WaterMeshes
         return Build(name, positions, uvs, indices);
     }
 
+    /// <summary>A round surface of <paramref name="radius"/> metres (a polished turntable, a fountain basin).</summary>
+    public static Mesh Disc(float radius, int segments = 64, string name = "Disc") => Lake(radius, radius, segments: segments, wobble: 0f, name: name);
+
     /// <summary>
     /// A lake with a gently wavy shore about <paramref name="radiusX"/> by <paramref name="radiusZ"/>
-    /// metres; the same <paramref name="seed"/> gives the same outline.
+    /// metres; the same <paramref name="seed"/> gives the same outline, <paramref name="wobble"/> 0 an ellipse.
     /// </summary>
-    public static Mesh Lake(float radiusX, float radiusZ, int seed = 1, int segments = 48, string name = "Lake")
+    public static Mesh Lake(float radiusX, float radiusZ, int seed = 1, int segments = 48, float wobble = 1f, string name = "Lake")
     {
         // Rings crowd towards the shore so that the shore band is smooth.
         float[] rings = { 0f, 0.45f, 0.7f, 0.85f, 0.93f, 0.97f, 1f };
@@ -63,7 +66,7 @@ public static class WaterMeshes
             for (int s = 0; s < segments; s++)
             {
                 float a = MathF.Tau * s / segments;
-                var rim = RimPoint(a, radiusX, radiusZ, p1, p2, p3);
+                var rim = RimPoint(a, radiusX, radiusZ, p1, p2, p3, wobble);
                 positions.Add(new Vector3(rim.X * rings[r], 0f, rim.Y * rings[r]));
                 uvs.Add(new Vector2(rim.Length() * (1f - rings[r]), 0f));
             }
@@ -87,10 +90,10 @@ public static class WaterMeshes
     }
 
     /// <summary>The lake's shore at angle <paramref name="a"/> (radians from +x towards +z), in x and z.</summary>
-    public static Vector2 RimPoint(float a, float radiusX, float radiusZ, float p1, float p2, float p3)
+    public static Vector2 RimPoint(float a, float radiusX, float radiusZ, float p1, float p2, float p3, float wobble = 1f)
     {
-        float wobble = 1f + 0.07f * MathF.Sin(2f * a + p1) + 0.05f * MathF.Sin(3f * a + p2) + 0.03f * MathF.Sin(5f * a + p3);
-        return new Vector2(MathF.Cos(a) * radiusX * wobble, MathF.Sin(a) * radiusZ * wobble);
+        float r = 1f + wobble * (0.07f * MathF.Sin(2f * a + p1) + 0.05f * MathF.Sin(3f * a + p2) + 0.03f * MathF.Sin(5f * a + p3));
+        return new Vector2(MathF.Cos(a) * radiusX * r, MathF.Sin(a) * radiusZ * r);
     }
 
     private static Mesh Build(string name, List<Vector3> positions, List<Vector2> uvs, List<int> indices)

@@ -6,7 +6,7 @@ namespace CheckpointRally.Game.Content.Water;
 /// The "Water" shader: one program per detail level (100 opaque, 150 see-through, 200 opaque with the
 /// live reflection, 250 see-through with it). Materials: "_Color", "_HorizonColor", "_ShoreColor",
 /// "_Alpha", "_ReflectionIntensity", "_ShoreLineIntensity", "_ShoreWidth", "_WaveScale",
-/// "_Distortion", and from the mirror "_ReflectionTex", "_ProjMatrix" and "_WaveTime".
+/// "_RippleStrength", "_Distortion", and from the mirror "_ReflectionTex", "_ProjMatrix" and "_WaveTime".
 /// </summary>
 public static class WaterShader
 {

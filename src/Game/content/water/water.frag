@@ -20,6 +20,7 @@ uniform float _ShoreLineIntensity = 2.0;     // 0 .. 5
 uniform float _ShoreWidth = 1.2;             // metres
 uniform float _WaveTime = 0.0;               // seconds of game time
 uniform float _WaveScale = 1.0;              // ripple size
+uniform float _RippleStrength = 1.0;         // 0 for a still, polished surface
 uniform float _Distortion = 0.05;           // how far ripples shift the reflection
 
 uniform vec3 u_lightDir;
@@ -52,7 +53,7 @@ void main()
 {
     vec3 toCamera = u_cameraPos - fragPosition;
     // Ripples calm with distance: far off they would only shimmer from pixel to pixel.
-    vec2 slope = rippleSlope(fragPosition.xz / _WaveScale, _WaveTime) / (1.0 + length(toCamera) * 0.015);
+    vec2 slope = rippleSlope(fragPosition.xz / _WaveScale, _WaveTime) * _RippleStrength / (1.0 + length(toCamera) * 0.015);
     vec3 up = normalize(fragNormal);
     vec3 n = normalize(up + vec3(-slope.x, 0.0, -slope.y));
     vec3 viewDir = normalize(toCamera);

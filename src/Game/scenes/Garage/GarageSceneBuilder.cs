@@ -40,6 +40,8 @@ public static class GarageSceneBuilder
         yield return 0.6f;
 
         var camera = BuildCamera();
+        GarageReflections.Turntable(GarageStage.PlinthTop + 0.001f, GarageStage.PlinthRadius - 0.05f);
+        GarageReflections.DeveloperAids(camera);
         var selection = new GameObject("VehicleSelection").AddComponent<VehicleSelection>();
         selection.vehicles.Add(template);
         selection.mainCamera = camera;
