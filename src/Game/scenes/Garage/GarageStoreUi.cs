@@ -19,9 +19,11 @@ internal static class GarageStoreUi
 
     public static Shop Store(Transform canvas, GarageContext ctx, Label mainCoins, Label mainGems)
     {
+        // The scrim holds the panel and is shown exactly while the store is in view, so keys and the
+        // pad stay in the store while it is open and Escape closes it.
         var scrim = UIFactory.Image(canvas, "StoreScrim", UITheme.Scrim);
         scrim.RectTransform.Stretch();
-        var panel = UIFactory.Panel(canvas, "StorePanel");
+        var panel = UIFactory.Panel(scrim.Transform, "StorePanel");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(880f, 560f));
         var sheet = UIFactory.Container(panel.Transform, "Sheet");
         sheet.Stretch();
@@ -60,9 +62,10 @@ internal static class GarageStoreUi
         // Coins and gems: three and two offers, each a card with its amount.
         var cardSize = new Vector2(148f, 120f);
         float x = 32f;
+        Selectable? firstGrant = null;
         foreach (int amount in CoinGrants)
         {
-            Grant(sheet.Transform, "Coins" + amount, amount, coins: true, new Vector2(x, -136f), cardSize, () =>
+            var card = Grant(sheet.Transform, "Coins" + amount, amount, coins: true, new Vector2(x, -136f), cardSize, () =>
             {
                 int before = WalletBalance.Get(shop.Prefs, GameConstants.TotalCoins);
                 shop.GiveCoins(amount);
@@ -70,6 +73,7 @@ internal static class GarageStoreUi
                 Say("+" + Grouped(amount) + " coins");
                 ctx.RefreshTiles();
             });
+            firstGrant ??= card;
             x += cardSize.X + UITheme.Gap;
         }
 
@@ -111,9 +115,11 @@ internal static class GarageStoreUi
 
         ShellWidgets.Button(sheet.Transform, "StoreCloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(264f, 56f), GarageUi.Clicked(shop.Exit), ButtonStyle.Secondary);
 
-        // The scrim follows the panel: shown while the store is in view.
         var follow = scrim.GameObject.AddComponent<FollowOpen>();
         follow.shop = shop;
+        ctx.StoreScrim = scrim.GameObject;
+        var scope = UIFactory.BackStep(scrim.GameObject, GarageUi.Clicked(shop.Exit));
+        scope.FirstSelected = firstGrant;
         var slide = sheet.GameObject.AddComponent<SlideIn>();
         shop.Shown += () =>
         {
@@ -121,12 +127,15 @@ internal static class GarageStoreUi
             slide.Play();
         };
         shop.Exit();
+        scrim.GameObject.SetActive(false);
         return shop;
     }
 
     public static GameObject NotEnoughCoinsDialog(Transform canvas, GarageContext ctx)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, "NotEnoughCoins", new Vector2(680f, 340f), "NOT ENOUGH COINS", UISliding.SlideType.FromBottom);
+        GameObject? dialog = null;
+        var (root, panel) = ShellWidgets.Dialog(canvas, "NotEnoughCoins", new Vector2(680f, 340f), "NOT ENOUGH COINS", UISliding.SlideType.FromBottom, GarageUi.Clicked(() => dialog!.SetActive(false)));
+        dialog = root;
         var message = UIFactory.Label(panel.Transform, "Message", string.Empty, UITheme.BodySize, TextAlignment.UpperCenter);
         message.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(616f, 72f));
         var how = UIFactory.Label(panel.Transform, "How", "A completed level pays 500 coins, a full checkpoint run 2,000 more. Or get some in the store.", UITheme.CaptionSize, TextAlignment.UpperCenter, color: UITheme.TextMuted);
@@ -145,7 +154,7 @@ internal static class GarageStoreUi
         root.SetActive(true);
     }
 
-    private static void Grant(Transform parent, string name, int amount, bool coins, Vector2 position, Vector2 size, Action give)
+    private static Button Grant(Transform parent, string name, int amount, bool coins, Vector2 position, Vector2 size, Action give)
     {
         var card = UIFactory.Button(parent, name + "Button", string.Empty, GarageUi.Clicked(give), ButtonStyle.Secondary);
         card.RectTransform.Place(new Vector2(0f, 1f), position, size);
@@ -166,6 +175,8 @@ internal static class GarageStoreUi
         {
             GarageWidgets.GemMark(iconHolder.Transform, 48f, Vector2.Zero);
         }
+
+        return card;
     }
 
     /// <summary>The top bar's coin balance runs up to the new balance, a fiftieth of the gain per frame.</summary>
@@ -185,17 +196,16 @@ internal static class GarageStoreUi
     private static string Grouped(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }
 
-/// <summary>Keeps the store's scrim shown exactly while the store is in view.</summary>
+/// <summary>Hides the store's scrim, and the store with it, once the store has been moved out of view.</summary>
 internal sealed class FollowOpen : Component, ILateUpdate
 {
     public Shop? shop;
 
     public void LateUpdate()
     {
-        bool open = shop is not null && shop.IsOpen;
-        if (GameObject.GetComponent<Image>() is { } image)
+        if (shop is not null && !shop.IsOpen)
         {
-            image.Enabled = open;
+            GameObject.SetActive(false);
         }
     }
 }

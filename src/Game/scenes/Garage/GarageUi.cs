@@ -42,10 +42,27 @@ internal static class GarageUi
         };
         for (int i = 1; i < panels.Count; i++)
         {
+            // Escape steps back one panel; keys can still reach the top bar's store button.
+            int parent = GarageBackHandler.ParentPanel[i];
+            UIFactory.BackStep(panels[i], Clicked(() => selection.ChangePanel(parent)), modal: false);
             panels[i].SetActive(false);
         }
 
         selection.Panels = panels;
+        // With keys or the pad in use, focus starts on each panel's first choice: the item on the car in the lists.
+        selection.PanelChanged += shown =>
+        {
+            var ui = UISystem.For(selection.Engine);
+            if (!ui.FocusVisible || shown < 0 || shown >= panels.Count)
+            {
+                return;
+            }
+
+            var tiles = panels[shown].GetComponentsInChildren<GarageItemTile>();
+            var first = tiles.FirstOrDefault(t => t.StoredChoice(selection.currentIndex) == t.index)?.GetComponent<Button>()
+                ?? (shown == 0 ? panels[0].GetComponentsInChildren<Button>().FirstOrDefault(b => b.IsMainAction) : panels[shown].GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name != "DoneButton" && b.Name != "ListBackButton"));
+            ui.Focus(first);
+        };
         selection.screenBackBtn = ShellWidgets.Button(canvas.Transform, "BackButton", "BACK", Vector2.Zero, new Vector2(32f, 32f), new Vector2(168f, 64f), selection.BackButtonPressed).GameObject;
 
         var shop = GarageStoreUi.Store(dialogs.Transform, ctx, coinLabel, gemLabel);
@@ -75,6 +92,8 @@ internal static class GarageUi
 
         // The top centre stays clear for the banner: the balances sit right of it.
         store = ShellWidgets.Button(bar.Transform, "StoreButton", "STORE", new Vector2(1f, 1f), Vector2.Zero, new Vector2(112f, 56f), () => { }, ButtonStyle.Primary, 22f);
+        // The race button is the showroom's main action, where focus starts.
+        store.IsMainAction = false;
 
         var gemPill = Pill(bar.Transform, "Gems", new Vector2(-120f, 0f), 128f);
         GarageWidgets.GemMark(gemPill, 32f, new Vector2(10f, 0f));
@@ -246,6 +265,9 @@ internal sealed class GarageContext
 
     public GameObject? NotEnoughCoins { get; set; }
 
+    /// <summary>The store's backdrop and holder, shown while the store is open.</summary>
+    public GameObject? StoreScrim { get; set; }
+
     public Shop? Shop { get; set; }
 
     /// <summary>Every lockable item of the garage, for the store's unlock-all.</summary>
@@ -267,6 +289,7 @@ internal sealed class GarageContext
     {
         SoundAndMusicController.Instance!.PlayButtonPressedSound();
         NotEnoughCoins?.SetActive(false);
+        StoreScrim?.SetActive(true);
         Shop?.Show();
     }
 
