@@ -14,7 +14,7 @@ public enum MobileControlScheme
 }
 
 /// <summary>
-/// The driving package's shared settings, one set for the whole game. The on-screen controls read
+/// The driving package's shared settings, one set for the whole game (one per engine). The on-screen controls read
 /// <see cref="MobileControls"/> every frame, so a change shows at once.
 /// </summary>
 public sealed class VehicleSettings
@@ -28,7 +28,10 @@ public sealed class VehicleSettings
     /// </summary>
     public const int PartsLayer = 9;
 
-    public static VehicleSettings Shared { get; } = new();
+    private static readonly Platform.EngineLocal<VehicleSettings> PerEngine = new(() => new VehicleSettings());
+
+    /// <summary>The settings of the running engine; each engine starts with the defaults.</summary>
+    public static VehicleSettings Shared => PerEngine.Value;
 
     public MobileControlScheme MobileControls { get; set; } = MobileControlScheme.TouchButtons;
 

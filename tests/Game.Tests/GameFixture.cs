@@ -13,7 +13,6 @@ internal static class GameFixture
     /// <summary>Boots the game and, unless told otherwise, runs it to the main menu with the overlay down.</summary>
     public static HeadlessHost Start(IPreferenceStore? prefs = null, bool toMainMenu = true, Action<AdBehaviour>? ads = null, Action<Platform.Scenes.SceneRegistry>? moreScenes = null)
     {
-        ToggleController.t = 0f;
         var host = new HeadlessHost(new HeadlessOptions
         {
             RegisterScenes = r =>

@@ -16,8 +16,14 @@ public sealed class DamageManager : Component
 
     public static DamageManager? Instance;
 
-    /// <summary>The damage so far, in points of <see cref="totalHealthValue"/>; reset by each meter's first run.</summary>
-    public static float damageScore;
+    private static readonly Platform.EngineLocalValue<float> DamageScore = new();
+
+    /// <summary>The damage so far, in points of <see cref="totalHealthValue"/>; reset by each meter's first run. Starts at 0 with each engine.</summary>
+    public static float damageScore
+    {
+        get => DamageScore.Value;
+        set => DamageScore.Value = value;
+    }
 
     internal Image innerHealthImage = null!;
     internal Label healthPercentage = null!;

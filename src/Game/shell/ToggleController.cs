@@ -12,8 +12,14 @@ namespace CheckpointRally.Game.Shell;
 /// </summary>
 public sealed class ToggleController : Component, IUpdate
 {
-    /// <summary>Animation progress, one value shared by every switch (two sliding at once both advance it).</summary>
-    internal static float t;
+    private static readonly Platform.EngineLocalValue<float> T = new();
+
+    /// <summary>Animation progress, one value shared by every switch (two sliding at once both advance it). Starts at 0 with each engine.</summary>
+    internal static float t
+    {
+        get => T.Value;
+        set => T.Value = value;
+    }
 
     /// <summary>True for the music switch ("Music"), false for the sound switch ("Sound").</summary>
     public bool IsMusicToggle;

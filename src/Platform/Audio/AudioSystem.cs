@@ -10,6 +10,8 @@ namespace CheckpointRally.Platform.Audio;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
+    public override int Order => CheckpointRally.Platform.SystemOrder.Audio;
+
     private double lastRealtime = double.NaN;
 
     public AudioMixer Mixer { get; } = new();

@@ -96,8 +96,11 @@ public sealed class Engine
     {
         system.Engine = this;
         systems.Add(system);
-        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        frameSystems = systems.ToArray();
+        // A stable sort: systems of equal order keep the order they were added in.
+        var ordered = systems.OrderBy(static s => s.Order).ToArray();
+        systems.Clear();
+        systems.AddRange(ordered);
+        frameSystems = ordered;
         system.OnAttached();
         return system;
     }

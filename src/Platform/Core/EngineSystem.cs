@@ -8,8 +8,8 @@ public abstract class EngineSystem
 {
     public Engine Engine { get; internal set; } = null!;
 
-    /// <summary>Lower runs first at every hook.</summary>
-    public virtual int Order => 0;
+    /// <summary>Lower runs first at every hook; the places are listed in <see cref="SystemOrder"/>.</summary>
+    public virtual int Order => SystemOrder.Game;
 
     /// <summary>
     /// While true, the game's frame is held: no scene load, first runs, physics, updates, delayed

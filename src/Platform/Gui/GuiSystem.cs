@@ -12,7 +12,7 @@ public sealed class GuiSystem : EngineSystem
     public GuiLayout Layout { get; } = new();
 
     /// <summary>Runs after the UI's own late-update layout.</summary>
-    public override int Order => 100;
+    public override int Order => SystemOrder.Gui;
 
     public static GuiSystem For(Engine engine) => engine.GetSystem<GuiSystem>() ?? engine.AddSystem(new GuiSystem());
 

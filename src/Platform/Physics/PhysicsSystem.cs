@@ -21,7 +21,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     public PhysicsWorld World { get; } = new();
 
     /// <summary>After UI (so it can tell whether the pointer is on a widget) and other systems.</summary>
-    public override int Order => 100;
+    public override int Order => SystemOrder.Physics;
 
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }

@@ -35,6 +35,8 @@ public sealed class RenderStats
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
+    public override int Order => CheckpointRally.Platform.SystemOrder.Rendering;
+
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Light> lights = new();

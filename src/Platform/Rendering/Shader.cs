@@ -67,8 +67,22 @@ public sealed class Shader
 
     public IReadOnlyList<ShaderVariant> Variants => variants;
 
-    /// <summary>Highest level of detail the renderer may use; unlimited by default.</summary>
-    public int MaximumLod { get; set; } = int.MaxValue;
+    private int maximumLod = int.MaxValue;
+    private Engine? maximumLodEngine;
+
+    /// <summary>
+    /// Highest level of detail the renderer may use; unlimited by default. Shaders live for the
+    /// process, but this setting belongs to the engine it was made in: a new engine starts unlimited.
+    /// </summary>
+    public int MaximumLod
+    {
+        get => maximumLodEngine is null || ReferenceEquals(maximumLodEngine, Engine.Current) ? maximumLod : int.MaxValue;
+        set
+        {
+            maximumLod = value;
+            maximumLodEngine = Engine.Current;
+        }
+    }
 
     public ShaderVariant ActiveVariant
     {

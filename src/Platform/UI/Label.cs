@@ -33,10 +33,18 @@ public sealed class Label : Graphic
 
     public Label() => RaycastTarget = false;
 
+    /// <summary>The text; setting an equal string (another instance with the same characters) changes nothing, so it does not re-lay the label out.</summary>
     public string Text
     {
         get => text;
-        set => text = value ?? string.Empty;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                text = value;
+            }
+        }
     }
 
     /// <summary>Type size in canvas units (scaled with the canvas).</summary>

@@ -29,7 +29,7 @@ public sealed class UISystem : EngineSystem
     public UISystem() => pointer = new UIPointer(this);
 
     /// <summary>Runs before other systems, so that they can ask whether the UI took the pointer this frame.</summary>
-    public override int Order => -100;
+    public override int Order => SystemOrder.UI;
 
     /// <summary>The engine's UI system, added on first use.</summary>
     public static UISystem For(Engine engine) => engine.GetSystem<UISystem>() ?? engine.AddSystem(new UISystem());

@@ -15,6 +15,8 @@ namespace CheckpointRally.Sdk.Ads;
 /// </summary>
 public sealed class AdMediation : EngineSystem
 {
+    public override int Order => CheckpointRally.Platform.SystemOrder.Ads;
+
     private readonly Queue<Action> notifications = new();
     private readonly List<BannerView> banners = new();
     private readonly List<BannerView> bannerScratch = new();

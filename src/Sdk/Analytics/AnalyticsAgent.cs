@@ -12,6 +12,8 @@ namespace CheckpointRally.Sdk.Analytics;
 /// </summary>
 public sealed class AnalyticsAgent : EngineSystem
 {
+    public override int Order => CheckpointRally.Platform.SystemOrder.Analytics;
+
     /// <summary>How many recent events <see cref="RecordedEvents"/> keeps.</summary>
     public const int RecentCapacity = 1024;
 

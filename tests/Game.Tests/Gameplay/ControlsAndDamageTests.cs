@@ -19,7 +19,7 @@ public class ControlsAndDamageTests
     private static readonly Texture Tilt = Texture2D.Solid("tilt", Color.White);
     private static readonly Texture Buttons = Texture2D.Solid("buttons", Color.White);
 
-    private static (HeadlessHost Host, CarControls Controls) Switcher(int? stored)
+    private static (HeadlessHost Host, CarControls Controls) Switcher(int? stored, MobileControlScheme? before = null)
     {
         var prefs = new MemoryPreferenceStore();
         if (stored is { } s)
@@ -40,6 +40,14 @@ public class ControlsAndDamageTests
                 (controls.steering, controls.mobileTilt, controls.simpleButtons) = (Steering, Tilt, Buttons);
             }),
             FirstScene = "Test",
+            // The package's settings start fresh with each engine; a scheme in force before the scene starts is set in it.
+            Configure = _ =>
+            {
+                if (before is { } scheme)
+                {
+                    VehicleSettings.Shared.MobileControls = scheme;
+                }
+            },
         });
         host.Step(2);
         return (host, controls);
@@ -79,8 +87,7 @@ public class ControlsAndDamageTests
     [InlineData(-1, MobileControlScheme.SteeringWheel, null)]
     public void A_stored_scheme_is_applied_at_start_and_one_out_of_range_leaves_the_package_as_it_was(int stored, MobileControlScheme expected, string? icon)
     {
-        VehicleSettings.Shared.MobileControls = MobileControlScheme.SteeringWheel;
-        var (host, controls) = Switcher(stored);
+        var (host, controls) = Switcher(stored, before: MobileControlScheme.SteeringWheel);
         using var _ = host;
         Assert.Equal(expected, VehicleSettings.Shared.MobileControls);
         Assert.Equal(icon, controls.controlImage.Texture?.Name);

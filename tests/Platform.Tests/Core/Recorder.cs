@@ -44,11 +44,14 @@ public class Recorder : Component, IUpdate, ILateUpdate, IFixedUpdate
     }
 
     /// <summary>Adds a recorder; the object is hidden while it is set up so that its Awake is recorded too.</summary>
-    public static Recorder On(GameObject go, string label, List<string> calls)
+    public static Recorder On(GameObject go, string label, List<string> calls) => On<Recorder>(go, label, calls);
+
+    public static T On<T>(GameObject go, string label, List<string> calls)
+        where T : Recorder, new()
     {
         var wasActive = go.ActiveSelf;
         go.SetActive(false);
-        var r = go.AddComponent<Recorder>();
+        var r = go.AddComponent<T>();
         r.Label = label;
         r.Calls = calls;
         go.SetActive(wasActive);

@@ -1,3 +1,4 @@
+using CheckpointRally.Platform.UI;
 using CheckpointRally.Platform.UI.Text;
 using Xunit;
 
@@ -24,4 +25,40 @@ public class TextWrapperTests
     [InlineData("a  b", 2, true, "a|b")]
     public void Lines_break_at_spaces_and_overlong_words_are_cut(string text, float width, bool wrap, string expected) =>
         Assert.Equal(expected, string.Join('|', TextWrapper.Wrap(text, new Monospace(), 10f, false, width, wrap)));
+}
+
+[Collection("Engine")]
+public class LabelLayoutTests
+{
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        public int Measured;
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize, bool bold)
+        {
+            Measured++;
+            return text.Length;
+        }
+
+        public float LineHeight(float pixelSize) => pixelSize;
+    }
+
+    [Fact]
+    public void AnEqualTextKeepsTheLaidOutLinesAndADifferentOneLaysThemOutAgain()
+    {
+        using var host = Hosting.HeadlessHost.ForScene(_ => { });
+        var label = new Scenes.GameObject("Label").AddComponent<Label>();
+        var measurer = new CountingMeasurer();
+        label.Text = "01:00";
+        var lines = label.GetLines(measurer, 20f, 100f);
+        var measured = measurer.Measured;
+
+        label.Text = new string("01:00".AsSpan()); // equal, not the same instance
+        Assert.Same(lines, label.GetLines(measurer, 20f, 100f));
+        Assert.Equal(measured, measurer.Measured);
+
+        label.Text = "00:59";
+        Assert.NotSame(lines, label.GetLines(measurer, 20f, 100f));
+        Assert.Equal("00:59", label.Text);
+    }
 }
