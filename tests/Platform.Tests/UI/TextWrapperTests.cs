@@ -50,15 +50,15 @@ public class LabelLayoutTests
         var label = new Scenes.GameObject("Label").AddComponent<Label>();
         var measurer = new CountingMeasurer();
         label.Text = "01:00";
-        var lines = label.GetLines(measurer, 20f, 100f);
+        label.GetLines(measurer, 20f, 100f);
         var measured = measurer.Measured;
 
         label.Text = new string("01:00".AsSpan()); // equal, not the same instance
-        Assert.Same(lines, label.GetLines(measurer, 20f, 100f));
+        Assert.Equal("01:00", Assert.Single(label.GetLines(measurer, 20f, 100f)));
         Assert.Equal(measured, measurer.Measured);
 
         label.Text = "00:59";
-        Assert.NotSame(lines, label.GetLines(measurer, 20f, 100f));
-        Assert.Equal("00:59", label.Text);
+        Assert.Equal("00:59", Assert.Single(label.GetLines(measurer, 20f, 100f)));
+        Assert.True(measurer.Measured > measured);
     }
 }
