@@ -80,10 +80,11 @@ public static class RenderBenchmark
             var meshes = new[] { MeshShapes.BevelledBox(new Vector3(0.8f), 0.1f), MeshShapes.Cylinder(0.4f, 1f, 12), MeshShapes.Sphere(0.5f, 6, 10, flat: true) };
             var colours = new[] { Color.FromHex(0xE8342E), Color.FromHex(0x2E7BE8), Color.FromHex(0xF2C230), Color.FromHex(0x8E44AD) };
             var materials = colours.Select((c, i) => new Material($"Bench {i}", "Standard", c)).ToArray();
+            var extras = new GameObject("Extras").Transform;
             for (int i = 0; i < 300; i++)
             {
                 int row = i / 30, col = i % 30;
-                var r = MeshRenderer.Create($"Extra {i}", meshes[i % 3], materials[(i / 3) % 4]);
+                var r = MeshRenderer.Create(extras, $"Extra {i}", meshes[i % 3], materials[(i / 3) % 4]);
                 r.Transform.Position = new Vector3(-22f + col * 1.5f, 0.5f, -8f - row * 2.5f);
             }
         });

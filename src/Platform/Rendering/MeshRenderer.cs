@@ -71,10 +71,13 @@ public sealed class MeshRenderer : Component
         ownsMaterials = false;
     }
 
-    /// <summary>A new object with a renderer of <paramref name="mesh"/> in the given materials.</summary>
-    public static MeshRenderer Create(string name, Mesh mesh, params Material[] materials)
+    /// <summary>
+    /// A new object under <paramref name="parent"/> (at its origin; a root of the scene being built when
+    /// null) with a renderer of <paramref name="mesh"/> in the given materials.
+    /// </summary>
+    public static MeshRenderer Create(Transform? parent, string name, Mesh mesh, params Material[] materials)
     {
-        var go = new GameObject(name);
+        var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterials = materials;

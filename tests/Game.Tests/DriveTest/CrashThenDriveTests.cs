@@ -22,6 +22,8 @@ public class CrashThenDriveTests(ITestOutputHelper output)
     [InlineData("head-on into the crash wall", -25f, 20f, 0f, 9f)]
     [InlineData("into the crate pyramid", 15.5f, 30f, 0f, 9f)]
     [InlineData("onto the hairpin barrier", -45.734226f, -178.38092f, -50.433308f, 2.7076766f)]
+    [InlineData("straight on into the hairpin wall", 42f, -140f, 0f, 9f)]
+    [InlineData("across the hairpin into its wall", 20f, -150f, 10f, 9f)]
     public void After_a_crash_the_car_backs_off_and_drives_away_forwards(string what, float x, float z, float heading, float runUp)
     {
         using var host = new HeadlessHost(new HeadlessOptions { RegisterScenes = DriveTestSceneBuilder.Register, FirstScene = DriveTestSceneBuilder.SceneName });

@@ -1,3 +1,4 @@
+using CheckpointRally.Game.Content.Course;
 using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Content.Levels;
@@ -26,4 +27,7 @@ public sealed class BuiltLevel
 
     /// <summary>Celebration effects shown when the finish zone is reached.</summary>
     public IReadOnlyList<GameObject> Confetti { get; init; } = Array.Empty<GameObject>();
+
+    /// <summary>The sampled centre line of the level's road (in the root's space), when it has one.</summary>
+    public RoadPath? Road { get; init; }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CheckpointRally.Game.Content.Course;
+using CheckpointRally.Platform.Rendering;
 
 namespace CheckpointRally.Game.Content.Levels;
 
@@ -33,6 +35,36 @@ public sealed record LevelDescription
 
     /// <summary>Zones that fail the level when the car enters them (drop-offs, water).</summary>
     public IReadOnlyList<Zone> FailZones { get; init; } = Array.Empty<Zone>();
+
+    /// <summary>The road the level is driven on, in driving order from the spawn.</summary>
+    public RoadSpec? Road { get; init; }
+
+    /// <summary>Further roads (side streets, loops) that are dressed the same way.</summary>
+    public IReadOnlyList<RoadSpec> SideRoads { get; init; } = Array.Empty<RoadSpec>();
+
+    public TerrainSpec Terrain { get; init; } = new();
+
+    public CourseTheme Theme { get; init; } = new();
+
+    public LevelLook Look { get; init; } = new();
+
+    /// <summary>Flat water surfaces; those that fail the level get a fail zone just under their surface.</summary>
+    public IReadOnlyList<WaterBody> Water { get; init; } = Array.Empty<WaterBody>();
+
+    /// <summary>Scenery scattered at random (seeded) round the road.</summary>
+    public IReadOnlyList<Scatter> Scatter { get; init; } = Array.Empty<Scatter>();
+
+    /// <summary>Scenery placed by hand; a Y of <see cref="float.NaN"/> stands it on the ground.</summary>
+    public IReadOnlyList<Placement> Placed { get; init; } = Array.Empty<Placement>();
+
+    /// <summary>Jump ramps and kickers.</summary>
+    public IReadOnlyList<RampPiece> Ramps { get; init; } = Array.Empty<RampPiece>();
+
+    /// <summary>Solid blocks: walls, quays, plinths.</summary>
+    public IReadOnlyList<BlockPiece> Blocks { get; init; } = Array.Empty<BlockPiece>();
+
+    /// <summary>Loose props the car can knock about.</summary>
+    public IReadOnlyList<PropPiece> Props { get; init; } = Array.Empty<PropPiece>();
 }
 
 /// <summary>A gate across the road: centre on the road surface, heading of the driving direction, width of the opening, metres.</summary>
@@ -40,3 +72,84 @@ public readonly record struct Gate(Vector3 Position, float Heading, float Width 
 
 /// <summary>A box zone: centre, size and heading (degrees about +Y).</summary>
 public readonly record struct Zone(Vector3 Centre, Vector3 Size, float Heading = 0f);
+
+/// <summary>A road through its control points, with how it is dressed.</summary>
+public sealed record RoadSpec(IReadOnlyList<RoadPoint> Points, bool Closed = false)
+{
+    public RoadStyle Style { get; init; } = new();
+
+    private RoadPath? path;
+
+    /// <summary>The sampled centre line (made once and shared: the builder, the spawn and the tests read the same samples).</summary>
+    public RoadPath Path => path ??= RoadPath.Sample(Points, Closed, Style.BarrierSides);
+}
+
+/// <summary>Sky, sun and fog of a level.</summary>
+public sealed record LevelLook
+{
+    public Color SkyTop { get; init; } = Color.FromHex(0x3E83D6);
+    public Color SkyHorizon { get; init; } = Color.FromHex(0xCFE3F2);
+    public Color SkyGround { get; init; } = Color.FromHex(0x9FB3A0);
+
+    /// <summary>Cloud colour and the share of the sky the clouds cover (0 to 1).</summary>
+    public Color CloudColor { get; init; } = Color.White;
+    public float Clouds { get; init; } = 0.35f;
+
+    public Color SunColor { get; init; } = new(1f, 0.95f, 0.86f);
+    public float SunIntensity { get; init; } = 0.95f;
+
+    /// <summary>Height of the sun above the horizon and its compass direction, degrees.</summary>
+    public float SunElevation { get; init; } = 50f;
+    public float SunAzimuth { get; init; } = 35f;
+
+    public Color AmbientSky { get; init; } = new(0.55f, 0.62f, 0.74f);
+    public Color AmbientGround { get; init; } = new(0.38f, 0.36f, 0.30f);
+
+    /// <summary>Fog colour; the horizon colour when null, so the ground melts into the sky.</summary>
+    public Color? Fog { get; init; }
+
+    /// <summary>Distances from the camera where fog starts and where it is complete, metres.</summary>
+    public float FogStart { get; init; } = 70f;
+    public float FogEnd { get; init; } = 480f;
+}
+
+/// <summary>A flat water surface: centre and size (horizontal), height of the surface.</summary>
+public readonly record struct WaterBody(Vector2 Centre, Vector2 Size, float Level, bool Fails = true);
+
+/// <summary>
+/// Scenery of one kind scattered at random: <paramref name="Count"/> pieces between <paramref name="Near"/>
+/// and <paramref name="Far"/> metres from the road's edge, optionally only within <paramref name="Radius"/> of
+/// <paramref name="Around"/>; pieces on steep or wet ground are skipped.
+/// </summary>
+public readonly record struct Scatter(SceneryKind Kind, int Count, float Near = 6f, float Far = 160f, float MinScale = 0.8f, float MaxScale = 1.3f, int Seed = 1)
+{
+    public Vector2? Around { get; init; }
+
+    public float Radius { get; init; }
+}
+
+/// <summary>A piece of scenery placed by hand.</summary>
+public readonly record struct Placement(SceneryKind Kind, Vector3 Position, float Heading = 0f, float Scale = 1f);
+
+/// <summary>A ramp whose foot lies at <paramref name="Foot"/>, rising along <paramref name="Heading"/>.</summary>
+public readonly record struct RampPiece(Vector3 Foot, float Heading, float Width, float Length, float Height);
+
+/// <summary>A solid block standing on <paramref name="Foot"/>.</summary>
+public readonly record struct BlockPiece(Vector3 Foot, Vector3 Size, float Heading = 0f, BlockLook Look = BlockLook.Concrete);
+
+public enum BlockLook
+{
+    Concrete,
+    Hazard,
+    Wall,
+}
+
+public enum PropKind
+{
+    Cone,
+    Crate,
+    Barrel,
+}
+
+/// <summary>A loose prop; a Y of <see cref="float.NaN"/> stands it on the ground or road below.</summary>
+public readonly record struct PropPiece(PropKind Kind, Vector3 Position, float Heading = 0f);

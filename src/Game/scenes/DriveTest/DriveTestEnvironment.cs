@@ -16,9 +16,9 @@ internal static class DriveTestEnvironment
     /// <summary>Distance from the middle of the meadow to its hedge on every side.</summary>
     public const float HedgeHalfSize = 580f;
 
-    public static void Build(DriveTestMaterials m)
+    public static void Build(Transform parent, DriveTestMaterials m)
     {
-        var env = new GameObject("Environment").AddComponent<SceneEnvironment>();
+        var env = new GameObject("Environment", parent).AddComponent<SceneEnvironment>();
         env.SkyMaterial = m.Sky;
         env.FogColor = Color.FromHex(0xD5E6F2);
         env.FogStart = 80f;
@@ -26,20 +26,20 @@ internal static class DriveTestEnvironment
         env.AmbientSky = new Color(0.55f, 0.62f, 0.74f);
         env.AmbientGround = new Color(0.38f, 0.36f, 0.30f);
 
-        var sun = new GameObject("Sun");
+        var sun = new GameObject("Sun", parent);
         sun.Transform.EulerAngles = new Vector3(-52f, 35f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.86f);
         light.Intensity = 0.95f;
 
-        var ground = new GameObject("Ground");
+        var ground = new GameObject("Ground", parent);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(1200f, 1f, 1200f);
-        Place("Meadow", MeshShapes.Plane(1200f, 1200f, 1, 1, uvScale: 240f), m.Grass, Vector3.Zero).CastShadows = false;
-        Hedge(m);
+        Place(parent, "Meadow", MeshShapes.Plane(1200f, 1200f, 1, 1, uvScale: 240f), m.Grass, Vector3.Zero).CastShadows = false;
+        Hedge(parent, m);
 
         float length = ApronNear - ApronFar;
-        var apron = Place("Apron", MeshShapes.Plane(ApronHalfWidth * 2f, length, 1, 1, uvScale: 40f), m.Asphalt,
+        var apron = Place(parent, "Apron", MeshShapes.Plane(ApronHalfWidth * 2f, length, 1, 1, uvScale: 40f), m.Asphalt,
             new Vector3(0f, 0.01f, (ApronNear + ApronFar) / 2f));
         apron.CastShadows = false;
 
@@ -66,16 +66,16 @@ internal static class DriveTestEnvironment
 
         foreach (var (material, mesh) in MeshMerger.MergeByMaterial(parts, "Markings"))
         {
-            Place("Markings", mesh, material, Vector3.Zero).CastShadows = false;
+            Place(parent, "Markings", mesh, material, Vector3.Zero).CastShadows = false;
         }
     }
 
     /// <summary>A hedge round the meadow, short of its edge, so a car driven off across the grass stops there and cannot fall off the world.</summary>
-    private static void Hedge(DriveTestMaterials m)
+    private static void Hedge(Transform parent, DriveTestMaterials m)
     {
         const float half = HedgeHalfSize, height = 1.8f, thickness = 3f;
         var parts = new List<MeshPart>();
-        var hedge = new GameObject("Hedge");
+        var hedge = new GameObject("Hedge", parent);
         foreach (var (centre, size) in new[]
         {
             (new Vector3(0f, 0f, -half), new Vector3(half * 2f + thickness, height, thickness)),
@@ -93,14 +93,14 @@ internal static class DriveTestEnvironment
 
         foreach (var (material, mesh) in MeshMerger.MergeByMaterial(parts, "Hedge"))
         {
-            Place("Hedge Mesh", mesh, material, Vector3.Zero).CastShadows = false;
+            Place(parent, "Hedge Mesh", mesh, material, Vector3.Zero).CastShadows = false;
         }
     }
 
-    public static MeshRenderer Place(string name, Mesh mesh, Material material, Vector3 position)
+    public static MeshRenderer Place(Transform parent, string name, Mesh mesh, Material material, Vector3 position)
     {
-        var r = MeshRenderer.Create(name, mesh, material);
-        r.Transform.Position = position;
+        var r = MeshRenderer.Create(parent, name, mesh, material);
+        r.Transform.LocalPosition = position;
         return r;
     }
 }

@@ -26,8 +26,9 @@ public static class DriveTestSceneBuilder
     public static void Build(Scene scene)
     {
         var m = new DriveTestMaterials();
-        DriveTestEnvironment.Build(m);
-        DriveTestCourse.Build(m);
+        var ground = new GameObject("Proving Ground").Transform;
+        DriveTestEnvironment.Build(ground, m);
+        DriveTestCourse.Build(ground, m);
 
         var template = CarTemplateBuilder.Build(new CarMaterials());
         var car = scene.Engine.Scenes.Instantiate(template, StartPosition, Quaternion.Identity);

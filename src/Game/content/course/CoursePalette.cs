@@ -1,0 +1,151 @@
+using CheckpointRally.Platform.Rendering;
+
+namespace CheckpointRally.Game.Content.Course;
+
+/// <summary>The colours that give a place its character; the palette turns them into materials.</summary>
+public sealed record CourseTheme
+{
+    public Color GrassLight { get; init; } = Color.FromHex(0x86BF5A);
+    public Color GrassDark { get; init; } = Color.FromHex(0x5E9A3E);
+    public Color SandLight { get; init; } = Color.FromHex(0xE8D4A2);
+    public Color SandDark { get; init; } = Color.FromHex(0xCDB07A);
+    public Color RockLight { get; init; } = Color.FromHex(0x9A938A);
+    public Color RockDark { get; init; } = Color.FromHex(0x6E675F);
+    public Color Leaves { get; init; } = Color.FromHex(0x3F8A3A);
+    public Color LeavesAlt { get; init; } = Color.FromHex(0x6AA83C);
+    public Color Water { get; init; } = Color.FromHex(0x2F7FB0);
+    public Color WaterLight { get; init; } = Color.FromHex(0x6FB7D8);
+    public float AsphaltTone { get; init; } = 0.30f;
+    public Color Verge { get; init; } = Color.FromHex(0x9C8E72);
+    public Color KerbStripe { get; init; } = Color.FromHex(0xD8322B);
+    public Color Wall { get; init; } = Color.FromHex(0xE6DCC8);
+    public Color Roof { get; init; } = Color.FromHex(0xB4533A);
+    public Color Glass { get; init; } = Color.FromHex(0x4F6F8C);
+    public Color LitWindow { get; init; } = Color.FromHex(0xFFE6A0);
+    public float LitWindows { get; init; } = 0.15f;
+    public bool SnowOnRock { get; init; }
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>
+/// Every material a course is built from, made once per level from its theme and shared by every
+/// piece, so the static pieces merge into one mesh per material and repeated props instance.
+/// </summary>
+public sealed class CoursePalette
+{
+    public CoursePalette(CourseTheme theme)
+    {
+        Theme = theme;
+        int s = theme.Seed * 17;
+        Asphalt = Lit("Asphalt", Color.White, 0.12f, CourseTextures.Road(s, theme.AsphaltTone));
+        AsphaltPlain = Lit("Asphalt Plain", Color.White, 0.12f, CourseTextures.Road(s, theme.AsphaltTone, centreLine: false));
+        Kerb = Lit("Kerb", Color.White, 0.2f, CourseTextures.Kerb(theme.KerbStripe, Color.FromHex(0xF1F1EC)));
+        Verge = Lit("Verge", Color.White, 0.02f, CourseTextures.Ground("Gravel", theme.Verge, theme.Verge * 0.8f, s + 1, 0.1f));
+        Grass = Lit("Grass", Color.White, 0.02f, CourseTextures.Ground("Grass", theme.GrassLight, theme.GrassDark, s + 2, 0.05f));
+        Sand = Lit("Sand", Color.White, 0.04f, CourseTextures.Ground("Sand", theme.SandLight, theme.SandDark, s + 3, 0.04f, 0.05f));
+        Rock = Lit("Rock", Color.White, 0.06f, CourseTextures.Ground("Rock", theme.RockLight, theme.RockDark, s + 4, 0.08f, 0.08f));
+        Snow = Lit("Snow", Color.White, 0.25f, CourseTextures.Ground("Snow", Color.FromHex(0xF7FAFF), Color.FromHex(0xD6E2EE), s + 5, 0.02f));
+        Water = Lit("Water", Color.White, 0.85f, CourseTextures.Water(theme.Water, theme.WaterLight, s + 6));
+        Concrete = Lit("Concrete", Color.White, 0.08f, CourseTextures.Concrete(s + 7));
+        Rail = Lit("Guard Rail", Color.FromHex(0xC9CED4), 0.7f);
+        Post = Lit("Post", Color.FromHex(0x6C7177), 0.3f);
+        BarrierPaint = Lit("Barrier Paint", Color.White, 0.25f, CourseTextures.Stripes(Color.FromHex(0xD8322B), Color.FromHex(0xF4F4F0)));
+        Bark = Lit("Bark", Color.FromHex(0x6B4A2F), 0.02f);
+        Leaves = Lit("Leaves", theme.Leaves, 0.05f);
+        LeavesAlt = Lit("Leaves Light", theme.LeavesAlt, 0.05f);
+        Wall = Lit("Wall", theme.Wall, 0.05f);
+        Roof = Lit("Roof", theme.Roof, 0.1f);
+        Facade = Lit("Facade", Color.White, 0.3f, CourseTextures.Facade(Color.FromHex(0xB9BDC4), theme.Glass, theme.LitWindow, s + 8, litShare: theme.LitWindows));
+        FacadeWarm = Lit("Facade Brick", Color.White, 0.15f, CourseTextures.Facade(Color.FromHex(0xB06A4F), theme.Glass, theme.LitWindow, s + 9, litShare: theme.LitWindows));
+        Steel = Lit("Steel", Color.FromHex(0x8A9097), 0.5f);
+        Crane = Lit("Crane Paint", Color.FromHex(0xE7B324), 0.3f);
+        Containers = new[]
+        {
+            Lit("Container Red", Color.FromHex(0xB8402F), 0.2f),
+            Lit("Container Blue", Color.FromHex(0x2F5FA8), 0.2f),
+            Lit("Container Green", Color.FromHex(0x3D8A5A), 0.2f),
+        };
+        Cactus = Lit("Cactus", Color.FromHex(0x5D8C3E), 0.1f);
+        Lamp = Lit("Lamp", Color.FromHex(0xFFF4D0), 0.2f);
+        Lamp.SetColor(Material.EmissionColorProperty, new Color(0.9f, 0.82f, 0.55f));
+        Hull = Lit("Hull", Color.FromHex(0xF2F2EE), 0.4f);
+        Seats = Lit("Seats", Color.FromHex(0x2E6FC2), 0.2f);
+        SeatsAlt = Lit("Seats Red", Color.FromHex(0xC23B2E), 0.2f);
+        Ramp = Lit("Ramp", Color.White, 0.3f, CourseTextures.Stripes(Color.FromHex(0xF2B632), Color.FromHex(0x2B2B2B)));
+        Crate = Lit("Crate", Color.FromHex(0xC7893F), 0.1f);
+        Cone = Lit("Cone", Color.FromHex(0xFF5A1F), 0.3f);
+        Barrel = Lit("Barrel", Color.FromHex(0x2F9E8F), 0.4f);
+        Paint = Lit("Line Paint", Color.FromHex(0xF4F1E6), 0.2f);
+        Checker = Lit("Chequer", Color.White, 0.2f, ProceduralTextures.Checker(Color.FromHex(0x1E1E1E), Color.FromHex(0xF4F4F0), 8, 8));
+        GatePost = Lit("Gate Post", Color.FromHex(0x2B2F36), 0.4f);
+        GateBanner = Lit("Checkpoint", Color.FromHex(0x2FD27A), 0.4f);
+        GateBanner.SetColor(Material.EmissionColorProperty, new Color(0.15f, 0.55f, 0.3f));
+        FinishBanner = Lit("Finish", Color.FromHex(0xFFC629), 0.4f);
+        FinishBanner.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.38f, 0.05f));
+        Hazard = Lit("Hazard", Color.White, 0.2f, CourseTextures.Stripes(Color.FromHex(0xE8342E), Color.FromHex(0xF4F4F0), 2));
+        Confetti = new[]
+        {
+            Unlit("Confetti Red", Color.FromHex(0xFF4D4D)),
+            Unlit("Confetti Yellow", Color.FromHex(0xFFD23F)),
+            Unlit("Confetti Blue", Color.FromHex(0x3FA9FF)),
+            Unlit("Confetti Green", Color.FromHex(0x4BE08A)),
+        };
+    }
+
+    public CourseTheme Theme { get; }
+
+    public Material Asphalt { get; }
+    /// <summary>Asphalt with edge lines only (circuits, car parks).</summary>
+    public Material AsphaltPlain { get; }
+    public Material Kerb { get; }
+    public Material Verge { get; }
+    public Material Grass { get; }
+    public Material Sand { get; }
+    public Material Rock { get; }
+    public Material Snow { get; }
+    public Material Water { get; }
+    public Material Concrete { get; }
+    public Material Rail { get; }
+    public Material Post { get; }
+    public Material BarrierPaint { get; }
+    public Material Bark { get; }
+    public Material Leaves { get; }
+    public Material LeavesAlt { get; }
+    public Material Wall { get; }
+    public Material Roof { get; }
+    public Material Facade { get; }
+    public Material FacadeWarm { get; }
+    public Material Steel { get; }
+    public Material Crane { get; }
+    public Material[] Containers { get; }
+    public Material Cactus { get; }
+    public Material Lamp { get; }
+    public Material Hull { get; }
+    public Material Seats { get; }
+    public Material SeatsAlt { get; }
+    public Material Ramp { get; }
+    public Material Crate { get; }
+    public Material Cone { get; }
+    public Material Barrel { get; }
+    public Material Paint { get; }
+    public Material Checker { get; }
+    public Material GatePost { get; }
+    public Material GateBanner { get; }
+    public Material FinishBanner { get; }
+    public Material Hazard { get; }
+    public Material[] Confetti { get; }
+
+    private static Material Lit(string name, Color color, float gloss, Texture? texture = null)
+    {
+        var m = new Material(name, "Standard", color);
+        m.SetFloat("_Glossiness", gloss);
+        if (texture is not null)
+        {
+            m.MainTexture = texture;
+        }
+
+        return m;
+    }
+
+    private static Material Unlit(string name, Color color) => new(name, "Unlit", color);
+}

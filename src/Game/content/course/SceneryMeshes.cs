@@ -1,0 +1,340 @@
+using System.Numerics;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Rendering.Meshes;
+
+namespace CheckpointRally.Game.Content.Course;
+
+/// <summary>Kinds of scenery a level can scatter or place.</summary>
+public enum SceneryKind
+{
+    Pine,
+    Broadleaf,
+    Bush,
+    Palm,
+    Rock,
+    Boulder,
+    Cactus,
+    House,
+    Tower,
+    TowerTall,
+    Warehouse,
+    ContainerRed,
+    ContainerBlue,
+    ContainerGreen,
+    Grandstand,
+    Mountain,
+    Mesa,
+    LampPost,
+    Crane,
+    Boat,
+    Lighthouse,
+}
+
+/// <summary>
+/// The shared low-poly scenery meshes, built once per level palette on first use: every copy of a kind
+/// draws the same mesh with the same materials, so the renderer instances them. Each mesh stands on
+/// its origin and faces -Z.
+/// </summary>
+public sealed class SceneryMeshes
+{
+    private readonly CoursePalette p;
+    private readonly Dictionary<SceneryKind, SceneryPiece> pieces = new();
+
+    public SceneryMeshes(CoursePalette palette) => p = palette;
+
+    public SceneryPiece this[SceneryKind kind]
+    {
+        get
+        {
+            if (!pieces.TryGetValue(kind, out var piece))
+            {
+                pieces[kind] = piece = Make(kind);
+            }
+
+            return piece;
+        }
+    }
+
+    private SceneryPiece Make(SceneryKind kind) => kind switch
+    {
+        SceneryKind.Pine => Pine(),
+        SceneryKind.Broadleaf => Broadleaf(),
+        SceneryKind.Bush => new SceneryPiece("Bush", Blob(1.3f, 0.75f, 3), new[] { p.LeavesAlt }, null),
+        SceneryKind.Palm => Palm(),
+        SceneryKind.Rock => new SceneryPiece("Rock", Lumpy(1.4f, 0.7f, 5), new[] { p.Rock }, new Vector3(2f, 1f, 2f)),
+        SceneryKind.Boulder => new SceneryPiece("Boulder", Lumpy(4.5f, 0.8f, 9), new[] { p.Rock }, new Vector3(7f, 3.5f, 7f)),
+        SceneryKind.Cactus => Cactus(),
+        SceneryKind.House => House(),
+        SceneryKind.Tower => Tower("Tower", new Vector3(14f, 26f, 14f), p.Facade),
+        SceneryKind.TowerTall => Tower("Tall Tower", new Vector3(12f, 44f, 12f), p.Facade),
+        SceneryKind.Warehouse => Tower("Warehouse", new Vector3(18f, 11f, 26f), p.FacadeWarm),
+        SceneryKind.ContainerRed => Container(p.Containers[0]),
+        SceneryKind.ContainerBlue => Container(p.Containers[1]),
+        SceneryKind.ContainerGreen => Container(p.Containers[2]),
+        SceneryKind.Grandstand => Grandstand(),
+        SceneryKind.Mountain => Mountain(),
+        SceneryKind.Mesa => Mesa(),
+        SceneryKind.LampPost => LampPost(),
+        SceneryKind.Crane => Crane(),
+        SceneryKind.Boat => Boat(),
+        SceneryKind.Lighthouse => Lighthouse(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
+    private SceneryPiece Pine()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 1.1f, 0f), 0.3f, 0.2f, 2.2f, 6, smooth: false);
+        b.SubMesh = 1;
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 3.0f, 0f), 2.4f, 0.6f, 3.0f, 7, smooth: false);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 4.9f, 0f), 1.9f, 0.4f, 2.8f, 7, smooth: false);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 6.7f, 0f), 1.3f, 0f, 2.6f, 7, smooth: false);
+        return new SceneryPiece("Pine", b.Build("Pine"), new[] { p.Bark, p.Leaves }, new Vector3(0.7f, 4f, 0.7f));
+    }
+
+    private SceneryPiece Broadleaf()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 1.6f, 0f), 0.35f, 0.25f, 3.2f, 6, smooth: false);
+        b.SubMesh = 1;
+        b.AddMesh(Blob(2.6f, 0.8f, 11), Matrix4x4.CreateTranslation(0f, 4.4f, 0f));
+        b.AddMesh(Blob(1.8f, 0.8f, 12), Matrix4x4.CreateTranslation(1.3f, 3.7f, 0.6f));
+        b.AddMesh(Blob(1.6f, 0.8f, 13), Matrix4x4.CreateTranslation(-1.1f, 3.9f, -0.8f));
+        return new SceneryPiece("Broadleaf", b.Build("Broadleaf"), new[] { p.Bark, p.LeavesAlt }, new Vector3(0.8f, 4f, 0.8f));
+    }
+
+    private SceneryPiece Palm()
+    {
+        var b = new MeshBuilder();
+        var top = Vector3.Zero;
+        for (int i = 0; i < 5; i++)
+        {
+            var bend = Matrix4x4.CreateRotationZ(-0.06f * i);
+            MeshShapes.AddCylinder(b, bend * Matrix4x4.CreateTranslation(top + new Vector3(0f, 0.8f, 0f)), 0.28f - i * 0.02f, 0.24f - i * 0.02f, 1.7f, 6, smooth: false);
+            top += Vector3.TransformNormal(new Vector3(0f, 1.6f, 0f), bend);
+        }
+
+        b.SubMesh = 1;
+        for (int i = 0; i < 7; i++)
+        {
+            var blade = MeshShapes.BevelledBox(new Vector3(0.9f, 0.08f, 3.6f), 0.02f);
+            var t = Matrix4x4.CreateTranslation(0f, 0f, -1.7f) * Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateRotationY(i * MathF.Tau / 7f)
+                * Matrix4x4.CreateTranslation(top);
+            b.AddMesh(blade, t);
+        }
+
+        return new SceneryPiece("Palm", b.Build("Palm"), new[] { p.Bark, p.Leaves }, new Vector3(0.6f, 4f, 0.6f));
+    }
+
+    private SceneryPiece Cactus()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 2f, 0f), 0.4f, 0.33f, 4f, 8, smooth: true);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.6f, 1.8f, 0f), 0.22f, 0.22f, 1.0f, 6);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(1.05f, 2.5f, 0f), 0.24f, 0.2f, 1.5f, 6);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.55f, 2.4f, 0f), 0.2f, 0.2f, 0.9f, 6);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(-0.95f, 3.0f, 0f), 0.22f, 0.18f, 1.3f, 6);
+        return new SceneryPiece("Cactus", b.Build("Cactus"), new[] { p.Cactus }, new Vector3(0.8f, 4f, 0.8f));
+    }
+
+    private SceneryPiece House()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddBevelledBox(b, new Vector3(0f, 2.2f, 0f), new Vector3(8f, 4.4f, 7f), 0.08f);
+        b.SubMesh = 1;
+        var roof = MeshShapes.Extrude(new[] { new Vector2(-4.6f, 0f), new Vector2(4.6f, 0f), new Vector2(0f, 2.8f) }, 7.8f, 0.05f);
+        b.AddMesh(roof, Matrix4x4.CreateTranslation(0f, 4.4f, 0f));
+        b.SubMesh = 2;
+        MeshShapes.AddBox(b, new Vector3(0f, 1.1f, -3.52f), new Vector3(1.2f, 2.2f, 0.06f));
+        MeshShapes.AddBox(b, new Vector3(-2.5f, 2.6f, -3.52f), new Vector3(1.4f, 1.2f, 0.06f));
+        MeshShapes.AddBox(b, new Vector3(2.5f, 2.6f, -3.52f), new Vector3(1.4f, 1.2f, 0.06f));
+        return new SceneryPiece("House", b.Build("House"), new[] { p.Wall, p.Roof, p.Post }, new Vector3(8f, 5f, 7f));
+    }
+
+    /// <summary>A block building: facade texture in whole storeys (3.5 m) and window bays (3 m), a flat roof with a plant room.</summary>
+    private SceneryPiece Tower(string name, Vector3 size, Material facade)
+    {
+        var b = new MeshBuilder();
+        float hx = size.X / 2f, hz = size.Z / 2f, h = size.Y;
+        void Face(Vector3 a, Vector3 c, float width)
+        {
+            // a: bottom left, c: bottom right seen from outside; the face rises by h.
+            var n = Vector3.Normalize(Vector3.Cross(c - a, Vector3.UnitY));
+            float u = width / 12f, v = h / 14f;
+            int i0 = b.AddVertex(a, n, new Vector2(0f, v));
+            int i1 = b.AddVertex(c, n, new Vector2(u, v));
+            int i2 = b.AddVertex(c + Vector3.UnitY * h, n, new Vector2(u, 0f));
+            int i3 = b.AddVertex(a + Vector3.UnitY * h, n, new Vector2(0f, 0f));
+            b.AddQuad(i0, i1, i2, i3);
+        }
+
+        Face(new Vector3(-hx, 0f, -hz), new Vector3(hx, 0f, -hz), size.X);
+        Face(new Vector3(hx, 0f, -hz), new Vector3(hx, 0f, hz), size.Z);
+        Face(new Vector3(hx, 0f, hz), new Vector3(-hx, 0f, hz), size.X);
+        Face(new Vector3(-hx, 0f, hz), new Vector3(-hx, 0f, -hz), size.Z);
+        b.SubMesh = 1;
+        MeshShapes.AddBox(b, new Vector3(0f, h + 0.3f, 0f), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f));
+        MeshShapes.AddBox(b, new Vector3(size.X * 0.15f, h + 1.6f, -size.Z * 0.1f), new Vector3(size.X * 0.35f, 2.2f, size.Z * 0.3f));
+        return new SceneryPiece(name, b.Build(name), new[] { facade, p.Concrete }, size);
+    }
+
+    private SceneryPiece Container(Material paint)
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddBevelledBox(b, new Vector3(0f, 1.3f, 0f), new Vector3(2.5f, 2.6f, 6.1f), 0.05f);
+        // Ribs along the sides.
+        for (int i = -4; i <= 4; i++)
+        {
+            MeshShapes.AddBox(b, new Vector3(0f, 1.3f, i * 0.65f), new Vector3(2.56f, 2.4f, 0.12f));
+        }
+
+        return new SceneryPiece("Container", b.Build("Container"), new[] { paint }, new Vector3(2.5f, 2.6f, 6.1f));
+    }
+
+    private SceneryPiece Grandstand()
+    {
+        var b = new MeshBuilder();
+        const float length = 44f;
+        MeshShapes.AddBox(b, new Vector3(0f, 0.6f, 0f), new Vector3(length, 1.2f, 9f));
+        b.SubMesh = 1;
+        for (int i = 0; i < 8; i++)
+        {
+            MeshShapes.AddBox(b, new Vector3(0f, 1.2f + i * 0.55f + 0.27f, -3.6f + i * 1.05f), new Vector3(length - 1f, 0.55f, 1.05f));
+        }
+
+        b.SubMesh = 0;
+        MeshShapes.AddBox(b, new Vector3(0f, 3.5f, 4.3f), new Vector3(length, 7f, 0.4f));
+        b.SubMesh = 2;
+        for (int i = -2; i <= 2; i++)
+        {
+            MeshShapes.AddBox(b, new Vector3(i * 10f, 5.2f, 4.0f), new Vector3(0.4f, 6.8f, 0.4f));
+        }
+
+        var roof = Matrix4x4.CreateRotationX(-0.12f) * Matrix4x4.CreateTranslation(0f, 8.8f, 0.5f);
+        b.AddMesh(MeshShapes.Box(new Vector3(length + 1f, 0.25f, 10f)), roof);
+        return new SceneryPiece("Grandstand", b.Build("Grandstand"), new[] { p.Concrete, p.Seats, p.Steel }, new Vector3(length, 6f, 9f));
+    }
+
+    private SceneryPiece Mountain()
+    {
+        var b = new MeshBuilder();
+        const int segments = 9;
+        var rng = new Random(5);
+        float R = 150f, H = 120f;
+        var rings = new[] { (0f, 1f), (0.45f, 0.62f), (0.72f, 0.34f), (1f, 0f) };
+        var pts = new Vector3[rings.Length, segments];
+        for (int r = 0; r < rings.Length; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                float a = s * MathF.Tau / segments + r * 0.2f;
+                float rad = R * rings[r].Item2 * (0.8f + 0.4f * (float)rng.NextDouble());
+                pts[r, s] = new Vector3(MathF.Cos(a) * rad, H * rings[r].Item1 * (r == rings.Length - 1 ? 1f : 0.9f + 0.2f * (float)rng.NextDouble()), -MathF.Sin(a) * rad);
+            }
+        }
+
+        for (int r = 0; r + 1 < rings.Length; r++)
+        {
+            b.SubMesh = r >= 2 ? 1 : 0;
+            for (int s = 0; s < segments; s++)
+            {
+                int t = (s + 1) % segments;
+                b.AddFlatTriangle(pts[r, s], pts[r, t], pts[r + 1, t], Vector2.Zero, Vector2.UnitX, Vector2.One);
+                if (r + 1 < rings.Length - 1)
+                {
+                    b.AddFlatTriangle(pts[r, s], pts[r + 1, t], pts[r + 1, s], Vector2.Zero, Vector2.One, Vector2.UnitY);
+                }
+            }
+        }
+
+        return new SceneryPiece("Mountain", b.Build("Mountain"), new[] { p.Rock, p.Snow }, null, CastShadows: false);
+    }
+
+    private SceneryPiece Mesa()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 14f, 0f), 46f, 34f, 28f, 10, smooth: false);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(4f, 31f, -3f), 30f, 26f, 6f, 9, smooth: false);
+        return new SceneryPiece("Mesa", b.Build("Mesa"), new[] { p.Rock }, null, CastShadows: false);
+    }
+
+    private SceneryPiece LampPost()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 3.5f, 0f), 0.14f, 0.09f, 7f, 6);
+        MeshShapes.AddBox(b, new Vector3(0f, 6.95f, -0.9f), new Vector3(0.12f, 0.12f, 1.9f));
+        b.SubMesh = 1;
+        MeshShapes.AddBox(b, new Vector3(0f, 6.8f, -1.7f), new Vector3(0.45f, 0.18f, 0.7f));
+        return new SceneryPiece("Lamp Post", b.Build("Lamp Post"), new[] { p.Post, p.Lamp }, new Vector3(0.3f, 5f, 0.3f));
+    }
+
+    private SceneryPiece Crane()
+    {
+        var b = new MeshBuilder();
+        foreach (var (x, z) in new[] { (-5f, -4f), (5f, -4f), (-5f, 4f), (5f, 4f) })
+        {
+            MeshShapes.AddBox(b, new Vector3(x, 10f, z), new Vector3(0.9f, 20f, 0.9f));
+        }
+
+        MeshShapes.AddBox(b, new Vector3(0f, 20.5f, -4f), new Vector3(11f, 1.2f, 1f));
+        MeshShapes.AddBox(b, new Vector3(0f, 20.5f, 4f), new Vector3(11f, 1.2f, 1f));
+        MeshShapes.AddBox(b, new Vector3(0f, 22f, -8f), new Vector3(1.6f, 1.6f, 44f));
+        MeshShapes.AddBox(b, new Vector3(0f, 23.5f, 2f), new Vector3(5f, 3f, 4f));
+        return new SceneryPiece("Crane", b.Build("Crane"), new[] { p.Crane }, new Vector3(11f, 20f, 9f));
+    }
+
+    private SceneryPiece Boat()
+    {
+        var b = new MeshBuilder();
+        var hull = MeshShapes.Extrude(new[] { new Vector2(-4f, 1.2f), new Vector2(4.6f, 1.3f), new Vector2(3.2f, -0.4f), new Vector2(-3.6f, -0.4f) }, 3f, 0.1f);
+        b.AddMesh(hull, Matrix4x4.CreateRotationY(MathF.PI / 2f));
+        b.SubMesh = 1;
+        MeshShapes.AddBevelledBox(b, new Vector3(0f, 2.1f, 0.8f), new Vector3(2.2f, 1.6f, 3f), 0.1f);
+        return new SceneryPiece("Boat", b.Build("Boat"), new[] { p.Hull, p.Containers[1] }, null);
+    }
+
+    private SceneryPiece Lighthouse()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 4; i++)
+        {
+            b.SubMesh = i % 2;
+            MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 2f + i * 4f, 0f), 2.4f - i * 0.3f, 2.1f - i * 0.3f, 4f, 12);
+        }
+
+        b.SubMesh = 2;
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 17f, 0f), 1.3f, 1.3f, 2f, 10);
+        b.SubMesh = 0;
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 18.6f, 0f), 1.6f, 0.2f, 1.4f, 10);
+        return new SceneryPiece("Lighthouse", b.Build("Lighthouse"), new[] { p.Hull, p.Containers[0], p.Lamp }, new Vector3(4.8f, 16f, 4.8f));
+    }
+
+    /// <summary>A faceted ball squashed to <paramref name="squash"/> of its height, its surface pushed in and out a little.</summary>
+    private static Mesh Blob(float radius, float squash, int seed) => Lumpy(radius, squash, seed, 0.18f);
+
+    private static Mesh Lumpy(float radius, float squash, int seed, float lumps = 0.3f)
+    {
+        var sphere = MeshShapes.Sphere(radius, 5, 8);
+        var positions = sphere.Positions.ToArray();
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var v = positions[i];
+            // Hash the position, not the index, so the seam's twin vertices move together.
+            int hx = (int)MathF.Round(v.X * 100f), hy = (int)MathF.Round(v.Y * 100f), hz = (int)MathF.Round(v.Z * 100f);
+            uint h = unchecked((uint)(hx * 73856093 ^ hy * 19349663 ^ hz * 83492791 ^ seed * 2654435761u));
+            h = (h ^ (h >> 13)) * 1274126177u;
+            float k = 1f + lumps * (((h & 0xFFFF) / 65535f) * 2f - 1f);
+            positions[i] = new Vector3(v.X * k, (v.Y * k + radius) * squash, v.Z * k);
+        }
+
+        var b = new MeshBuilder();
+        var idx = sphere.GetIndices(0);
+        var uvs = sphere.Uvs;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            b.AddFlatTriangle(positions[idx[i]], positions[idx[i + 1]], positions[idx[i + 2]], uvs[idx[i]], uvs[idx[i + 1]], uvs[idx[i + 2]]);
+        }
+
+        return b.Build("Lumpy");
+    }
+}

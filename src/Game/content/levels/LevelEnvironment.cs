@@ -1,0 +1,37 @@
+using System.Numerics;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+
+namespace CheckpointRally.Game.Content.Levels;
+
+/// <summary>
+/// A level's sky, sun and fog as objects under its root: they take effect when the root is
+/// activated (the most recently enabled environment and the first enabled sun apply) and leave with it.
+/// </summary>
+public static class LevelEnvironment
+{
+    public static SceneEnvironment Build(Transform root, LevelLook look)
+    {
+        var sky = new Material("Sky", Shader.Get("Sky"));
+        sky.SetColor("_TopColor", look.SkyTop);
+        sky.SetColor("_HorizonColor", look.SkyHorizon);
+        sky.SetColor("_GroundColor", look.SkyGround);
+        sky.SetColor("_CloudColor", look.CloudColor.WithAlpha(Math.Clamp(look.Clouds, 0f, 1f)));
+
+        var o = new GameObject("Environment", root);
+        var env = o.AddComponent<SceneEnvironment>();
+        env.SkyMaterial = sky;
+        env.FogColor = look.Fog ?? look.SkyHorizon;
+        env.FogStart = look.FogStart;
+        env.FogEnd = look.FogEnd;
+        env.AmbientSky = look.AmbientSky;
+        env.AmbientGround = look.AmbientGround;
+
+        var sun = new GameObject("Sun", root);
+        sun.Transform.LocalEulerAngles = new Vector3(-look.SunElevation, look.SunAzimuth, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = look.SunColor;
+        light.Intensity = look.SunIntensity;
+        return env;
+    }
+}
