@@ -16,6 +16,16 @@ public enum GroundKind
 /// <summary>A round rise (or, with a negative height, a basin) in the ground: centre, radius and height in metres.</summary>
 public readonly record struct Hill(float X, float Z, float Radius, float Height);
 
+/// <summary>
+/// The ground falling away beyond a line: points further than <paramref name="Start"/> metres along
+/// <paramref name="Direction"/> (from the origin) sink by up to <paramref name="Drop"/> metres over <paramref name="Width"/> metres.
+/// A coast, a canyon's side.
+/// </summary>
+public readonly record struct Shore(Vector2 Direction, float Start, float Width, float Drop);
+
+/// <summary>A rectangular pit with steep sides (harbour basins, channels): the ground inside is no higher than <paramref name="Floor"/>.</summary>
+public readonly record struct Basin(Vector2 Centre, Vector2 Size, float Floor);
+
 /// <summary>The shape of the ground round a course, before the roads cut their way through it.</summary>
 public sealed record TerrainSpec
 {
@@ -35,6 +45,10 @@ public sealed record TerrainSpec
     public float RollScale { get; init; } = 90f;
 
     public IReadOnlyList<Hill> Hills { get; init; } = Array.Empty<Hill>();
+
+    public IReadOnlyList<Shore> Shores { get; init; } = Array.Empty<Shore>();
+
+    public IReadOnlyList<Basin> Basins { get; init; } = Array.Empty<Basin>();
 
     public GroundKind Ground { get; init; } = GroundKind.Grass;
 
@@ -155,6 +169,22 @@ public sealed class Terrain
             {
                 h += hill.Height * 0.5f * (1f + MathF.Cos(MathF.PI * d / hill.Radius));
             }
+        }
+
+        foreach (var shore in spec.Shores)
+        {
+            float along = Vector2.Dot(new Vector2(x, z), Vector2.Normalize(shore.Direction)) - shore.Start;
+            h -= shore.Drop * Smooth(along / shore.Width);
+        }
+
+        foreach (var basin in spec.Basins)
+        {
+            // Full depth inside the rectangle, rising to the surrounding ground over four metres.
+            float dx = MathF.Abs(x - basin.Centre.X) - basin.Size.X / 2f;
+            float dz = MathF.Abs(z - basin.Centre.Y) - basin.Size.Y / 2f;
+            float outside = MathF.Max(dx, dz);
+            float depthHere = float.Lerp(basin.Floor, h, Smooth(outside / 4f));
+            h = MathF.Min(h, depthHere);
         }
 
         return h;

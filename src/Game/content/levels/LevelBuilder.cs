@@ -50,7 +50,8 @@ public static class LevelBuilder
             r.CastShadows = false;
             if (water.Fails)
             {
-                var zone = new Zone(new Vector3(water.Centre.X, water.Level - 3.5f, water.Centre.Y), new Vector3(water.Size.X, 7.6f, water.Size.Y));
+                // Its top a hand's breadth above the surface: a car on the shore beside it is not in the water.
+                var zone = new Zone(new Vector3(water.Centre.X, water.Level - 3.7f, water.Centre.Y), new Vector3(water.Size.X, 7.6f, water.Size.Y));
                 fails.Add(Trigger($"Fail Zone {fails.Count + 1}", root.Transform, zone.Centre, zone.Size, 0f, arrowTarget: false));
             }
         }

@@ -1,0 +1,359 @@
+using System.Numerics;
+using CheckpointRally.Game.Content.Course;
+using CheckpointRally.Platform.Rendering;
+using static CheckpointRally.Game.Content.Levels.LevelPlanning;
+
+namespace CheckpointRally.Game.Content.Levels;
+
+/// <summary>Levels 4 to 7: a coast road, a forest track, a harbour, desert jumps.</summary>
+public static partial class LevelCatalog
+{
+    /// <summary>Level 4: along the clifftops above the sea at sunset to a finish by the lighthouse; the sea fails the level.</summary>
+    private static LevelDescription CoastRoad()
+    {
+        var seaSide = RoadSides.Left;
+        var road = Road(new RoadStyle { Kerbs = KerbMode.Corners, VergeWidth = 3f }, closed: false,
+            new RoadPoint(0f, 6f, 0f, 12f),
+            new RoadPoint(0f, 6f, -60f, 12f, barriers: seaSide),
+            new RoadPoint(-20f, 7f, -130f, 12f, 4f, seaSide),
+            new RoadPoint(-38f, 8f, -200f, 12f, 4f),
+            new RoadPoint(-32f, 9f, -270f, 12f, 4f, seaSide),
+            new RoadPoint(0f, 10f, -330f, 12f, 4f, seaSide),
+            new RoadPoint(12f, 9.5f, -400f, 12f, 4f),
+            new RoadPoint(-14f, 8.5f, -470f, 12f, 4f, seaSide),
+            new RoadPoint(-40f, 7f, -540f, 12f, 4f, seaSide),
+            new RoadPoint(-36f, 6.5f, -620f, 12f, 4f),
+            new RoadPoint(-10f, 6f, -680f, 12f, 4f, seaSide),
+            new RoadPoint(0f, 6f, -750f, 12f));
+        float length = road.Path.Length;
+        var (spawn, heading) = Spot(road, 8f);
+        var boats = new[]
+        {
+            new Placement(SceneryKind.Boat, new Vector3(-150f, 0f, -180f), 30f),
+            new Placement(SceneryKind.Boat, new Vector3(-210f, 0f, -420f), -60f),
+            new Placement(SceneryKind.Boat, new Vector3(-130f, 0f, -610f), 100f),
+            new Placement(SceneryKind.Lighthouse, new Vector3(-62f, float.NaN, -700f)),
+        };
+        return new LevelDescription
+        {
+            Name = "Coast Road",
+            Objective = "Follow the coast road to the finish by the lighthouse before the sun goes down. Keep out of the sea!",
+            SpawnPosition = spawn,
+            SpawnHeading = heading,
+            IsTimed = true,
+            TimeSixtieths = 55f * 60f,
+            Finish = FinishAt(road, length - 20f),
+            Road = road,
+            Terrain = new TerrainSpec
+            {
+                Centre = new Vector2(0f, -380f),
+                BaseHeight = 7f,
+                Roll = 3f,
+                Hills = new[] { new Hill(190f, -250f, 170f, 35f), new Hill(230f, -560f, 180f, 45f), new Hill(120f, -820f, 150f, 30f) },
+                Shores = new[] { new Shore(new Vector2(-1f, 0f), 55f, 45f, 15f) },
+                BeachBelow = 1.8f,
+                Seed = 5,
+            },
+            Water = new[] { new WaterBody(new Vector2(-330f, -380f), new Vector2(480f, 1400f), 0f) },
+            Theme = new CourseTheme
+            {
+                GrassLight = Color.FromHex(0xA3B85E),
+                GrassDark = Color.FromHex(0x7C9447),
+                Water = Color.FromHex(0x2C6A96),
+                WaterLight = Color.FromHex(0xF0A06A),
+                LitWindows = 0.45f,
+                Seed = 4,
+            },
+            Look = new LevelLook
+            {
+                SkyTop = Color.FromHex(0x3B4C8C),
+                SkyHorizon = Color.FromHex(0xF4B07A),
+                SkyGround = Color.FromHex(0x8A6C64),
+                CloudColor = Color.FromHex(0xF7C4A2),
+                Clouds = 0.4f,
+                SunColor = new Color(1f, 0.72f, 0.45f),
+                SunIntensity = 1.05f,
+                SunElevation = 11f,
+                SunAzimuth = 95f,
+                AmbientSky = new Color(0.52f, 0.48f, 0.62f),
+                AmbientGround = new Color(0.42f, 0.32f, 0.28f),
+                FogStart = 80f,
+                FogEnd = 520f,
+            },
+            Placed = boats,
+            Scatter = new[]
+            {
+                new Scatter(SceneryKind.Palm, 60, Near: 6f, Far: 70f),
+                new Scatter(SceneryKind.Rock, 50, Near: 8f, Far: 120f, Seed: 2),
+                new Scatter(SceneryKind.Boulder, 14, Near: 20f, Far: 160f, Seed: 3),
+                new Scatter(SceneryKind.House, 10, Near: 16f, Far: 80f, Seed: 4),
+                new Scatter(SceneryKind.Bush, 60, Near: 6f, Far: 100f, Seed: 5),
+            },
+        };
+    }
+
+    /// <summary>Level 5: a narrow track climbing and dipping through a pine forest in the morning mist.</summary>
+    private static LevelDescription ForestTrack()
+    {
+        var road = Road(new RoadStyle { Kerbs = KerbMode.None, VergeWidth = 2.5f, CentreLine = false, Shoulder = ShoulderKind.Gravel }, closed: false,
+            new RoadPoint(0f, 2f, 0f, 9f),
+            new RoadPoint(0f, 2f, -60f, 9f),
+            new RoadPoint(-30f, 4f, -120f, 9f, 3f),
+            new RoadPoint(-20f, 6f, -185f, 9f, 3f),
+            new RoadPoint(30f, 8f, -220f, 9f, 4f),
+            new RoadPoint(80f, 9f, -200f, 9f, 4f),
+            new RoadPoint(120f, 8f, -240f, 9f, 4f),
+            new RoadPoint(110f, 6f, -310f, 9f, 4f),
+            new RoadPoint(60f, 5f, -350f, 9f, 4f),
+            new RoadPoint(20f, 6f, -410f, 9f, 4f),
+            new RoadPoint(40f, 8f, -480f, 9f, 4f),
+            new RoadPoint(100f, 10f, -510f, 9f, 4f),
+            new RoadPoint(150f, 10f, -560f, 9f, 4f),
+            new RoadPoint(140f, 8f, -630f, 9f));
+        float length = road.Path.Length;
+        var (spawn, heading) = Spot(road, 6f);
+        return new LevelDescription
+        {
+            Name = "Forest Track",
+            Objective = "Drive the forest track through all five checkpoints before the time runs out. The road is narrow: stay off the trees.",
+            SpawnPosition = spawn,
+            SpawnHeading = heading,
+            IsTimed = true,
+            TimeSixtieths = 76f * 60f,
+            Checkpoints = Gates(road, length * 0.2f, length * 0.4f, length * 0.6f, length * 0.8f, length - 10f),
+            Road = road,
+            Terrain = new TerrainSpec
+            {
+                Centre = new Vector2(60f, -320f),
+                BaseHeight = 4f,
+                Roll = 6f,
+                RollScale = 60f,
+                Hills = new[] { new Hill(-160f, -300f, 160f, 40f), new Hill(280f, -380f, 180f, 50f) },
+                Seed = 6,
+            },
+            Theme = new CourseTheme
+            {
+                GrassLight = Color.FromHex(0x6E9A4C),
+                GrassDark = Color.FromHex(0x4C7436),
+                Leaves = Color.FromHex(0x2F6B3A),
+                LeavesAlt = Color.FromHex(0x4E8A3C),
+                Verge = Color.FromHex(0x8A7558),
+                AsphaltTone = 0.33f,
+                Seed = 5,
+            },
+            Look = new LevelLook
+            {
+                SkyTop = Color.FromHex(0x7FA6C8),
+                SkyHorizon = Color.FromHex(0xD8E2DA),
+                SkyGround = Color.FromHex(0x7D8F7A),
+                Fog = Color.FromHex(0xC9D6CE),
+                FogStart = 30f,
+                FogEnd = 300f,
+                Clouds = 0.55f,
+                SunColor = new Color(1f, 0.92f, 0.78f),
+                SunElevation = 22f,
+                SunAzimuth = 150f,
+                AmbientSky = new Color(0.55f, 0.62f, 0.6f),
+            },
+            Scatter = new[]
+            {
+                new Scatter(SceneryKind.Pine, 420, Near: 4f, Far: 160f, MinScale: 0.9f, MaxScale: 1.6f),
+                new Scatter(SceneryKind.Broadleaf, 60, Near: 5f, Far: 120f, Seed: 2),
+                new Scatter(SceneryKind.Bush, 80, Near: 3f, Far: 60f, Seed: 3),
+                new Scatter(SceneryKind.Rock, 40, Near: 4f, Far: 80f, Seed: 4),
+            },
+        };
+    }
+
+    /// <summary>Level 6: round the docks at dusk, over the swing bridge to the finish; the water fails the level.</summary>
+    private static LevelDescription Harbour()
+    {
+        var road = Road(new RoadStyle { Kerbs = KerbMode.Corners, Shoulder = ShoulderKind.Concrete, VergeWidth = 2f, VergeDrop = 0.5f }, closed: false,
+            new RoadPoint(0f, 2f, 0f, 12f),
+            new RoadPoint(0f, 2f, -80f, 12f),
+            new RoadPoint(12f, 2f, -150f, 12f, 2f),
+            new RoadPoint(50f, 2f, -205f, 12f, 2f),
+            new RoadPoint(110f, 2f, -222f, 12f),
+            new RoadPoint(160f, 2.6f, -222f, 12f, barriers: RoadSides.Both, bridge: true),
+            new RoadPoint(210f, 3.4f, -222f, 12f, barriers: RoadSides.Both, bridge: true),
+            new RoadPoint(260f, 2.6f, -222f, 12f),
+            new RoadPoint(310f, 2f, -240f, 12f, 2f),
+            new RoadPoint(345f, 2f, -300f, 12f, 2f, RoadSides.Left),
+            new RoadPoint(330f, 2f, -370f, 12f, 2f, RoadSides.Left),
+            new RoadPoint(280f, 2f, -410f, 12f, 2f),
+            new RoadPoint(210f, 2f, -425f, 12f),
+            new RoadPoint(150f, 2f, -430f, 12f));
+        float length = road.Path.Length;
+        var (spawn, heading) = Spot(road, 8f);
+        var placed = new List<Placement>();
+        var boxes = new[] { SceneryKind.ContainerRed, SceneryKind.ContainerBlue, SceneryKind.ContainerGreen };
+        for (int i = 0; i < 18; i++)
+        {
+            placed.Add(new Placement(boxes[i % 3], new Vector3(40f + (i % 6) * 3f, float.NaN, -60f - (i / 6) * 7f), 0f));
+            placed.Add(new Placement(boxes[(i + 1) % 3], new Vector3(100f + (i % 6) * 3f, float.NaN, -300f - (i / 6) * 7f), 0f));
+        }
+
+        foreach (float z in new[] { -40f, -120f, -200f })
+        {
+            placed.Add(new Placement(SceneryKind.Crane, new Vector3(-40f, float.NaN, z), 90f));
+        }
+
+        placed.Add(new Placement(SceneryKind.Warehouse, new Vector3(70f, float.NaN, -120f), 0f));
+        placed.Add(new Placement(SceneryKind.Warehouse, new Vector3(260f, float.NaN, -330f), 0f));
+        placed.Add(new Placement(SceneryKind.Warehouse, new Vector3(400f, float.NaN, -330f), 90f));
+        placed.Add(new Placement(SceneryKind.Boat, new Vector3(-80f, 0f, -90f), 0f));
+        placed.Add(new Placement(SceneryKind.Boat, new Vector3(-95f, 0f, -170f), 10f));
+        placed.Add(new Placement(SceneryKind.Boat, new Vector3(210f, 0f, -120f), 90f));
+        placed.Add(new Placement(SceneryKind.Boat, new Vector3(205f, 0f, -330f), 80f));
+        for (float d = 20f; d < length; d += 40f)
+        {
+            placed.Add(new Placement(SceneryKind.LampPost, Beside(road, d, 9.5f), 0f));
+        }
+
+        return new LevelDescription
+        {
+            Name = "Harbour",
+            Objective = "Race along the quays and over the bridge to the finish before the time runs out. Drive off the quay and you are in the water!",
+            SpawnPosition = spawn,
+            SpawnHeading = heading,
+            IsTimed = true,
+            TimeSixtieths = 56f * 60f,
+            Finish = FinishAt(road, length - 15f),
+            Road = road,
+            Terrain = new TerrainSpec
+            {
+                Centre = new Vector2(150f, -220f),
+                Size = 800f,
+                Cell = 5f,
+                BaseHeight = 2f,
+                Roll = 0.2f,
+                Basins = new[]
+                {
+                    new Basin(new Vector2(-90f, -130f), new Vector2(80f, 300f), -5f),
+                    new Basin(new Vector2(210f, -220f), new Vector2(40f, 420f), -5f),
+                    new Basin(new Vector2(-150f, -300f), new Vector2(200f, 700f), -6f),
+                },
+                BeachBelow = -1f,
+                Seed = 7,
+            },
+            Water = new[]
+            {
+                new WaterBody(new Vector2(-150f, -220f), new Vector2(230f, 760f), 0.2f),
+                new WaterBody(new Vector2(210f, -220f), new Vector2(44f, 420f), 0.2f),
+            },
+            Theme = new CourseTheme
+            {
+                GrassLight = Color.FromHex(0x8E9A6A),
+                GrassDark = Color.FromHex(0x6F7B52),
+                Water = Color.FromHex(0x1F4E6E),
+                WaterLight = Color.FromHex(0x8A8CB0),
+                LitWindows = 0.55f,
+                AsphaltTone = 0.26f,
+                Seed = 6,
+            },
+            Look = new LevelLook
+            {
+                SkyTop = Color.FromHex(0x28315E),
+                SkyHorizon = Color.FromHex(0xD98E6E),
+                SkyGround = Color.FromHex(0x4E4A58),
+                CloudColor = Color.FromHex(0xB9889A),
+                Clouds = 0.5f,
+                SunColor = new Color(1f, 0.62f, 0.42f),
+                SunIntensity = 0.85f,
+                SunElevation = 7f,
+                SunAzimuth = -70f,
+                AmbientSky = new Color(0.42f, 0.44f, 0.6f),
+                AmbientGround = new Color(0.32f, 0.28f, 0.3f),
+                FogStart = 60f,
+                FogEnd = 450f,
+            },
+            Placed = placed,
+            Scatter = new[] { new Scatter(SceneryKind.Warehouse, 16, Near: 30f, Far: 200f, Seed: 2), new Scatter(SceneryKind.Tower, 20, Near: 80f, Far: 350f, Seed: 3) },
+            Props = Row(PropKind.Barrel, new Vector3(30f, float.NaN, -20f), new Vector3(0f, 0f, -1.2f), 6)
+                .Concat(Row(PropKind.Crate, new Vector3(-20f, float.NaN, -30f), new Vector3(0f, 0f, -1.1f), 5)).ToArray(),
+        };
+    }
+
+    /// <summary>Level 7: a desert road with jump ramps across it and checkpoints after every landing.</summary>
+    private static LevelDescription DesertJumps()
+    {
+        var road = Road(new RoadStyle { Kerbs = KerbMode.None, VergeWidth = 3f, Shoulder = ShoulderKind.Gravel }, closed: false,
+            new RoadPoint(0f, 3f, 0f, 13f),
+            new RoadPoint(0f, 3f, -120f, 13f),
+            new RoadPoint(0f, 3f, -200f, 13f),
+            new RoadPoint(40f, 3f, -290f, 13f, 3f),
+            new RoadPoint(110f, 3f, -330f, 13f, 3f),
+            new RoadPoint(200f, 3f, -335f, 13f),
+            new RoadPoint(290f, 3f, -330f, 13f),
+            new RoadPoint(350f, 3f, -380f, 13f, 3f),
+            new RoadPoint(360f, 3f, -470f, 13f),
+            new RoadPoint(360f, 3f, -560f, 13f),
+            new RoadPoint(330f, 3f, -650f, 13f, 3f),
+            new RoadPoint(260f, 3f, -700f, 13f));
+        float length = road.Path.Length;
+        var (spawn, heading) = Spot(road, 6f);
+        var ramps = new List<RampPiece>();
+        foreach (float d in new[] { 110f, 480f, 740f })
+        {
+            var (at, h) = Spot(road, d);
+            ramps.Add(new RampPiece(at with { Y = float.NaN }, h, 8f, 7f, 1.1f));
+        }
+
+        return new LevelDescription
+        {
+            Name = "Desert Jumps",
+            Objective = "Fly over the ramps on the desert road and drive through all four checkpoints before the time runs out.",
+            SpawnPosition = spawn,
+            SpawnHeading = heading,
+            IsTimed = true,
+            TimeSixtieths = 63f * 60f,
+            Checkpoints = Gates(road, 180f, 560f, 820f, length - 10f),
+            Road = road,
+            Ramps = ramps,
+            Terrain = new TerrainSpec
+            {
+                Centre = new Vector2(180f, -350f),
+                BaseHeight = 3f,
+                Roll = 3.5f,
+                RollScale = 80f,
+                Ground = GroundKind.Sand,
+                Hills = new[] { new Hill(-160f, -420f, 140f, 22f), new Hill(220f, -120f, 130f, 18f), new Hill(520f, -600f, 160f, 26f) },
+                Seed = 8,
+            },
+            Theme = new CourseTheme
+            {
+                SandLight = Color.FromHex(0xEBCB8E),
+                SandDark = Color.FromHex(0xD3A86A),
+                RockLight = Color.FromHex(0xC68A5C),
+                RockDark = Color.FromHex(0x9C6441),
+                Verge = Color.FromHex(0xC9A46E),
+                AsphaltTone = 0.36f,
+                Leaves = Color.FromHex(0x6E8C3E),
+                Seed = 7,
+            },
+            Look = new LevelLook
+            {
+                SkyTop = Color.FromHex(0x3F8BD6),
+                SkyHorizon = Color.FromHex(0xF1DDBA),
+                SkyGround = Color.FromHex(0xC9A87C),
+                Clouds = 0.15f,
+                SunColor = new Color(1f, 0.95f, 0.82f),
+                SunIntensity = 1.05f,
+                SunElevation = 62f,
+                SunAzimuth = 200f,
+                AmbientSky = new Color(0.62f, 0.62f, 0.66f),
+                AmbientGround = new Color(0.5f, 0.4f, 0.3f),
+                FogStart = 100f,
+                FogEnd = 560f,
+            },
+            Scatter = new[]
+            {
+                new Scatter(SceneryKind.Cactus, 90, Near: 6f, Far: 140f),
+                new Scatter(SceneryKind.Rock, 60, Near: 6f, Far: 160f, Seed: 2),
+                new Scatter(SceneryKind.Boulder, 20, Near: 25f, Far: 220f, Seed: 3),
+                new Scatter(SceneryKind.Mesa, 14, Near: 140f, Far: 900f, Seed: 4),
+            },
+            Props = Row(PropKind.Barrel, Beside(road, 100f, 9.5f), new Vector3(0f, 0f, -1.2f), 3).ToArray(),
+        };
+    }
+}
