@@ -28,12 +28,10 @@ public static class CarArrowModel
         var keel = new Material("Arrow Keel", "Standard", Keel);
         keel.SetColor(Material.EmissionColorProperty, new Color(0.3f, 0.1f, 0.0f));
 
-        var top = MeshRenderer.Create("Arrow", Mesh(0.24f, 1.2f), face);
-        top.Transform.SetParent(parent, false);
+        var top = MeshRenderer.Create(parent, "Arrow", Mesh(0.24f, 1.2f), face);
         top.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
         top.CastShadows = false;
-        var under = MeshRenderer.Create("Arrow Keel", Mesh(0.14f, 1.06f), keel);
-        under.Transform.SetParent(parent, false);
+        var under = MeshRenderer.Create(parent, "Arrow Keel", Mesh(0.14f, 1.06f), keel);
         under.Transform.LocalPosition = new Vector3(0f, -0.1f, 0.05f);
         under.CastShadows = false;
     }

@@ -93,7 +93,7 @@ public static class WaterTestSceneBuilder
 
     private static MeshRenderer Place(string name, Mesh mesh, Material material, Vector3 position)
     {
-        var r = MeshRenderer.Create(name, mesh, material);
+        var r = MeshRenderer.Create(null, name, mesh, material);
         r.Transform.Position = position;
         return r;
     }

@@ -50,7 +50,7 @@ public static partial class LevelCatalog
                 Seed = 2,
             },
             Theme = new CourseTheme { GrassLight = Color.FromHex(0x7CC45A), GrassDark = Color.FromHex(0x5FA844), Seed = 1 },
-            Look = new LevelLook { SunElevation = 58f, SunAzimuth = 30f, Clouds = 0.3f },
+            Look = new LevelSky { SunElevation = 58f, SunAzimuth = 30f, Clouds = 0.3f },
             Placed = stands,
             Scatter = new[]
             {
@@ -100,7 +100,7 @@ public static partial class LevelCatalog
                 Seed = 3,
             },
             Theme = new CourseTheme { GrassLight = Color.FromHex(0x9CC95E), GrassDark = Color.FromHex(0x6E9F40), Leaves = Color.FromHex(0x4C8C3A), Seed = 2 },
-            Look = new LevelLook
+            Look = new LevelSky
             {
                 SunElevation = 32f,
                 SunAzimuth = 120f,
@@ -171,7 +171,7 @@ public static partial class LevelCatalog
                 LitWindows = 0.3f,
                 Seed = 3,
             },
-            Look = new LevelLook
+            Look = new LevelSky
             {
                 SkyTop = Color.FromHex(0x6E86A3),
                 SkyHorizon = Color.FromHex(0xC9D1D8),

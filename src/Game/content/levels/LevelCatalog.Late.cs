@@ -61,7 +61,7 @@ public static partial class LevelCatalog
                 AsphaltTone = 0.32f,
                 Seed = 8,
             },
-            Look = new LevelLook
+            Look = new LevelSky
             {
                 SkyTop = Color.FromHex(0x3A78C2),
                 SkyHorizon = Color.FromHex(0xEFC9A0),
@@ -138,7 +138,7 @@ public static partial class LevelCatalog
                 Leaves = Color.FromHex(0x2E5E3A),
                 Seed = 9,
             },
-            Look = new LevelLook
+            Look = new LevelSky
             {
                 SkyTop = Color.FromHex(0x1E2650),
                 SkyHorizon = Color.FromHex(0xC77B7A),
@@ -227,7 +227,7 @@ public static partial class LevelCatalog
                 Leaves = Color.FromHex(0x2C5A3C),
                 Seed = 10,
             },
-            Look = new LevelLook
+            Look = new LevelSky
             {
                 SkyTop = Color.FromHex(0x2A6CC4),
                 SkyHorizon = Color.FromHex(0xD6E4F2),

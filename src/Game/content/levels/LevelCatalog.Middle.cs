@@ -64,7 +64,7 @@ public static partial class LevelCatalog
                 LitWindows = 0.45f,
                 Seed = 4,
             },
-            Look = new LevelLook
+            Look = new LevelSky
             {
                 SkyTop = Color.FromHex(0x3B4C8C),
                 SkyHorizon = Color.FromHex(0xF4B07A),
@@ -141,7 +141,7 @@ public static partial class LevelCatalog
                 AsphaltTone = 0.33f,
                 Seed = 5,
             },
-            Look = new LevelLook
+            Look = new LevelSky
             {
                 SkyTop = Color.FromHex(0x7FA6C8),
                 SkyHorizon = Color.FromHex(0xD8E2DA),
@@ -251,7 +251,7 @@ public static partial class LevelCatalog
                 AsphaltTone = 0.26f,
                 Seed = 6,
             },
-            Look = new LevelLook
+            Look = new LevelSky
             {
                 SkyTop = Color.FromHex(0x28315E),
                 SkyHorizon = Color.FromHex(0xD98E6E),
@@ -331,7 +331,7 @@ public static partial class LevelCatalog
                 Leaves = Color.FromHex(0x6E8C3E),
                 Seed = 7,
             },
-            Look = new LevelLook
+            Look = new LevelSky
             {
                 SkyTop = Color.FromHex(0x3F8BD6),
                 SkyHorizon = Color.FromHex(0xF1DDBA),

@@ -46,7 +46,7 @@ public sealed record LevelDescription
 
     public CourseTheme Theme { get; init; } = new();
 
-    public LevelLook Look { get; init; } = new();
+    public LevelSky Look { get; init; } = new();
 
     /// <summary>Flat water surfaces; those that fail the level get a fail zone just under their surface.</summary>
     public IReadOnlyList<WaterBody> Water { get; init; } = Array.Empty<WaterBody>();
@@ -85,7 +85,7 @@ public sealed record RoadSpec(IReadOnlyList<RoadPoint> Points, bool Closed = fal
 }
 
 /// <summary>Sky, sun and fog of a level.</summary>
-public sealed record LevelLook
+public sealed record LevelSky
 {
     public Color SkyTop { get; init; } = Color.FromHex(0x3E83D6);
     public Color SkyHorizon { get; init; } = Color.FromHex(0xCFE3F2);

@@ -10,7 +10,7 @@ namespace CheckpointRally.Game.Content.Levels;
 /// </summary>
 public static class LevelEnvironment
 {
-    public static SceneEnvironment Build(Transform root, LevelLook look)
+    public static SceneEnvironment Build(Transform root, LevelSky look)
     {
         var sky = new Material("Sky", Shader.Get("Sky"));
         sky.SetColor("_TopColor", look.SkyTop);
