@@ -12,7 +12,7 @@ namespace CheckpointRally.Game.Content.Car;
 public static class WheelSets
 {
     /// <summary>Pixels along one side of each half.</summary>
-    public const int Size = 64;
+    public const int Size = 128;
 
     /// <summary>
     /// Where the tyre profile's outline points fall across the right half, 0 at the outer rim edge and 1

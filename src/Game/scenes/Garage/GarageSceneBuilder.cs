@@ -64,7 +64,7 @@ public static class GarageSceneBuilder
             // 2: the glass, from above the bonnet.
             Viewpoint(views, "Glass", new Vector3(2.9f, 2.35f, -3.9f), new Vector3(0f, 1.05f, -0.1f), 12f),
             // 3: the front left wheel, close up.
-            Viewpoint(views, "Wheel", new Vector3(-2.55f, 0.72f, -2.55f), new Vector3(-0.8f, 0.45f, -1.3f), 14f),
+            Viewpoint(views, "Wheel", new Vector3(-3.35f, 0.85f, -2.85f), new Vector3(-0.8f, 0.42f, -1.3f), 13f),
         };
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -74,6 +74,7 @@ public static class GarageSceneBuilder
         camera.FieldOfView = 42f;
         camera.NearClipPlane = 0.1f;
         camera.FarClipPlane = 80f;
+        cam.AddComponent<KeepHorizontalView>().wideFieldOfView = camera.FieldOfView;
 
         var lerp = cam.AddComponent<CorneaCameraLerping>();
         lerp.CameraPositions = points;

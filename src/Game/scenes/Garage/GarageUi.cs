@@ -100,7 +100,7 @@ internal static class GarageUi
         gems = UIFactory.Label(gemPill, "GemsText", "0", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
         gems.RectTransform.Stretch(44f, 0f, 16f, 0f);
 
-        var coinPill = Pill(bar.Transform, "Coins", new Vector2(-256f, 0f), 192f);
+        var coinPill = Pill(bar.Transform, "Coins", new Vector2(-256f, 0f), 168f);
         GarageWidgets.Coin(coinPill, 32f, new Vector2(12f, 0f));
         coins = UIFactory.Label(coinPill, "CoinsText", "0", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
         coins.RectTransform.Stretch(52f, 0f, 16f, 0f);
@@ -189,7 +189,7 @@ internal static class GarageUi
     /// <summary>Panel 3: the car's figures and what it wears.</summary>
     private static GameObject SpecSheet(Transform canvas, VehicleSelection selection)
     {
-        var panel = GarageWidgets.SidePanel(canvas, "SpecPanel", "RALLY ONE", "Rear-drive rally coupé, tuned for gravel and tarmac alike.");
+        var panel = GarageWidgets.SidePanel(canvas, "SpecPanel", "RALLY ONE", "A light rally coupé, as happy on gravel as on tarmac.");
         var figures = new[]
         {
             ("Top speed", "199 km/h"),
@@ -198,14 +198,14 @@ internal static class GarageUi
             ("Turning circle", "9.0 m"),
             ("Weight", "1,250 kg"),
         };
-        float y = -148f;
+        float y = -144f;
         foreach (var (what, value) in figures)
         {
             Row(panel.Transform, what, value, y);
-            y -= 44f;
+            y -= 40f;
         }
 
-        var look = new[] { Row(panel.Transform, "Paint", string.Empty, y - 16f), Row(panel.Transform, "Window tint", string.Empty, y - 60f), Row(panel.Transform, "Wheels", string.Empty, y - 104f) };
+        var look = new[] { Row(panel.Transform, "Paint", string.Empty, y - 12f), Row(panel.Transform, "Window tint", string.Empty, y - 52f), Row(panel.Transform, "Wheels", string.Empty, y - 92f) };
         ShellWidgets.Button(panel.Transform, "SpecCustomiseButton", "CUSTOMISE", new Vector2(0.5f, 0f), new Vector2(0f, UITheme.Padding), new Vector2(416f, 64f), Clicked(() => selection.ChangePanel(1)), ButtonStyle.Primary);
 
         void Refresh()
