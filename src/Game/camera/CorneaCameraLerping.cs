@@ -130,7 +130,8 @@ public sealed class CorneaCameraLerping : Component, IUpdate
         ShouldStopLerp = true;
         if (LerpRotation)
         {
-            float dot = MathF.Abs(System.Numerics.Quaternion.Dot(Transform.Rotation, target.Rotation));
+            // Both normalised first, so a marker rotation a rounding error off unit length still arrives.
+            float dot = MathF.Abs(System.Numerics.Quaternion.Dot(System.Numerics.Quaternion.Normalize(Transform.Rotation), System.Numerics.Quaternion.Normalize(target.Rotation)));
             float angle = dot > 0.999999f ? 0f : 2f * MathF.Acos(MathF.Min(dot, 1f)) * 57.29578f;
             if (angle >= 0.1f)
             {

@@ -38,10 +38,10 @@ public class GaragePanelTests
             Assert.Equal(viewpoint, Lerp(host).CurrentIndex);
             Assert.Equal(orbit ?? orbitBefore, Orbit(host).Enabled);
 
-            // The move ends on the viewpoint (the orbit takes over on the showroom).
-            Assert.True(host.RunUntil(() => !Lerp(host).IsActive, 3f));
+            // The move ends on the viewpoint; on the showroom the orbit has the camera instead.
             if (!Orbit(host).Enabled)
             {
+                Assert.True(host.RunUntil(() => !Lerp(host).IsActive, 3f));
                 var target = Lerp(host).CameraPositions[viewpoint];
                 Assert.True(System.Numerics.Vector3.Distance(target.Position, garage.mainCamera!.Transform.Position) < 0.1f);
             }

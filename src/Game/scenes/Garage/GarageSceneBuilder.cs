@@ -107,7 +107,7 @@ public static class GarageSceneBuilder
         var marker = new GameObject(name, parent.Transform);
         marker.Transform.Position = position;
         marker.Transform.LookAt(subject, Vector3.UnitY);
-        marker.Transform.Rotation = marker.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -shiftDegrees * MathF.PI / 180f);
+        marker.Transform.Rotation = Quaternion.Normalize(marker.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -shiftDegrees * MathF.PI / 180f));
         return marker.Transform;
     }
 }
