@@ -52,7 +52,8 @@ public sealed class CheckPointScript : Component, ITriggerEnterHandler
 
     private void JobDone()
     {
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins) + JobReward);
+        // Held at the largest balance rather than wrapping negative.
+        AdsPackage.WalletBalance.Add(Prefs, GameConstants.TotalCoins, JobReward);
         blackOut?.SetActive(false);
         foreach (var job in otherJobs)
         {

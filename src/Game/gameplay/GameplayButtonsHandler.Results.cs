@@ -60,7 +60,7 @@ public sealed partial class GameplayButtonsHandler
             Prefs.SetInt(GameConstants.UnlockedLevels, u + 1);
         }
 
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins, 0) + CompletionReward);
+        AdsPackage.WalletBalance.Add(Prefs, GameConstants.TotalCoins, CompletionReward);
         if (coinsEarnedText is not null)
         {
             var earned = Prefs.GetInt(GameConstants.TotalCoins, 0) - coinsAtStart;
