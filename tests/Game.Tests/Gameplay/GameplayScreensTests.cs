@@ -1,0 +1,130 @@
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Storage;
+
+namespace CheckpointRally.Game.Tests.Gameplay;
+
+[Collection("Engine")]
+public class GameplayScreensTests
+{
+    [Fact]
+    public void PauseFreezesTheWorldAndTheCountdownWithAnAdRequestAndResumeGoesOnFromTheSameValue()
+    {
+        using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
+        GameplayFixture.Go(host);
+        host.RunSeconds(0.5f);
+        var requests = GameplayLevels.InterstitialRequests(host);
+        host.ClickButton("PauseButton");
+        Assert.True(GameplayFixture.Screens.gamePauseScreen.ActiveSelf);
+        Assert.Equal(GameplayButtonsHandler.FrozenTimeScale, host.Engine.Time.TimeScale);
+        Assert.Equal(requests + 1, GameplayLevels.InterstitialRequests(host));
+        Assert.Equal("PauseBtn", GameplayLevels.Events(host).Last());
+        var held = GameplayFixture.Timer.Remaining;
+        host.RunSeconds(2f);
+        Assert.Equal(held, GameplayFixture.Timer.Remaining);
+
+        GameplayFixture.Settle(host);
+        host.ClickButton("ResumeButton");
+        Assert.False(GameplayFixture.Screens.gamePauseScreen.ActiveSelf);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.Equal("ResumeBtn", GameplayLevels.Events(host).Last());
+        host.RunSeconds(0.5f);
+        Assert.True(GameplayFixture.Timer.Remaining < held);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(8, 9)]
+    [InlineData(9, 0)]
+    public void NextStoresTheFollowingLevelAndLoadsIt(int level, int next)
+    {
+        using var host = GameplayFixture.Start(level);
+        GameplayFixture.Screens.GameCompleted();
+        GameplayFixture.Settle(host);
+        host.ClickButton("NEXT LEVEL");
+        Assert.Equal(next, host.Prefs.GetInt(GameConstants.SelectedLevel));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        GameFixture.RunToScene(host, GameConstants.Gameplay, 60f);
+        Assert.True(host.RunUntil(() => GameplayFixture.Controller.LevelNo == next && GameplayFixture.Controller.selectedCar is not null, 60f));
+    }
+
+    [Fact]
+    public void BackToTheGarageLoadsItTwoAndAHalfSecondsLaterBehindTheOverlay()
+    {
+        using var host = GameplayFixture.Start(0);
+        GameplayFixture.Screens.GameFailed();
+        GameplayFixture.Settle(host);
+        host.ClickButton("GarageButton");
+        var at = host.Engine.Time.Time;
+        Assert.True(GameFixture.Overlay(host).ActiveSelf);
+        Assert.Equal(GameConstants.MainMenu, host.Prefs.GetString(GameConstants.PreviousScene));
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.IsLoading, 4f));
+        Assert.InRange(host.Engine.Time.Time - at, 2.45, 2.55);
+        GameFixture.RunToScene(host, GameConstants.VehicleSelection, 60f);
+    }
+
+    [Fact]
+    public void HomeAndRestartLeaveAtOnceAtFullSpeed()
+    {
+        using var host = GameplayFixture.Start(0);
+        GameplayFixture.Screens.TimesUp();
+        GameplayFixture.Settle(host);
+        host.ClickButton("RestartButton");
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.True(host.Engine.Scenes.IsLoading);
+        Assert.True(host.RunUntil(() => GameplayFixture.Controller.selectedCar is not null && !GameplayFixture.Screens.HasResult, 60f));
+
+        GameplayFixture.Settle(host);
+        host.ClickButton("ObjectiveOKButton");
+        host.ClickButton("PauseButton");
+        GameplayFixture.Settle(host);
+        host.ClickButton("HomeButton");
+        Assert.Equal("HomeBtn", GameplayLevels.Events(host).Last());
+        GameFixture.RunToScene(host, GameConstants.MainMenu, 60f);
+    }
+
+    [Fact]
+    public void TheRateUsPromptComesOnEveryThirdStartUntilThePlayerAgrees()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstants.RateUsCount, 0);
+        var counts = new List<int>();
+        var shown = new List<bool>();
+        for (var start = 0; start < 3; start++)
+        {
+            using var host = GameplayFixture.Start(0, prefs, keepRateUsAway: false);
+            counts.Add(prefs.GetInt(GameConstants.RateUsCount));
+            shown.Add(GameplayFixture.Screens.RateUsScreen.ActiveSelf);
+            if (shown[^1])
+            {
+                GameplayFixture.Settle(host);
+                host.ClickButton("RateUsYesButton");
+                Assert.False(GameplayFixture.Screens.RateUsScreen.ActiveSelf);
+                Assert.Equal(StoreLinks.ProductPagePrefix + host.App.PackageIdentifier, Assert.Single(host.App.OpenedUrls));
+            }
+        }
+
+        Assert.Equal(new[] { 1, 2, 10 }, counts.Take(2).Append(prefs.GetInt(GameConstants.RateUsCount)));
+        Assert.Equal(new[] { false, false, true }, shown);
+        using (var later = GameplayFixture.Start(0, prefs, keepRateUsAway: false))
+        {
+            Assert.False(GameplayFixture.Screens.RateUsScreen.ActiveSelf);
+            Assert.Equal(11, prefs.GetInt(GameConstants.RateUsCount));
+        }
+    }
+
+    [Fact]
+    public void NotNowStartsTheCountAgain()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstants.RateUsCount, 2);
+        using var host = GameplayFixture.Start(0, prefs, keepRateUsAway: false);
+        Assert.True(GameplayFixture.Screens.RateUsScreen.ActiveSelf);
+        GameplayFixture.Settle(host);
+        host.ClickButton("RateUsNoButton");
+        Assert.False(GameplayFixture.Screens.RateUsScreen.ActiveSelf);
+        Assert.Equal(0, prefs.GetInt(GameConstants.RateUsCount));
+        Assert.Empty(host.App.OpenedUrls);
+    }
+}
