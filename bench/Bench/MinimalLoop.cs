@@ -12,10 +12,17 @@ internal sealed unsafe class MinimalLoop : IDisposable
 {
     private readonly List<(RMesh Mesh, Raylib_cs.Material Material, Matrix4x4 Transform)> draws = new();
     private readonly RenderTexture2D monitor;
+    private readonly bool hasMonitor;
     private Camera3D camera;
     private Camera3D monitorCamera;
 
     public MinimalLoop(RenderWorld world)
+        : this(world, new Camera3D(ShowcaseSceneBuilder.CameraPosition, ShowcaseSceneBuilder.CameraTarget, Vector3.UnitY, 55f, CameraProjection.Perspective), withMonitor: true)
+    {
+    }
+
+    /// <summary>The same meshes seen by <paramref name="view"/>; with <paramref name="withMonitor"/> also drawn a second time into the showcase's monitor texture.</summary>
+    public MinimalLoop(RenderWorld world, Camera3D view, bool withMonitor)
     {
         var cache = new Dictionary<EngineMesh, RMesh[]>();
         var materials = new Dictionary<CheckpointRally.Platform.Rendering.Material, Raylib_cs.Material>();
@@ -36,12 +43,16 @@ internal sealed unsafe class MinimalLoop : IDisposable
                 draws.Add((subs[s], rm, Matrix4x4.Transpose(r.Transform.LocalToWorld)));
             }
         }
-        camera = new Camera3D(ShowcaseSceneBuilder.CameraPosition, ShowcaseSceneBuilder.CameraTarget, Vector3.UnitY, 55f, CameraProjection.Perspective);
-        monitorCamera = new Camera3D(new Vector3(-7f, 3.5f, 5f), new Vector3(0f, 1.2f, 0f), Vector3.UnitY, 50f, CameraProjection.Perspective);
-        monitor = Raylib.LoadRenderTexture(512, 288);
+        camera = view;
+        hasMonitor = withMonitor;
+        if (withMonitor)
+        {
+            monitorCamera = new Camera3D(new Vector3(-7f, 3.5f, 5f), new Vector3(0f, 1.2f, 0f), Vector3.UnitY, 50f, CameraProjection.Perspective);
+            monitor = Raylib.LoadRenderTexture(512, 288);
+        }
     }
 
-    public int DrawCalls => draws.Count * 2 + 1;
+    public int DrawCalls => hasMonitor ? draws.Count * 2 + 1 : draws.Count;
 
     /// <summary>Triangles per frame: every mesh in both views.</summary>
     public int Triangles
@@ -50,12 +61,23 @@ internal sealed unsafe class MinimalLoop : IDisposable
         {
             int n = 0;
             foreach (var d in draws) n += d.Mesh.TriangleCount;
-            return n * 2;
+            return hasMonitor ? n * 2 : n;
         }
     }
 
     public void Frame()
     {
+        if (!hasMonitor)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.BeginMode3D(camera);
+            foreach (var d in draws) Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            return;
+        }
+
         Raylib.BeginTextureMode(monitor);
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.BeginMode3D(monitorCamera);
@@ -99,6 +121,6 @@ internal sealed unsafe class MinimalLoop : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadRenderTexture(monitor);
+        if (hasMonitor) Raylib.UnloadRenderTexture(monitor);
     }
 }

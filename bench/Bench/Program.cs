@@ -4,6 +4,7 @@ using CheckpointRally.Bench;
 //   render [--frames N] [--comparison | --levels]
 //   water [--frames N] [--scene NAME]
 //   breakables [--frames N] [--quality2]
+//   gameplay [--frames N]
 var name = args.Length > 0 ? args[0] : "core";
 switch (name)
 {
@@ -14,13 +15,14 @@ switch (name)
     case "ui": return UiBenchmark.Run();
     case "water": return WaterBenchmark.Run(args[1..]);
     case "breakables": return BreakablesBenchmark.Run(args[1..]);
+    case "gameplay": return GameplayBenchmark.Run(args[1..]);
     case "startup": return StartupBenchmark.Run();
     case "startup-bare": return StartupBenchmark.RunBare();
     case "physics":
         PhysicsBenchmark.Run();
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, render, ui, water, breakables, physics");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, render, ui, water, breakables, gameplay, physics");
         return 2;
 }
 

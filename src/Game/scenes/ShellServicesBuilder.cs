@@ -39,6 +39,8 @@ internal static class ShellServicesBuilder
         var overlay = new GameObject("LoadingScreen", root.Transform);
         overlay.AddComponent<RectTransform>();
         overlay.AddComponent<Canvas>().SortOrder = LoadingSortOrder;
+        // Opaque over the whole window: nothing of the world behind is drawn while it shows.
+        overlay.AddComponent<ScreenCover>();
         var screen = overlay.Transform;
         var back = UIFactory.Image(screen, "Background", new Platform.Rendering.Color(0.04f, 0.045f, 0.08f, 1f));
         back.RectTransform.Stretch();

@@ -85,6 +85,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         int height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
 
+        if (world.IsScreenCovered)
+        {
+            // An opaque overlay hides the world: draw the interface alone.
+            Raylib.ClearBackground(RColor.Black);
+            foreach (var layer in layers) layer.Draw(engine, width, height);
+            if (screenshotPath is not null) WriteScreenshot();
+            Raylib.EndDrawing();
+            return;
+        }
+
         var lighting = SceneLighting.Gather(world);
         DrawShadowMap(world, quality, ref lighting, width, height);
 

@@ -115,6 +115,18 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>The profile of the application's current quality level.</summary>
     public QualityProfile Quality => QualityProfile.ForLevel(Engine.App.QualityLevel);
 
+    private int covers;
+
+    /// <summary>
+    /// True while an enabled <see cref="ScreenCover"/> hides the whole 3D view (an opaque full-screen
+    /// overlay such as the loading screen): the renderer then draws no camera, only the interface.
+    /// </summary>
+    public bool IsScreenCovered => covers > 0;
+
+    internal void AddCover() => covers++;
+
+    internal void RemoveCover() => covers = Math.Max(0, covers - 1);
+
     internal void Add(Camera c) => cameras.Add(c);
 
     internal void Remove(Camera c) => cameras.Remove(c);

@@ -128,3 +128,37 @@ public class GameplayScreensTests
         Assert.Empty(host.App.OpenedUrls);
     }
 }
+
+[Collection("Engine")]
+public class GameplayLoadTests
+{
+    [Fact]
+    public void ARestartBuildsOneLevelPerFrameBehindAnOverlayThatHidesTheWorldAndShowsRealProgress()
+    {
+        using var host = GameplayFixture.Start(0);
+        var world = Platform.Rendering.RenderWorld.Of(host.Engine);
+        Assert.False(world.IsScreenCovered);
+        var before = GameplayFixture.Controller;
+        GameplayFixture.Screens.RestartButtonPressed();
+        var shown = new List<string>();
+        var frames = 0;
+        while (ReferenceEquals(GameplayController.Instance, before) || GameplayFixture.Controller.selectedCar is null)
+        {
+            host.Step();
+            frames++;
+            Assert.True(frames < 120, "the level did not come back");
+            if (LoadingManager.Instance!.loadingScreen.ActiveSelf)
+            {
+                Assert.True(world.IsScreenCovered);
+                shown.Add(LoadingManager.Instance.progressText.Text);
+            }
+        }
+
+        Assert.False(world.IsScreenCovered);
+        // One step per level, and the percentage climbs with them.
+        Assert.True(frames >= Content.Levels.LevelCatalog.All.Count, $"{frames} frames");
+        var percents = shown.Select(t => int.Parse(t.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
+        Assert.True(percents.Count >= Content.Levels.LevelCatalog.All.Count - 1, string.Join(", ", shown));
+        Assert.Equal(percents.OrderBy(p => p), percents);
+    }
+}

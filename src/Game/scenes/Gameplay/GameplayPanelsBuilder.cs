@@ -74,6 +74,7 @@ internal static class GameplayPanelsBuilder
     private static GameObject Pause(Transform canvas, GameplayButtonsHandler h)
     {
         var (root, panel) = ShellWidgets.Dialog(canvas, "PauseScreen", new Vector2(528f, 424f), "PAUSED", UISliding.SlideType.FromTop);
+        OverPanels(panel);
         var p = panel.Transform;
         ShellWidgets.Button(p, "ResumeButton", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 200f), Wide, h.ResumeButtonPressed, ButtonStyle.Primary);
         ShellWidgets.Button(p, "RestartButton", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 120f), Wide, h.RestartButtonPressed);
@@ -132,9 +133,13 @@ internal static class GameplayPanelsBuilder
         ShellWidgets.Button(p, "GarageButton", "GARAGE", new Vector2(0.5f, 0f), new Vector2(x, 40f), size, h.BackToGarage, textSize: UITheme.CaptionSize + 2f);
     }
 
+    /// <summary>A dialog that comes up over another panel (the objective, a result) is nearly opaque, so the text below does not show through.</summary>
+    private static void OverPanels(RectTransform panel) => panel.GameObject.GetComponent<Image>()!.Color = UITheme.Panel.WithAlpha(0.97f);
+
     private static GameObject RateUs(Transform canvas, GameplayButtonsHandler h)
     {
         var (root, panel) = ShellWidgets.Dialog(canvas, "RateUsScreen", new Vector2(560f, 340f), "ENJOYING THE RALLY?", UISliding.SlideType.FromTop);
+        OverPanels(panel);
         var p = panel.Transform;
         var text = UIFactory.Label(p, "Message", "A quick rating on the store helps other drivers find Checkpoint Rally.", UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 96f));
@@ -146,6 +151,7 @@ internal static class GameplayPanelsBuilder
     private static GameObject Exit(Transform canvas)
     {
         var (root, panel) = ShellWidgets.Dialog(canvas, "ExitDialog", new Vector2(560f, 320f), "LEAVE THE LEVEL?", UISliding.SlideType.FromTop);
+        OverPanels(panel);
         var exit = root.AddComponent<ExitButtonGameplayHandler>();
         exit.GameplayExitSceneName = GameConstants.MainMenu;
         var p = panel.Transform;

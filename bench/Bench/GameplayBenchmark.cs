@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using CheckpointRally.Game;
+using CheckpointRally.Game.Content.Levels;
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform;
+using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Desktop.Hosting;
+using CheckpointRally.Platform.Desktop.Rendering;
+using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.Storage;
+using CheckpointRally.Sdk.Ads;
+using CheckpointRally.Vehicles;
+using Raylib_cs;
+
+namespace CheckpointRally.Bench;
+
+/// <summary>
+/// The gameplay scene at 1280 x 720 on the current X display. First a short look at every level to
+/// find the busiest (most draw calls), then that level driven in circles at quality 0 and 2: median
+/// and p99 frame time, most draw calls and managed bytes per frame, beside a minimal Raylib loop
+/// drawing the same meshes from the same view. Then restart and level-selection START to a drivable
+/// car, from the moment the load starts (the level selection's own 2 s before it excluded).
+/// </summary>
+public static class GameplayBenchmark
+{
+    private const int DrawCallBudget = 150;
+    private const double DrivableTargetMs = 150;
+
+    public static int Run(string[] options)
+    {
+        int frames = 600;
+        int at = Array.IndexOf(options, "--frames");
+        if (at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int f) && f >= 30)
+        {
+            frames = f;
+        }
+
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"{problem}; run it under a virtual display, e.g. Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 dotnet run -c Release --project bench/Bench -- gameplay");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Checkpoint Rally gameplay benchmark");
+        Raylib.SetTargetFPS(0);
+        Console.WriteLine($"Gameplay, 1280x720; load average {Load.Average()}");
+
+        Console.WriteLine("Looking for the busiest level (quality 0, 60 frames each): level, most draw calls, median ms");
+        int busiest = 0, mostDraws = -1;
+        for (int level = 0; level < LevelCatalog.All.Count; level++)
+        {
+            using var game = Game.Boot(level, quality: 0);
+            var (times, _, draws) = game.Drive(60);
+            Console.WriteLine($"  {level + 1} {LevelCatalog.All[level].Name}: {draws}, {FrameTimes.Percentile(times, 0.5):F1}");
+            if (draws > mostDraws)
+            {
+                (busiest, mostDraws) = (level, draws);
+            }
+        }
+
+        bool within = true;
+        Console.WriteLine();
+        Console.WriteLine($"Level {busiest + 1} ({LevelCatalog.All[busiest].Name}) driven, {frames} frames: quality | median ms | p99 ms | most draw calls | bytes/frame | minimal loop median ms, p99 ms, draw calls");
+        foreach (var quality in new[] { 0, 2 })
+        {
+            using var game = Game.Boot(busiest, quality);
+            var (times, bytes, draws) = game.Drive(frames);
+            var (minimal, minimalDraws) = game.MinimalLoop(frames);
+            Console.WriteLine(
+                $"  {quality} | {FrameTimes.Percentile(times, 0.5):F1} | {FrameTimes.Percentile(times, 0.99):F1} | {draws} | {bytes}" +
+                $" | {FrameTimes.Percentile(minimal, 0.5):F1}, {FrameTimes.Percentile(minimal, 0.99):F1}, {minimalDraws}");
+            within &= draws <= DrawCallBudget && bytes == 0;
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("To a drivable car (the new car simulating), from the start of the load, 5 runs each: median ms, worst ms");
+        using (var game = Game.Boot(busiest, quality: 0))
+        {
+            var restart = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                restart.Add(game.Restart());
+            }
+
+            within &= Report("  restart (level " + (busiest + 1) + ")", restart);
+        }
+
+        using (var game = Game.Boot(null, quality: 0))
+        {
+            var select = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                select.Add(game.FromLevelSelection(busiest));
+            }
+
+            within &= Report("  level selection START (level " + (busiest + 1) + ")", select);
+        }
+
+        Console.WriteLine(within ? $"Within {DrawCallBudget} draw calls, 0 bytes per frame and {DrivableTargetMs} ms to drivable." : "Over a budget: see above.");
+        Console.WriteLine($"Load average at the end: {Load.Average()}");
+        Raylib.CloseWindow();
+        return within ? 0 : 3;
+    }
+
+    private static bool Report(string what, List<double> ms)
+    {
+        ms.Sort();
+        Console.WriteLine($"{what}: {ms[ms.Count / 2]:F0}, {ms[^1]:F0}");
+        return ms[ms.Count / 2] < DrivableTargetMs;
+    }
+
+    /// <summary>The real game on the window's renderer with scripted keys and ads that never load (nothing holds a frame).</summary>
+    private sealed class Game : IDisposable
+    {
+        private readonly RaylibRenderer renderer = new();
+        private readonly ScriptedInputSource input = new();
+        private readonly Engine engine;
+
+        private Game(int? level, int quality)
+        {
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(GameConstants.SelectedLevel, level ?? 0);
+            prefs.SetInt(GameConstants.UnlockedLevels, 10);
+            prefs.SetInt(GameConstants.RateUsCount, 10);
+            prefs.SetInt(GameConstants.Music, 0);
+            var registry = new SceneRegistry();
+            GameScenes.Register(registry);
+            engine = new Engine(
+                new EngineServices { Prefs = prefs, Log = new Log(new LogCapture(256)), App = new RecordingApplicationServices { QualityLevel = quality }, Input = input, Renderer = renderer },
+                registry);
+            StandardSystems.Install(engine);
+            GameServices.Install(engine, dataDirectory: null);
+            AdMediation.For(engine).Behaviour.FailLoads = true;
+            engine.Boot(GameScenes.FirstScene(level is null ? GameConstants.LevelSelection : GameConstants.Gameplay));
+        }
+
+        public static Game Boot(int? level, int quality)
+        {
+            var game = new Game(level, quality);
+            game.RunUntil(() => level is null
+                ? game.engine.Scenes.ActiveScene.Name == GameConstants.LevelSelection
+                : Drivable(game.engine, null));
+            // Past the overlay and the objective's slide; then the objective's OK.
+            for (int i = 0; i < 90; i++) game.engine.RunFrame(1f / 60f);
+            GameplayButtonsHandler.Instance?.LevelObjectiveOKButtonPressed();
+            return game;
+        }
+
+        /// <summary>Throttle and right lock held: the car circles near its spawn.</summary>
+        public (double[] Times, long Bytes, int MostDraws) Drive(int frames)
+        {
+            input.State.SetKey(Key.W, true);
+            input.State.SetKey(Key.D, true);
+            var world = RenderWorld.Of(engine);
+            int most = 0;
+            var times = FrameTimes.Measure(
+                () =>
+                {
+                    engine.RunFrame(1f / 60f);
+                    most = Math.Max(most, world.Stats.DrawCalls);
+                },
+                out long bytes,
+                // Long enough that each speed and countdown text on the HUD has been drawn once (the
+                // window's text drawing keeps an encoded copy of each text it meets).
+                warmUp: 360,
+                frames: frames);
+            input.State.SetKey(Key.W, false);
+            input.State.SetKey(Key.D, false);
+            return (times, bytes, most);
+        }
+
+        /// <summary>The same meshes drawn by hand from where the chase camera stands now.</summary>
+        public (double[] Times, int DrawCalls) MinimalLoop(int frames)
+        {
+            var cam = RenderWorld.Of(engine).MainCamera!;
+            var t = cam.Transform;
+            var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
+            using var loop = new MinimalLoop(RenderWorld.Of(engine), view, withMonitor: false);
+            var times = FrameTimes.Measure(loop.Frame, out _, warmUp: 60, frames: frames);
+            return (times, loop.DrawCalls);
+        }
+
+        public double Restart()
+        {
+            var before = GameplayController.Instance;
+            GameplayButtonsHandler.Instance!.RestartButtonPressed();
+            var sw = Stopwatch.StartNew();
+            RunUntil(() => Drivable(engine, before));
+            var ms = sw.Elapsed.TotalMilliseconds;
+            for (int i = 0; i < 30; i++) engine.RunFrame(1f / 60f);
+            return ms;
+        }
+
+        public double FromLevelSelection(int level)
+        {
+            if (engine.Scenes.ActiveScene.Name != GameConstants.LevelSelection)
+            {
+                LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection);
+                RunUntil(() => engine.Scenes.ActiveScene.Name == GameConstants.LevelSelection);
+            }
+
+            var before = GameplayController.Instance;
+            var screen = engine.Scenes.FindFirst<SelectionSceneButtons>()!;
+            screen.LevelDidSelected(level);
+            screen.NextButtonPressed();
+            RunUntil(() => engine.Scenes.IsLoading);
+            var sw = Stopwatch.StartNew();
+            RunUntil(() => Drivable(engine, before));
+            return sw.Elapsed.TotalMilliseconds;
+        }
+
+        private static bool Drivable(Engine engine, GameplayController? before) =>
+            GameplayController.Instance is { } c && !ReferenceEquals(c, before) && Component.IsLive(c) && ReferenceEquals(c.Engine, engine)
+            && c.selectedCar?.GetComponent<CarController>()?.Simulation is not null;
+
+        private void RunUntil(Func<bool> done)
+        {
+            var sw = Stopwatch.StartNew();
+            while (!done())
+            {
+                engine.RunFrame(1f / 60f);
+                if (sw.Elapsed.TotalSeconds > 120)
+                {
+                    throw new TimeoutException("the game did not get there in two minutes");
+                }
+            }
+        }
+
+        public void Dispose() => renderer.Dispose();
+    }
+}
