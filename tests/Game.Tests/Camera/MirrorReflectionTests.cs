@@ -185,5 +185,14 @@ public sealed class PondSceneTests
         host.Step(30);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"{bytes} bytes allocated over 30 frames");
+
+        // Leaving the scene takes the reflection camera with it and leaves the culling as it was.
+        host.Engine.Scenes.LoadSceneAsync(Scenes.ShowcaseSceneBuilder.SceneName);
+        Assert.True(host.RunUntil(() => host.ActiveSceneName == Scenes.ShowcaseSceneBuilder.SceneName, 30f));
+        host.Step(5);
+        Assert.Empty(host.Engine.Scenes.FindAll<ReflectionCameraControl>(includeInactive: true));
+        Assert.DoesNotContain(RenderWorld.Of(host.Engine).CamerasByDepth, c => c.Name.StartsWith("Mirror Refl Camera", StringComparison.Ordinal));
+        Assert.False(RenderWorld.Of(host.Engine).InvertCulling);
+        Assert.Empty(host.LogCapture.Errors);
     }
 }
