@@ -8,7 +8,7 @@ using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
 using EngineCamera = CheckpointRally.Platform.Rendering.Camera;
 
-namespace CheckpointRally.Game.Tests.Camera;
+namespace CheckpointRally.Game.Tests.Cameras;
 
 /// <summary>The developer overlay on a scene with a pond, a sun and the F3 switch, stepped headless.</summary>
 [Collection("Engine")]

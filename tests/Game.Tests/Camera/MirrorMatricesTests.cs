@@ -2,7 +2,7 @@ using System.Numerics;
 using CheckpointRally.Game.Cameras;
 using CheckpointRally.Platform.Rendering;
 
-namespace CheckpointRally.Game.Tests.Camera;
+namespace CheckpointRally.Game.Tests.Cameras;
 
 /// <summary>
 /// The reflection's matrix arithmetic against values worked by hand. Hand-worked matrices are written

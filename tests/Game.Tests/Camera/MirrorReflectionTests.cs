@@ -7,7 +7,7 @@ using CheckpointRally.Platform.Rendering.Meshes;
 using CheckpointRally.Platform.Scenes;
 using EngineCamera = CheckpointRally.Platform.Rendering.Camera;
 
-namespace CheckpointRally.Game.Tests.Camera;
+namespace CheckpointRally.Game.Tests.Cameras;
 
 /// <summary>A water surface at height 0 with its mirror, watched by a camera at height 5, stepped headless.</summary>
 [Collection("Engine")]

@@ -6,7 +6,7 @@ using CheckpointRally.Platform.Input;
 using CheckpointRally.Platform.Scenes;
 using EngineCamera = CheckpointRally.Platform.Rendering.Camera;
 
-namespace CheckpointRally.Game.Tests.Camera;
+namespace CheckpointRally.Game.Tests.Cameras;
 
 /// <summary>The viewpoint keys on a camera with three viewpoints, behind the F3 switch.</summary>
 [Collection("Engine")]

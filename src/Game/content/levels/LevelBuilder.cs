@@ -42,12 +42,10 @@ public static class LevelBuilder
         var ground = new LevelGround(terrain, roads, style, d.Water);
 
         var fails = new List<GameObject>();
+        var waterSurfaces = new LevelWater(d.Theme);
         foreach (var water in d.Water)
         {
-            var plane = MeshShapes.Plane(water.Size.X, water.Size.Y, 1, 1, uvScale: MathF.Max(water.Size.X, water.Size.Y) / 14f, name: "Water");
-            var r = course.Renderer("Water", plane, null, palette.Water);
-            r.Transform.LocalPosition = new Vector3(water.Centre.X, water.Level, water.Centre.Y);
-            r.CastShadows = false;
+            waterSurfaces.Add(course.Parent, water);
             if (water.Fails)
             {
                 // Its top a hand's breadth above the surface: a car on the shore beside it is not in the water.
@@ -55,6 +53,7 @@ public static class LevelBuilder
                 fails.Add(Trigger($"Fail Zone {fails.Count + 1}", root.Transform, zone.Centre, zone.Size, 0f, arrowTarget: false));
             }
         }
+        waterSurfaces.AddDeveloperOverlay(root.Transform);
 
         foreach (var ramp in d.Ramps)
         {
