@@ -20,6 +20,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
         };
         psi.Environment["CHECKPOINT_RALLY_DATA_DIR"] = DataDirectory;
+        psi.Environment["CHECKPOINT_RALLY_VERBOSE"] = "1"; // the tests wait for the game's log lines
         psi.Environment.Remove("CHECKPOINT_RALLY_SCENE");
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;

@@ -3,19 +3,24 @@ using System.Diagnostics;
 namespace CheckpointRally.Window.Tests;
 
 /// <summary>
-/// The X display the tests run the game on: the session's own DISPLAY when it is set, otherwise a
-/// private Xvfb at 1280x720 started for the test run. <see cref="SkipReason"/> says why there is none.
+/// The X display the tests run the game on: a private Xvfb at 1280x720 started for the test run, so
+/// the tests never take over the desktop of whoever runs them. CHECKPOINT_RALLY_TEST_DISPLAY names
+/// a display to use instead (for example ":0" to watch them). <see cref="SkipReason"/> says why
+/// there is none.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    /// <summary>Names the display to run the window tests on instead of a private Xvfb.</summary>
+    public const string DisplayVariable = "CHECKPOINT_RALLY_TEST_DISPLAY";
+
     private readonly Process? xvfb;
 
     public VirtualDisplay()
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        var chosen = Environment.GetEnvironmentVariable(DisplayVariable);
+        if (!string.IsNullOrEmpty(chosen))
         {
-            Display = existing;
+            Display = chosen;
             return;
         }
         var xvfbPath = FindOnPath("Xvfb");
@@ -24,9 +29,10 @@ public sealed class VirtualDisplay : IDisposable
             SkipReason = "Xvfb is not installed (Debian package xvfb), so no virtual display can be made";
             return;
         }
-        for (int n = 90; n < 140; n++)
+        for (int n = 90; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            // A lock whose server has gone (killed without cleaning up) is stale: Xvfb takes it over.
+            if (File.Exists($"/tmp/.X{n}-lock") && LockHolderAlive(n)) continue;
             var p = Process.Start(new ProcessStartInfo(xvfbPath)
             {
                 ArgumentList = { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
@@ -44,7 +50,7 @@ public sealed class VirtualDisplay : IDisposable
                 Display = $":{n}";
                 return;
             }
-            if (!p.HasExited) p.Kill();
+            Stop(p);
         }
         SkipReason = "Xvfb could not start a display";
     }
@@ -65,11 +71,39 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false })
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
-        }
+        if (xvfb is not null) Stop(xvfb);
         xvfb?.Dispose();
     }
+
+    private static bool LockHolderAlive(int display)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return !int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Asks the server to end (so it removes its lock and socket), and kills it only if it will not.</summary>
+    private static void Stop(Process server)
+    {
+        if (server.HasExited) return;
+        _ = Kill(server.Id, 15);
+        if (!server.WaitForExit(5000))
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

@@ -44,7 +44,7 @@ public sealed class GhostStore : EngineSystem
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Engine.Log.Info($"Ghost of level {level + 1} ignored: it cannot be read ({ex.Message})");
+                Engine.Log.Warning($"Ghost of level {level + 1} ignored: it cannot be read ({ex.Message})");
                 return null;
             }
         }

@@ -41,12 +41,12 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!output.deviceOpen)
         {
-            log.Info("Sound: no audio device found; the game runs silent");
+            log.Warning("Sound: no audio device found; the game runs silent");
             return output;
         }
         if (!Raylib.IsAudioStreamValid(output.stream))
         {
-            log.Info("Sound: the audio device refused the output stream; the game runs silent");
+            log.Warning("Sound: the audio device refused the output stream; the game runs silent");
             Raylib.CloseAudioDevice();
             output.deviceOpen = false;
             return output;

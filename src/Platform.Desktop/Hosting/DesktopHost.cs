@@ -9,6 +9,7 @@ using CheckpointRally.Platform.Diagnostics;
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.Storage;
+using CheckpointRally.Platform.Timing;
 using Raylib_cs;
 
 namespace CheckpointRally.Platform.Desktop.Hosting;
@@ -36,7 +37,8 @@ public sealed class DesktopHostOptions
 }
 
 /// <summary>
-/// Runs the game in a desktop window: a resizable, vsynced window; each frame the engine's frame
+/// Runs the game in a desktop window: a resizable, vsynced window capped at the display's refresh
+/// rate (<see cref="FrameLimit"/>); each frame the engine's frame
 /// (which renders through <see cref="RaylibRenderer"/>); F11 or Alt+Enter toggles fullscreen; F12
 /// writes a PNG to screenshots/ in the data directory; Escape reaches the game as its back key and
 /// never closes the window; closing the window or a quit request ends the loop cleanly.
@@ -62,6 +64,8 @@ public static class DesktopHost
         using var shutdown = new DesktopShutdown();
         var log = Log.ForDesktop(dataDir);
         shutdown.Log = log;
+        // The console's one line about a run that goes well; everything else is in the file.
+        Console.WriteLine($"{options.Title}: saves in {dataDir}, full log in {log.FilePath ?? "(no log file)"}");
         // The store opens on a worker while the window opens here; nothing reads it before both are done.
         var opening = Task.Run(() => new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log));
         var app = options.CreateApp?.Invoke(log, dataDir) ?? new DesktopApplicationServices(log, dataDir);
@@ -73,6 +77,9 @@ public static class DesktopHost
         shutdown.WindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        int maxFps = FrameLimit.Resolve(Environment.GetEnvironmentVariable(FrameLimit.Variable), Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Raylib.SetTargetFPS(maxFps);
+        log.Info(maxFps > 0 ? $"Frames capped at {maxFps} per second" : "Frames not capped");
         double windowMs = started.Elapsed.TotalMilliseconds;
         var prefs = opening.GetAwaiter().GetResult();
         shutdown.Prefs = prefs;

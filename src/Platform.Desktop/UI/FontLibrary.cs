@@ -119,7 +119,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     {
         if (fallbackLogged) return;
         fallbackLogged = true;
-        log.Info(message);
+        log.Warning(message);
     }
 
     private static int[] BuildCodepoints()

@@ -1,6 +1,9 @@
 namespace CheckpointRally.Platform.Diagnostics;
 
-/// <summary>Information lines to standard output, error lines (prefixed "Error: ") to standard error.</summary>
+/// <summary>
+/// Information lines to standard output (unless <see cref="ShowInfo"/> is off), warnings (prefixed
+/// "Warning: ") and errors (prefixed "Error: ") to standard error.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter? output;
@@ -14,15 +17,18 @@ public sealed class ConsoleLogSink : ILogSink
         this.errors = errors;
     }
 
+    /// <summary>Information lines reach the console too; off, only warnings and errors do.</summary>
+    public bool ShowInfo { get; init; } = true;
+
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error)
+        if (level is LogLevel.Error or LogLevel.Warning)
         {
             var writer = errors ?? Console.Error;
-            writer.Write("Error: ");
+            writer.Write(level == LogLevel.Error ? "Error: " : "Warning: ");
             writer.WriteLine(message);
         }
-        else
+        else if (ShowInfo)
         {
             (output ?? Console.Out).WriteLine(message);
         }

@@ -67,7 +67,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             DateTime.UtcNow.TryFormat(stamp, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
             writer.Write(stamp, 0, length);
-            writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
+            writer.Write(level switch { LogLevel.Error => " ERROR ", LogLevel.Warning => " WARN  ", _ => " INFO  " });
             writer.WriteLine(message);
             writer.Flush();
         }

@@ -4,6 +4,9 @@ public enum LogLevel
 {
     Info,
     Error,
+
+    /// <summary>Something a player or developer should know about that the game works around (no sound device, a save it cannot write).</summary>
+    Warning,
 }
 
 /// <summary>The debug log: information and error lines, to every attached sink.</summary>
@@ -11,4 +14,6 @@ public interface ILog
 {
     void Info(string message);
     void Error(string message);
+
+    void Warning(string message);
 }

@@ -16,9 +16,27 @@ public sealed class Log : ILog, IDisposable
         this.sinks = [.. sinks];
     }
 
-    /// <summary>The desktop log: the console, and a file for this run in <c>logs/</c> of <paramref name="dataDirectory"/>.</summary>
+    /// <summary>Set to 1 to see every log line on the console, not only warnings and errors.</summary>
+    public const string VerboseVariable = "CHECKPOINT_RALLY_VERBOSE";
+
+    /// <summary>
+    /// The desktop log: every line to a file for this run in <c>logs/</c> of
+    /// <paramref name="dataDirectory"/>; warnings and errors also to the console (every line when
+    /// <see cref="VerboseVariable"/> is 1).
+    /// </summary>
     public static Log ForDesktop(string dataDirectory, DateTime? startUtc = null) =>
-        new(new ConsoleLogSink(), FileLogSink.Open(DataDirectory.LogsFolder(dataDirectory), startUtc ?? DateTime.UtcNow));
+        new(new ConsoleLogSink { ShowInfo = Environment.GetEnvironmentVariable(VerboseVariable) == "1" }, FileLogSink.Open(DataDirectory.LogsFolder(dataDirectory), startUtc ?? DateTime.UtcNow));
+
+    /// <summary>The file this run's lines go to, if one could be opened.</summary>
+    public string? FilePath
+    {
+        get
+        {
+            foreach (var sink in sinks)
+                if (sink is FileLogSink { FilePath: { } path }) return path;
+            return null;
+        }
+    }
 
     public IReadOnlyList<ILogSink> Sinks => sinks;
 
@@ -31,6 +49,8 @@ public sealed class Log : ILog, IDisposable
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Write(LogLevel level, string message)
     {

@@ -29,6 +29,21 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void A_quiet_console_shows_warnings_and_errors_only()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var log = new Log(new ConsoleLogSink(output, errors) { ShowInfo = false });
+
+        log.Info("[Zelvane] OnBannerAdLoadedEvent event received");
+        log.Warning("Sound: no audio device found; the game runs silent");
+        log.Error("Rendering failed");
+
+        Assert.Equal(string.Empty, output.ToString());
+        Assert.Equal($"Warning: Sound: no audio device found; the game runs silent{Environment.NewLine}Error: Rendering failed{Environment.NewLine}", errors.ToString());
+    }
+
+    [Fact]
     public void AThrowingSinkDoesNotStopTheOthers()
     {
         var capture = new LogCapture();
