@@ -18,7 +18,7 @@ public sealed partial class GameplayButtonsHandler
     public void RateUsYesPressed()
     {
         Click();
-        App.OpenUrl(StoreLinks.ProductPagePrefix + Uri.EscapeDataString(App.PackageIdentifier));
+        StoreLinks.Open(Engine, StoreLinks.ProductPagePrefix + Uri.EscapeDataString(App.PackageIdentifier));
         Prefs.SetInt(GameConstants.RateUsCount, 10);
         RateUsScreen.SetActive(false);
     }

@@ -114,6 +114,12 @@ public static class LevelSelectionSceneBuilder
         padlock.Texture = ShellArt.Lock;
         padlock.RaycastTarget = false;
         padlock.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(40f, 40f));
+        if (index > 0)
+        {
+            // What opens it: finishing the level before it.
+            var unlock = UIFactory.Label(lockCover.Transform, "Unlock", "Finish level " + index.ToString(CultureInfo.InvariantCulture) + " to unlock", UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, bold: true, color: UITheme.Text);
+            unlock.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(Tile.X - 24f, 48f));
+        }
 
         var toggle = back.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = back;

@@ -49,6 +49,8 @@ public static class MainMenuSceneBuilder
         ShellWidgets.Button(links.Transform, "MoreAppsButton", "More games", Vector2.Zero, new Vector2(184f, 0f), link, menu.MoreApps, textSize: UITheme.CaptionSize);
         ShellWidgets.Button(links.Transform, "PrivacyButton", "Privacy", Vector2.Zero, new Vector2(368f, 0f), link, menu.PrivacyPolicy, textSize: UITheme.CaptionSize);
 
+        CoinBalance(canvas.Transform);
+
         var back = new GameObject("BackHandler").AddComponent<MainMenuBackHandler>();
         back.ExitDialogue = exit;
         ShellWidgets.Button(canvas.Transform, "ExitButton", "Exit", new Vector2(1f, 0f), new Vector2(-72f, 40f), new Vector2(136f, 48f), back.GameExitButtonPressed, textSize: UITheme.CaptionSize);
@@ -58,6 +60,18 @@ public static class MainMenuSceneBuilder
         gate.noInternetDialog = MainMenuDialogs.NoInternetTemplate();
 
         new GameObject("ObjectFindHandler").AddComponent<ObjectFindHandler>();
+    }
+
+    /// <summary>The coin balance top right, clear of the banner at the top centre, kept by the menu's coin wallet.</summary>
+    private static void CoinBalance(Transform canvas)
+    {
+        var pill = UIFactory.Panel(canvas, "Coins", cornerRadius: 28f);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-72f, -48f), new Vector2(208f, 56f));
+        Garage.GarageWidgets.Coin(pill.Transform, 32f, new Vector2(12f, 0f));
+        var text = UIFactory.Label(pill.Transform, "CoinsText", "0", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
+        text.RectTransform.Stretch(52f, 0f, 20f, 0f);
+        new GameObject("CoinManager").AddComponent<AdsPackage.CoinManager>().coinsTextArray.Add(text);
     }
 
     private static void OpenModes(ModeSelection modes)

@@ -56,21 +56,21 @@ public sealed class MainMenuButtonsHandler : Component
     public void RateUs()
     {
         Click();
-        App.OpenUrl(StoreLinks.ProductPagePrefix + App.PackageIdentifier);
+        StoreLinks.Open(Engine, StoreLinks.ProductPagePrefix + App.PackageIdentifier);
         AnalyticsEventsHandler.Instance!.PostEvent(GameEvent.RateUsBtn);
     }
 
     public void MoreApps()
     {
         Click();
-        App.OpenUrl(StoreLinks.DeveloperPage);
+        StoreLinks.Open(Engine, StoreLinks.DeveloperPage);
         AnalyticsEventsHandler.Instance!.PostEvent(GameEvent.MoreGameBtn);
     }
 
     public void PrivacyPolicy()
     {
         Click();
-        App.OpenUrl(StoreLinks.PrivacyPolicy);
+        StoreLinks.Open(Engine, StoreLinks.PrivacyPolicy);
         AnalyticsEventsHandler.Instance!.PostEvent(GameEvent.PrivacyBtn);
     }
 

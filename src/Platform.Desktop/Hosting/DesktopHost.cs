@@ -7,6 +7,8 @@ using CheckpointRally.Platform.Desktop.Rendering;
 using CheckpointRally.Platform.Desktop.UI;
 using CheckpointRally.Platform.Diagnostics;
 using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.UI;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.Storage;
 using CheckpointRally.Platform.Timing;
@@ -109,10 +111,10 @@ public static class DesktopHost
         bool scenePresented = false;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
-            HandleWindowKeys(renderer, screenshots, log);
             float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
             engine.RunFrame(firstFrame ? 1f / 60f : dt);
+            HandleWindowKeys(engine, renderer, screenshots, log);
             firstFrame = false;
             // A frame shows the first scene once it is active: a scene activates at the start of the
             // frame's game steps, before anything is drawn.
@@ -128,17 +130,24 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void HandleWindowKeys(RaylibRenderer renderer, string screenshots, ILog log)
+    /// <summary>The window's own keys, read from the frame's input so a tap shorter than a frame counts.</summary>
+    private static void HandleWindowKeys(Engine engine, RaylibRenderer renderer, string screenshots, ILog log)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var input = engine.Input;
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.GetKeyDown(Key.F12))
         {
             var name = $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
-            renderer.RequestScreenshot(Path.Combine(screenshots, name), path => log.Info($"Screenshot saved: {path}"));
+            // The notice shows once the picture is taken, so it is never in it.
+            renderer.RequestScreenshot(Path.Combine(screenshots, name), path =>
+            {
+                log.Info($"Screenshot saved: {path}");
+                NoticeSystem.For(engine).Show("Screenshot saved");
+            });
         }
     }
 }

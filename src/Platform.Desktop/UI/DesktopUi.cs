@@ -15,6 +15,8 @@ public static class DesktopUi
         var ui = new UiLayer(fonts, renderer.SampleTexture);
         renderer.AddLayer(ui);
         renderer.AddLayer(new GuiLayer(fonts));
+        NoticeSystem.For(engine);
+        renderer.AddLayer(new NoticeLayer(fonts));
         return ui;
     }
 }

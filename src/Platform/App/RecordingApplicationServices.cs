@@ -21,9 +21,12 @@ public sealed class RecordingApplicationServices : ApplicationServicesBase, IApp
 
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 
+    /// <summary>As a desktop without an opener: every address fails to open (and is recorded as refused).</summary>
+    public bool NoOpener { get; set; }
+
     public bool OpenUrl(string url)
     {
-        if (WebAddress.TryParse(url, out _))
+        if (!NoOpener && WebAddress.TryParse(url, out _))
         {
             opened.Add(url);
             return true;

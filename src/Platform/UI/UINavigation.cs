@@ -124,7 +124,8 @@ internal sealed class UINavigation
         var direction = Direction(input, realSeconds);
         if (direction is { } d) Move(d);
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt); // Alt+Enter is the window's fullscreen key
+        if ((!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
         {
             if (Focused is { } f && candidates.Contains(f))
             {

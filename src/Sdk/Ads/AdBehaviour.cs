@@ -12,8 +12,11 @@ public sealed class AdBehaviour
     /// <summary>Time from start-up to the start-up-finished notification.</summary>
     public float InitializationDelaySeconds { get; set; } = 0.1f;
 
-    /// <summary>Seconds an interstitial must stay up before its close button appears.</summary>
-    public float InterstitialCloseDelaySeconds { get; set; } = 2f;
+    /// <summary>Seconds an interstitial must stay up before it can be closed (0: at once).</summary>
+    public float InterstitialCloseDelaySeconds { get; set; }
+
+    /// <summary>Seconds after which a shown interstitial closes by itself.</summary>
+    public float InterstitialAutoCloseSeconds { get; set; } = 5f;
 
     /// <summary>Seconds a rewarded video plays before the reward is earned and it can be closed.</summary>
     public float RewardedDurationSeconds { get; set; } = 5f;

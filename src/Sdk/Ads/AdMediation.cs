@@ -10,8 +10,9 @@ namespace CheckpointRally.Sdk.Ads;
 /// as an engine system: <see cref="For"/>.
 /// Notifications are queued and delivered on the main thread at the start of each frame (frame step
 /// 1, also while the frame is held), so a handler never runs inside the call that caused it.
-/// While a full-screen ad is up the SDK holds the game's frame and takes the input: a click on the
-/// close button, or the back key, closes the ad once the button is up.
+/// A full-screen ad never holds the game: no caller waits for it, and a scene change goes on
+/// behind it. While it is up it takes the input (it is the top-most modal panel of the UI): its
+/// close button, its call to action, the back key (Escape, the pad's B) close it once it may close.
 /// </summary>
 public sealed class AdMediation : EngineSystem
 {
@@ -76,8 +77,6 @@ public sealed class AdMediation : EngineSystem
     /// <summary>The full-screen ad on screen, if any.</summary>
     public FullscreenAd? ShownAd { get; private set; }
 
-    public override bool HoldsFrame => ShownAd is not null;
-
     /// <summary>Real seconds since the engine started: the SDK's own clock, untouched by the time scale.</summary>
     internal double Now => Engine?.Time.RealtimeSinceStartup ?? 0d;
 
@@ -128,11 +127,13 @@ public sealed class AdMediation : EngineSystem
 
         if (ShownAd is { } shown)
         {
+            // The UI's back step and buttons close the ad as a rule; this serves presenters without them.
             var input = Engine.Input;
-            var closing = input.GetKeyDown(Key.Escape)
+            var closing = input.BackPressed
                 || (input.GetMouseButtonDown(MouseButton.Left) && Presenter.IsCloseButtonAt(input.MousePosition));
             if (shown.CanClose && closing)
             {
+                if (input.BackPressed) input.ConsumeBack();
                 shown.Close();
             }
             else

@@ -11,14 +11,16 @@ public enum FullscreenAdState
     /// <summary>An ad is ready to show.</summary>
     Loaded,
 
-    /// <summary>The ad covers the window and holds the game.</summary>
+    /// <summary>The ad covers the window; the game goes on behind it.</summary>
     Showing,
 }
 
 /// <summary>
 /// The network's single shared full-screen ad of one format. Load, ask whether it is loaded, show;
 /// notifications arrive on the main thread at the start of a later frame, in the order they happened.
-/// A shown ad covers the window and holds the game until its close button is pressed.
+/// A shown ad covers the window and takes the player's input while the game goes on behind it (a
+/// scene load keeps loading); an interstitial can be closed at once and closes by itself after
+/// <see cref="AdBehaviour.InterstitialAutoCloseSeconds"/>.
 /// </summary>
 public class FullscreenAd
 {
@@ -67,6 +69,12 @@ public class FullscreenAd
     internal AdMediation Sdk { get; }
 
     internal virtual float CloseDelaySeconds => Sdk.Behaviour.InterstitialCloseDelaySeconds;
+
+    /// <summary>Real seconds after which the shown ad closes by itself; infinity for never.</summary>
+    internal virtual float AutoCloseSeconds => Sdk.Behaviour.InterstitialAutoCloseSeconds;
+
+    /// <summary>While showing: real seconds until it closes by itself.</summary>
+    public float SecondsUntilAutoClose => MathF.Max(0f, AutoCloseSeconds - SecondsShown);
 
     /// <summary>Requests an ad. Ignored while one is loading, loaded or showing.</summary>
     public void Load()
@@ -131,6 +139,12 @@ public class FullscreenAd
     /// <summary>Once per frame, before notifications are delivered.</summary>
     internal virtual void Tick()
     {
+        if (State == FullscreenAdState.Showing && SecondsShown >= AutoCloseSeconds)
+        {
+            Close();
+            return;
+        }
+
         if (State != FullscreenAdState.Loading || Sdk.Now < loadDueAt)
         {
             return;
@@ -167,6 +181,9 @@ public sealed class RewardedAd : FullscreenAd
     public bool RewardEarned { get; private set; }
 
     internal override float CloseDelaySeconds => Sdk.Behaviour.RewardedDurationSeconds;
+
+    /// <summary>A rewarded video stays until the player closes it.</summary>
+    internal override float AutoCloseSeconds => float.PositiveInfinity;
 
     internal override void Tick()
     {

@@ -8,17 +8,19 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Sdk.Ads;
 
 /// <summary>
-/// Draws ads with the engine's UI, above every screen of the game: the interstitial or rewarded
-/// video as a full-window house ad with a countdown that turns into a close button, banners as a
-/// strip. Its objects survive scene changes. While a full-screen ad is up the game's UI gets no
-/// pointer events (the frame is held), so the SDK itself tests clicks on the close button.
+/// Draws ads with the engine's UI: the interstitial or rewarded video as a full-window house ad
+/// above every screen of the game, banners as a strip above the screens but below every dialog
+/// (dialogs sort at 10 or more). Its objects survive scene changes. A full-screen ad is the UI's
+/// top-most modal panel: its close button, its call to action (the house ad advertises this very
+/// game, so it simply closes) and the back key close it; the game goes on behind it.
 /// </summary>
 public sealed class UiAdPresenter : IAdPresenter
 {
     /// <summary>Above every canvas of the game.</summary>
     public const int FullscreenSortOrder = 30000;
 
-    public const int BannerSortOrder = 29000;
+    /// <summary>Above the screens (0), below every dialog and panel (10 and up) and the loading overlay.</summary>
+    public const int BannerSortOrder = 5;
 
     /// <summary>Object name of the close button, for tests and tools.</summary>
     public const string CloseButtonName = "AdCloseButton";
@@ -32,6 +34,9 @@ public sealed class UiAdPresenter : IAdPresenter
     private Label? closeCaption;
     private Label? badge;
     private int shownSeconds = -1;
+    private Label? autoClose;
+    private int autoCloseShown = -1;
+    private FullscreenAd? current;
 
     public UiAdPresenter(Engine engine, Func<HouseAd> houseAd)
     {
@@ -49,7 +54,8 @@ public sealed class UiAdPresenter : IAdPresenter
     public void ShowFullscreen(FullscreenAd ad)
     {
         fullscreen ??= BuildFullscreen();
-        shownSeconds = -1;
+        current = ad;
+        shownSeconds = autoCloseShown = -1;
         var rewarded = ad is RewardedAd;
         badge!.Text = rewarded ? "REWARDED AD" : "AD";
         badge.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(rewarded ? 176f : 64f, 32f);
@@ -74,12 +80,29 @@ public sealed class UiAdPresenter : IAdPresenter
             countdown.Text = what + left.ToString(CultureInfo.InvariantCulture);
         }
 
+        var closesIn = ad.SecondsUntilAutoClose;
+        autoClose!.GameObject.SetActive(ad.CanClose && float.IsFinite(closesIn));
+        if (float.IsFinite(closesIn) && (int)MathF.Ceiling(closesIn) != autoCloseShown)
+        {
+            autoCloseShown = (int)MathF.Ceiling(closesIn);
+            autoClose.Text = "Closes in " + autoCloseShown.ToString(CultureInfo.InvariantCulture);
+        }
+
         var earned = ad is RewardedAd { RewardEarned: true };
         closeCaption!.Text = earned ? "Reward earned  ×" : "×";
         closeButton.RectTransform.SizeDelta = new Vector2(earned ? 240f : 48f, 48f);
     }
 
-    public void HideFullscreen(FullscreenAd ad) => fullscreen?.SetActive(false);
+    public void HideFullscreen(FullscreenAd ad)
+    {
+        fullscreen?.SetActive(false);
+        if (current == ad) current = null;
+    }
+
+    private void CloseShown()
+    {
+        if (current is { CanClose: true } ad) ad.Close();
+    }
 
     public void ShowBanner(BannerView banner)
     {
@@ -127,6 +150,11 @@ public sealed class UiAdPresenter : IAdPresenter
         cta.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, UITheme.ButtonHeight));
         var ctaText = UIFactory.Label(cta.Transform, "Label", ad.CallToAction, UITheme.ButtonTextSize, bold: true);
         ctaText.RectTransform.Stretch();
+        var ctaButton = cta.GameObject.AddComponent<Button>();
+        ctaButton.TargetGraphic = cta;
+        ctaButton.IsMainAction = true;
+        ctaButton.OnClick.AddListener(CloseShown);
+        UIFactory.BackStep(canvas.GameObject, CloseShown);
 
         var badgeBack = UIFactory.Image(root, "Badge", new Color(1f, 1f, 1f, 0.9f), 6f);
         badgeBack.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(64f, 32f));
@@ -143,6 +171,13 @@ public sealed class UiAdPresenter : IAdPresenter
         closeButton.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(48f, 48f));
         closeCaption = UIFactory.Label(closeButton.Transform, "Label", "×", 34f, bold: true);
         closeCaption.RectTransform.Stretch(8f, 0f, 8f, 0f);
+        var close = closeButton.GameObject.AddComponent<Button>();
+        close.TargetGraphic = closeButton;
+        close.OnClick.AddListener(CloseShown);
+
+        autoClose = UIFactory.Label(root, "AutoClose", string.Empty, UITheme.CaptionSize, TextAlignment.MiddleRight, color: UITheme.TextMuted);
+        autoClose.Shadow = true;
+        autoClose.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-88f, -24f), new Vector2(200f, 48f));
         return canvas.GameObject;
     }
 

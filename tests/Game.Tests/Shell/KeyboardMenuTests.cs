@@ -103,10 +103,10 @@ public class KeyboardMenuTests
     public void ChoosingALevelWithTheKeysMovesFocusToStart()
     {
         using var host = GameFixture.Start();
-        host.ClickButton("PLAY");
-        GameFixture.Ads(host).Behaviour.InterstitialCloseDelaySeconds = 0f;
+        host.PressKey(Key.Enter);
         Assert.True(host.RunUntil(() => GameFixture.Ads(host).ShownAd is not null, 3f));
-        GameFixture.Ads(host).ShownAd!.Close();
+        host.PressKey(Key.Escape); // the interstitial closes at once, and the load goes on
+        Assert.Null(GameFixture.Ads(host).ShownAd);
         GameFixture.RunToScene(host, GameConstants.LevelSelection);
         host.Step();
 

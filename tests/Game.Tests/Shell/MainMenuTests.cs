@@ -37,14 +37,12 @@ public class MainMenuTests
         Assert.True(host.RunUntil(() => ads.ShownAd is not null, 2f));
         Assert.InRange(host.Engine.Time.Time - clickedAt, 1.0 - 0.02, 1.0 + (2 * host.FrameSeconds));
 
-        // The ad holds the game: nothing loads while it is up, however long it stays.
-        host.RunSeconds(3f);
-        Assert.Equal(GameConstants.MainMenu, host.ActiveSceneName);
-        Assert.False(host.Engine.Scenes.IsLoading);
-        CloseAdByItsButton(host);
-
+        // Nobody waits for the ad: the load starts at 2 s behind it, and the next screen comes up under it.
         Assert.True(host.RunUntil(() => host.Engine.Scenes.IsLoading || host.ActiveSceneName == next, 2f));
         Assert.InRange(host.Engine.Time.Time - clickedAt, 2.0 - 0.02, 2.0 + (2 * host.FrameSeconds));
+        Assert.NotNull(ads.ShownAd);
+        Assert.True(host.RunUntil(() => host.ActiveSceneName == next, 10f));
+        if (ads.ShownAd is not null) CloseAdByItsButton(host);
         GameFixture.RunToScene(host, next);
         Assert.Contains("[Zelvane] OnInterstitialAdClosedEvent event received", host.LogCapture.Messages(LogLevel.Info));
         if (button == "GARAGE")

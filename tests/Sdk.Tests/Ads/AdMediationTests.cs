@@ -1,5 +1,6 @@
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.UI;
 using CheckpointRally.Sdk.Ads;
 
 namespace CheckpointRally.Sdk.Tests.Ads;
@@ -38,8 +39,11 @@ public class AdMediationTests
         Assert.Equal(new[] { "loaded" }, seen);
     }
 
-    [Fact]
-    public void AShownInterstitialHoldsTheGameUntilItsCloseButtonIsUsed()
+    public static TheoryData<string> WaysToClose => new() { "Escape", "pad B", "close button", "PLAY NOW", "by itself" };
+
+    [Theory]
+    [MemberData(nameof(WaysToClose))]
+    public void AShownInterstitialLetsTheGameGoOnAndClosesAtOnce(string how)
     {
         var (host, sdk, seen) = Start();
         sdk.Interstitial.Load();
@@ -47,24 +51,41 @@ public class AdMediationTests
         var gameTime = host.Engine.Time.Time;
 
         sdk.Interstitial.Show();
-        host.Step();
-        Assert.True(host.Engine.IsHeld);
+        host.Step(2);
+        Assert.False(host.Engine.IsHeld);
+        Assert.True(host.Engine.Time.Time > gameTime); // nobody waits for the ad
         Assert.Equal(new[] { "loaded", "opened" }, seen);
-        Assert.False(sdk.Interstitial.Close());
-        host.PressKey(Key.Escape);
-        Assert.Equal(FullscreenAdState.Showing, sdk.Interstitial.State); // no way out before the countdown
-
-        host.RunSeconds(sdk.Behaviour.InterstitialCloseDelaySeconds);
         Assert.True(sdk.Interstitial.CanClose);
-        Assert.Equal(gameTime, host.Engine.Time.Time, 6);
+        Assert.Equal("CallToAction", UISystem.For(host.Engine).Focused?.Name); // keys and pads are the ad's while it is up
 
-        host.PressKey(Key.Escape);
+        switch (how)
+        {
+            case "Escape":
+                host.PressKey(Key.Escape);
+                break;
+            case "pad B":
+                host.Input.State.GamepadButtons[(int)GamepadButton.East] = true;
+                host.Step();
+                host.Input.State.GamepadButtons[(int)GamepadButton.East] = false;
+                host.Step();
+                break;
+            case "close button":
+                host.ClickButton(UiAdPresenter.CloseButtonName);
+                break;
+            case "PLAY NOW":
+                host.ClickButton("PLAY NOW");
+                break;
+            default:
+                host.RunSeconds(sdk.Behaviour.InterstitialAutoCloseSeconds - 0.2f);
+                Assert.Equal(FullscreenAdState.Showing, sdk.Interstitial.State);
+                host.RunSeconds(0.3f);
+                break;
+        }
+
         host.Step();
         Assert.Equal(FullscreenAdState.Idle, sdk.Interstitial.State);
-        Assert.False(sdk.HoldsFrame);
+        Assert.Null(sdk.ShownAd);
         Assert.Equal(new[] { "loaded", "opened", "closed" }, seen);
-        host.Step();
-        Assert.True(host.Engine.Time.Time > gameTime);
     }
 
     [Fact]
