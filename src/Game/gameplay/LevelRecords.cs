@@ -37,19 +37,24 @@ public static class LevelRecords
     /// <summary>Longer than any run; a stored best beyond it is treated as damaged.</summary>
     public const float MaxSeconds = 24f * 3600f;
 
-    /// <summary>Medal times per level index, seconds; a level past the table has none.</summary>
+    /// <summary>
+    /// Medal times per level index, seconds; a level past the table has none. Gold is about what a
+    /// clean scripted lap takes (Stadium Oval 22.9 s, Country Lanes 37.3, City Block 38.9, Coast Road
+    /// 28.3, Forest Track 42.6, Harbour 31.7, Desert Jumps 37.7, Canyon Rim 30.8, Lakeside Dusk 56.8,
+    /// Mountain Pass 51.2), silver a fifth more, bronze half as much again but inside the level's clock.
+    /// </summary>
     private static readonly MedalTimes[] Medals =
     {
-        new(38f, 46f, 60f),
-        new(45f, 55f, 70f),
-        new(50f, 60f, 78f),
-        new(55f, 66f, 85f),
-        new(58f, 70f, 90f),
-        new(62f, 75f, 95f),
-        new(66f, 80f, 100f),
-        new(70f, 85f, 108f),
-        new(75f, 90f, 115f),
-        new(80f, 96f, 122f),
+        new(24f, 30f, 37f),
+        new(39f, 47f, 59f),
+        new(40f, 49f, 61f),
+        new(30f, 36f, 46f),
+        new(44f, 53f, 67f),
+        new(33f, 40f, 51f),
+        new(39f, 47f, 60f),
+        new(32f, 39f, 47f),
+        new(58f, 70f, 81f),
+        new(53f, 63f, 71f),
     };
 
     public static string BestTimeKey(int level) => "LevelBestTime" + level.ToString(CultureInfo.InvariantCulture);

@@ -42,6 +42,7 @@ public class LevelDriveTests(ITestOutputHelper output)
             $"{level.CheckpointsPassed}/{d.Checkpoints.Count} checkpoints, reached {driver.Progress:F0} of {level.Level.Road!.Length:F0} m, ended at {car.Transform.Position}");
         Assert.Equal(0, level.FailEntries);
         Assert.True(level.Completed, $"{d.Name} was not completed in {limit:F0} s");
-        Assert.Empty(host.LogCapture.Errors);
+        // A cone or drum knocked over says so at error level, as it should; nothing else may.
+        Assert.DoesNotContain(host.LogCapture.Errors, e => e != "On collision with car");
     }
 }

@@ -79,6 +79,7 @@ public static class LevelBuilder
 
         SceneryScatter.Place(course, scenery, d, terrain, ground);
         LevelProps.Place(course, d.Props, ground);
+        PlaceBreakables(course, d, ground);
 
         var spawn = new GameObject("Spawn", root.Transform);
         spawn.Transform.LocalPosition = d.SpawnPosition;
@@ -124,6 +125,109 @@ public static class LevelBuilder
             Confetti = confetti,
             Road = d.Road?.Path,
         };
+    }
+
+    /// <summary>The hand-placed breakables and, unless the level says otherwise, those dressing its road; none in water.</summary>
+    private static void PlaceBreakables(CourseBuilder course, LevelDescription d, LevelGround ground)
+    {
+        var all = new List<Props.PropPlacement>(d.Breakables);
+        if (d.DressRoad && d.Road is { } road)
+        {
+            var gates = d.Checkpoints.Select(g => road.Path.Distance[road.Path.Nearest(g.Position)]).ToList();
+            if (d.Finish is { } finish)
+            {
+                gates.Add(road.Path.Distance[road.Path.Nearest(finish.Centre)]);
+            }
+
+            all.AddRange(LevelDressing.Along(road, StableSeed(d.Name), gates));
+        }
+
+        var standing = new List<(Vector3 At, float Lift)>();
+        foreach (var p in all)
+        {
+            var at = p.Position;
+            if (float.IsNaN(at.Y))
+            {
+                // On level ground: a prop straddling the road's edge or a ditch would topple. Slide
+                // it towards the road until it stands flat, or leave it out.
+                var towards = d.Road is { } r ? r.Path.Centre[r.Path.Nearest(at)] : at;
+                var step = new Vector3(towards.X - at.X, 0f, towards.Z - at.Z);
+                step = step.LengthSquared() > 1e-4f ? Vector3.Normalize(step) * 0.5f : Vector3.Zero;
+                int tries = 0;
+                while (!StandsFlat(ground, at) && tries++ < 8)
+                {
+                    at += step;
+                }
+
+                if (!StandsFlat(ground, at))
+                {
+                    continue;
+                }
+
+                at.Y = ground.HeightAt(at.X, at.Z);
+            }
+
+            // Nor inside another one (a crate on top stands on the one below, not beside it).
+            if (ground.InWater(at.X, at.Z, 1f) || Crowded(d, at) || standing.Exists(s => s.Lift == p.Lift && new Vector2(s.At.X - at.X, s.At.Z - at.Z).Length() < Footprint(p.Kind)))
+            {
+                continue;
+            }
+
+            standing.Add((at, p.Lift));
+            Props.BreakableProps.Build(p.Kind, course.Props, at + new Vector3(0f, p.Lift, 0f), p.Heading);
+        }
+    }
+
+    /// <summary>Metres two props of this kind keep between their middles.</summary>
+    private static float Footprint(Props.PropKind kind) => kind is Props.PropKind.Cone or Props.PropKind.Barrel ? 0.75f : 1.5f;
+
+    /// <summary>Too close to a piece placed by hand, a block or a ramp: the two would be pushed apart violently at the start.</summary>
+    private static bool Crowded(LevelDescription d, Vector3 at)
+    {
+        static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+        foreach (var placed in d.Placed)
+        {
+            if (Flat(placed.Position, at) < 3f * MathF.Max(1f, placed.Scale)) return true;
+        }
+
+        foreach (var block in d.Blocks)
+        {
+            if (Flat(block.Foot, at) < (new Vector2(block.Size.X, block.Size.Z).Length() / 2f) + 2f) return true;
+        }
+
+        foreach (var ramp in d.Ramps)
+        {
+            if (Flat(ramp.Foot, at) < ramp.Length + ramp.Width) return true;
+        }
+
+        foreach (var prop in d.Props)
+        {
+            if (Flat(prop.Position, at) < 2f) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The ground under a prop's footprint (a metre and a half across) is flat within a hand's breadth.</summary>
+    private static bool StandsFlat(LevelGround ground, Vector3 at)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var (dx, dz) in new[] { (0f, 0f), (-0.75f, -0.75f), (0.75f, -0.75f), (-0.75f, 0.75f), (0.75f, 0.75f) })
+        {
+            float h = ground.HeightAt(at.X + dx, at.Z + dz);
+            lo = MathF.Min(lo, h);
+            hi = MathF.Max(hi, h);
+        }
+
+        return hi - lo < 0.15f;
+    }
+
+    /// <summary>A seed from the level's name that is the same on every run and machine.</summary>
+    private static int StableSeed(string name)
+    {
+        int h = 17;
+        foreach (char c in name) h = unchecked((h * 31) + c);
+        return h & 0x7FFFFFFF;
     }
 
     /// <summary>

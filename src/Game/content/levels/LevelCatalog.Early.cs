@@ -59,7 +59,24 @@ public static partial class LevelCatalog
                 new Scatter(SceneryKind.House, 12, Near: 70f, Far: 260f, Seed: 3),
             },
             Props = Row(PropKind.Cone, new Vector3(-20f, float.NaN, 0f), new Vector3(10f, 0f, 0f), 5).ToArray(),
+            Breakables = StadiumBreakables(road),
         };
+    }
+
+    /// <summary>The oval's walls leave only the track's edges: crate piles and hay stacks where a tight line clips them.</summary>
+    private static Props.PropPlacement[] StadiumBreakables(RoadSpec road)
+    {
+        float length = road.Path.Length;
+        var list = new List<Props.PropPlacement>();
+        foreach (float share in new[] { 0.13f, 0.38f, 0.63f, 0.88f })
+        {
+            var (_, heading) = Spot(road, length * share);
+            list.Add(new Props.PropPlacement(Props.PropKind.HayStack, Beside(road, length * share, -6.2f), heading + 90f));
+            list.Add(new Props.PropPlacement(Props.PropKind.Crate, Beside(road, length * share + 9f, 6.6f), heading));
+            list.Add(new Props.PropPlacement(Props.PropKind.Crate, Beside(road, length * share + 10.3f, 6.6f), heading + 25f));
+        }
+
+        return list.ToArray();
     }
 
     /// <summary>Level 2: a timed run along winding lanes between fields and farms.</summary>

@@ -65,6 +65,12 @@ public sealed record LevelDescription
 
     /// <summary>Loose props the car can knock about.</summary>
     public IReadOnlyList<PropPiece> Props { get; init; } = Array.Empty<PropPiece>();
+
+    /// <summary>Props that break or fall, placed by hand; a Y of <see cref="float.NaN"/> stands them on the ground.</summary>
+    public IReadOnlyList<Props.PropPlacement> Breakables { get; init; } = Array.Empty<Props.PropPlacement>();
+
+    /// <summary>Dress the main road with breakables at its bends and along its straights (<see cref="LevelDressing"/>).</summary>
+    public bool DressRoad { get; init; } = true;
 }
 
 /// <summary>A gate across the road: centre on the road surface, heading of the driving direction, width of the opening, metres.</summary>

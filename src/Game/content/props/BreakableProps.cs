@@ -39,8 +39,11 @@ public enum PropKind
     Turntable,
 }
 
-/// <summary>One prop of a level: what, where on the ground (world space) and facing which way (degrees about +Y).</summary>
-public readonly record struct PropPlacement(PropKind Kind, Vector3 Position, float Heading = 0f);
+/// <summary>
+/// One prop of a level: what, where on the ground (world space), facing which way (degrees about
+/// +Y), and how far above the ground it stands (a crate on top of another).
+/// </summary>
+public readonly record struct PropPlacement(PropKind Kind, Vector3 Position, float Heading = 0f, float Lift = 0f);
 
 /// <summary>
 /// Builds breakable and falling props under a given parent. Every copy of a kind shares its meshes
