@@ -152,11 +152,19 @@ public static class GameplayBenchmark
             return game;
         }
 
-        /// <summary>Throttle and right lock held: the car circles near its spawn.</summary>
+        /// <summary>
+        /// Throttle and left lock held: the car circles near its spawn. The fail zones are switched
+        /// off first, so a circle that strays over a drop or into water does not put a result panel up.
+        /// </summary>
         public (double[] Times, long Bytes, int MostDraws) Drive(int frames)
         {
+            foreach (var zone in engine.Scenes.FindAll<LevelFailCollider>())
+            {
+                zone.Enabled = false;
+            }
+
             input.State.SetKey(Key.W, true);
-            input.State.SetKey(Key.D, true);
+            input.State.SetKey(Key.A, true);
             var world = RenderWorld.Of(engine);
             int most = 0;
             var times = FrameTimes.Measure(
@@ -171,7 +179,12 @@ public static class GameplayBenchmark
                 warmUp: 360,
                 frames: frames);
             input.State.SetKey(Key.W, false);
-            input.State.SetKey(Key.D, false);
+            input.State.SetKey(Key.A, false);
+            if (GameplayButtonsHandler.Instance is { HasResult: true } h)
+            {
+                Console.WriteLine($"  (a result came up while driving: {h.Result})");
+            }
+
             return (times, bytes, most);
         }
 
