@@ -80,6 +80,39 @@ public sealed class OnScreenControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_controls_show_only_while_the_pointer_drives()
+    {
+        var group = controls.GetComponent<CanvasGroup>()!;
+        Assert.False(controls.PointerDriving);
+        Assert.Equal(0f, group.Alpha);
+
+        Press(controls.Gas!); // a hidden pedal still takes a press, and the controls come up
+        Assert.Equal(1f, controls.State.Throttle);
+        host.RunSeconds(0.3f);
+        Assert.True(controls.PointerDriving);
+        Assert.Equal(1f, group.Alpha);
+        host.PointerUp();
+        host.Step();
+
+        // A driving key hands over to the keyboard: hidden, asking for nothing, the pointer's offset no tilt.
+        VehicleSettings.Shared.MobileControls = MobileControlScheme.Gyro;
+        host.PressKey(Platform.Input.Key.W);
+        host.RunSeconds(0.3f);
+        Assert.False(controls.PointerDriving);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(default, controls.State);
+
+        // So does the pad's stick.
+        host.MovePointer(new Vector2(1100f, 300f));
+        host.Step(2);
+        Assert.True(controls.PointerDriving);
+        host.Input.State.GamepadLeftStick = new Vector2(0.8f, 0f);
+        host.Step();
+        host.Input.State.GamepadLeftStick = Vector2.Zero;
+        Assert.False(controls.PointerDriving);
+    }
+
+    [Fact]
     public void The_wheel_turns_with_a_drag_round_its_centre_and_springs_back()
     {
         VehicleSettings.Shared.MobileControls = MobileControlScheme.SteeringWheel;

@@ -32,6 +32,7 @@ internal sealed class UINavigation
     private readonly List<Entry> widgets = new();
     private readonly List<ScopeEntry> scopes = new();
     private readonly List<Selectable> candidates = new();
+    private readonly HashSet<Selectable> previousCandidates = new();
     private int walkIndex;
     private FocusScope? activeScope;
     private bool scopeKnown;
@@ -225,6 +226,8 @@ internal sealed class UINavigation
                 if (s.Scope == top) { start = s.Start; end = s.End; }
         }
 
+        previousCandidates.Clear();
+        foreach (var c in candidates) previousCandidates.Add(c);
         candidates.Clear();
         foreach (var w in widgets)
         {
@@ -251,7 +254,9 @@ internal sealed class UINavigation
         }
         else if (Focused is null || !candidates.Contains(Focused))
         {
-            SetFocus(Focused is not null ? Nearest(lastFocusCentre) ?? Default(top) : Default(top));
+            // A panel that replaced the focused widget's (a switch of side panels) gets focus on its
+            // main action; a widget that just went away or was disabled hands it to its nearest.
+            SetFocus(Focused is null ? Default(top) : Arrived() ?? Nearest(lastFocusCentre) ?? Default(top));
         }
 
         if (Focused is not null) lastFocusCentre = Focused.RectTransform.ScreenRect.Center;
@@ -263,6 +268,18 @@ internal sealed class UINavigation
         foreach (var c in candidates)
             if (c.IsMainAction) return c;
         return candidates.Count > 0 ? candidates[0] : null;
+    }
+
+    private Selectable? Arrived()
+    {
+        Selectable? first = null;
+        foreach (var c in candidates)
+        {
+            if (previousCandidates.Contains(c)) continue;
+            if (c.IsMainAction) return c;
+            first ??= c;
+        }
+        return first;
     }
 
     private Selectable? Nearest(Vector2 point)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CheckpointRally.Platform.Input;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.UI;
@@ -11,6 +12,10 @@ namespace CheckpointRally.Vehicles.Controls;
 /// frame: touch buttons (left, right, gas, brake, handbrake), tilt (pedals, and the pointer's
 /// horizontal offset from the screen centre as the tilt) or a steering wheel (pedals and a wheel to
 /// drag). Every control can be clicked and held with the mouse. <see cref="State"/> is what they ask for.
+/// They show only while the pointer drives: hidden (and asking for nothing, so the pointer's offset
+/// is no tilt) from the first driving key or pad input on, shown again when the pointer is pressed or moved,
+/// so they never cover the road of a keyboard player. Hidden controls still take a press where they
+/// sit, so a pedal pressed while hidden works at once.
 /// </summary>
 public sealed class OnScreenControls : Component, IUpdate
 {
@@ -35,7 +40,19 @@ public sealed class OnScreenControls : Component, IUpdate
 
     public CarInput State { get; private set; }
 
+    private const float FadePerSecond = 6f;
+
     private float tilt;
+    private CanvasGroup? group;
+
+    /// <summary>The pointer drives (the controls show); false once keys or a pad drive.</summary>
+    public bool PointerDriving { get; private set; }
+
+    protected override void Awake()
+    {
+        group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+    }
 
     public void Update()
     {
@@ -43,6 +60,13 @@ public sealed class OnScreenControls : Component, IUpdate
         if (scheme != ShownScheme)
         {
             Show(scheme);
+        }
+
+        FollowDevice();
+        if (!PointerDriving)
+        {
+            State = default;
+            return;
         }
 
         float steer = 0f;
@@ -67,6 +91,36 @@ public sealed class OnScreenControls : Component, IUpdate
             Handbrake = Handbrake?.IsHeld == true,
         };
     }
+
+    private void FollowDevice()
+    {
+        bool pedal = Gas?.IsHeld == true || Brake?.IsHeld == true || Handbrake?.IsHeld == true || Left?.IsHeld == true || Right?.IsHeld == true;
+        // A press, or a clear move of the pointer (it is the tilt), hands the driving to the pointer.
+        if (pedal || Input.GetMouseButtonDown(MouseButton.Left) || Input.MouseDelta.LengthSquared() > 64f)
+        {
+            PointerDriving = true;
+        }
+        else if (KeysOrPadDrive())
+        {
+            PointerDriving = false;
+        }
+
+        if (group is not null)
+        {
+            float target = PointerDriving ? 1f : 0f;
+            float step = FadePerSecond * Time.UnscaledDeltaTime;
+            group.Alpha = MathF.Abs(target - group.Alpha) <= step ? target : group.Alpha + MathF.Sign(target - group.Alpha) * step;
+        }
+    }
+
+    private bool KeysOrPadDrive()
+    {
+        foreach (var key in DrivingKeys)
+            if (Input.GetKeyDown(key)) return true;
+        return Input.GamepadLeftStick.LengthSquared() > 0.25f || Input.GamepadLeftTrigger > 0.2f || Input.GamepadRightTrigger > 0.2f;
+    }
+
+    private static readonly Key[] DrivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space];
 
     /// <summary>
     /// The pointer's horizontal offset from the screen centre, past a dead zone, as a share of half the

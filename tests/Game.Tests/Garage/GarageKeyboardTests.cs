@@ -1,0 +1,48 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Tests.Garage;
+
+/// <summary>The garage with the keys and a pad alone: into the paint list and back out to the menu.</summary>
+[Collection("Engine")]
+public class GarageKeyboardTests
+{
+    private static string? Focused(HeadlessHost host) => UISystem.For(host.Engine).Focused?.Name;
+
+    [Fact]
+    public void TheKeysReachEveryPanelAndTheBackKeyStepsOutOneAtATime()
+    {
+        using var host = GarageFixture.Start();
+        var selection = GarageFixture.Selection(host);
+        host.Step(30);
+        Assert.NotNull(Focused(host));
+
+        // Walk to CUSTOMISE with Tab and press it; focus lands in the customise panel.
+        for (var i = 0; i < 12 && Focused(host) != "CustomiseButton"; i++) host.PressKey(Key.Tab);
+        Assert.Equal("CustomiseButton", Focused(host));
+        host.PressKey(Key.Enter);
+        host.Step(30);
+        Assert.Equal(1, selection.CurrentPanel);
+        Assert.Equal("CustomisePanel", UISystem.For(host.Engine).Focused!.Transform.Parent!.GameObject.Name);
+
+        // Into the paint list with the arrows and A.
+        for (var i = 0; i < 6 && Focused(host) != "PaintButton"; i++) host.PressKey(Key.Up);
+        Assert.Equal("PaintButton", Focused(host));
+        host.Input.State.GamepadButtons[(int)GamepadButton.South] = true;
+        host.Step();
+        host.Input.State.GamepadButtons[(int)GamepadButton.South] = false;
+        host.Step(30);
+        Assert.Equal(2, selection.CurrentPanel);
+        Assert.NotNull(Focused(host));
+
+        // Back one step at a time: paint list, customise, showroom, then the main menu.
+        host.PressKey(Key.Escape);
+        Assert.Equal(1, selection.CurrentPanel);
+        host.PressKey(Key.Escape);
+        Assert.Equal(0, selection.CurrentPanel);
+        host.PressKey(Key.Escape);
+        GameFixture.RunToScene(host, GameConstants.MainMenu, 20f);
+    }
+}
