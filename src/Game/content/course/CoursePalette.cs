@@ -42,6 +42,8 @@ public sealed class CoursePalette
         Kerb = Lit("Kerb", Color.White, 0.2f, CourseTextures.Kerb(theme.KerbStripe, Color.FromHex(0xF1F1EC)));
         Verge = Lit("Verge", Color.White, 0.02f, CourseTextures.Ground("Gravel", theme.Verge, theme.Verge * 0.8f, s + 1, 0.1f));
         Grass = Lit("Grass", Color.White, 0.02f, CourseTextures.Ground("Grass", theme.GrassLight, theme.GrassDark, s + 2, 0.05f));
+        GrassAlt = Lit("Grass Patches", Color.White, 0.02f, CourseTextures.Ground("Grass Patches", theme.GrassLight * new Color(1.06f, 1.04f, 0.86f), theme.GrassDark * new Color(1.1f, 1.02f, 0.8f), s + 12, 0.05f));
+        SandAlt = Lit("Sand Patches", Color.White, 0.04f, CourseTextures.Ground("Sand Patches", theme.SandLight * 0.92f, theme.SandDark * 0.88f, s + 13, 0.05f, 0.08f));
         Sand = Lit("Sand", Color.White, 0.04f, CourseTextures.Ground("Sand", theme.SandLight, theme.SandDark, s + 3, 0.04f, 0.05f));
         Rock = Lit("Rock", Color.White, 0.06f, CourseTextures.Ground("Rock", theme.RockLight, theme.RockDark, s + 4, 0.08f, 0.08f));
         Snow = Lit("Snow", Color.White, 0.25f, CourseTextures.Ground("Snow", Color.FromHex(0xF7FAFF), Color.FromHex(0xD6E2EE), s + 5, 0.02f));
@@ -101,6 +103,10 @@ public sealed class CoursePalette
     public Material Verge { get; }
     public Material Grass { get; }
     public Material Sand { get; }
+
+    /// <summary>The same grounds in a second tone, for broad patches across a level.</summary>
+    public Material GrassAlt { get; }
+    public Material SandAlt { get; }
     public Material Rock { get; }
     public Material Snow { get; }
     public Material Water { get; }

@@ -248,7 +248,7 @@ public static class RoadBuilder
         for (int s = 0; s + 1 < samples.Count; s++)
         {
             int i = samples[s], j = samples[s + 1];
-            float d0 = path.Distance[i] / 2f, d1 = (j == 0 ? path.Length : path.Distance[j]) / 2f;
+            float d0 = path.Distance[i] / 1.2f, d1 = (j == 0 ? path.Length : path.Distance[j]) / 1.2f;
             for (int e = 0; e + 1 < profile.Length; e++)
             {
                 var a0 = At(i, profile[e]);

@@ -327,6 +327,13 @@ public sealed class SceneryMeshes
             positions[i] = new Vector3(v.X * k, (v.Y * k + radius) * squash, v.Z * k);
         }
 
+        // Sit the lowest point a little under the origin, so it never floats above the ground.
+        float lowest = positions.Min(p => p.Y);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            positions[i].Y -= lowest + radius * squash * 0.08f;
+        }
+
         var b = new MeshBuilder();
         var idx = sphere.GetIndices(0);
         var uvs = sphere.Uvs;

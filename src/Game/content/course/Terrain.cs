@@ -190,6 +190,14 @@ public sealed class Terrain
         return h;
     }
 
+    /// <summary>Broad patches of the ground's second tone, tens of metres across.</summary>
+    private static bool Patch(float x, float z, int seed)
+    {
+        float p = seed * 2.1f;
+        float n = MathF.Sin(x / 37f + p) * MathF.Sin(z / 29f - p) + 0.6f * MathF.Sin((x + z) / 23f + p * 1.7f) * MathF.Sin((x - z) / 41f);
+        return n > 0.25f;
+    }
+
     private static float Smooth(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
@@ -213,12 +221,12 @@ public sealed class Terrain
                 float hl = heights[z * verts + Math.Max(x - 1, 0)], hr = heights[z * verts + Math.Min(x + 1, cells)];
                 float hd = heights[Math.Max(z - 1, 0) * verts + x], hu = heights[Math.Min(z + 1, cells) * verts + x];
                 normals[i] = Vector3.Normalize(new Vector3(hl - hr, 2f * step, hd - hu));
-                uvs[i] = p / 9f;
+                uvs[i] = p / 16f;
             }
         }
 
-        // 0 ground, 1 rock, 2 beach, 3 snow; a cell's surface from its slope and height.
-        var subs = new List<int>[] { new(), new(), new(), new() };
+        // 0 ground, 1 rock, 2 beach, 3 snow, 4 ground in its second tone; a cell's surface from its slope, height and place.
+        var subs = new List<int>[] { new(), new(), new(), new(), new() };
         for (int z = 0; z < cells; z++)
         {
             for (int x = 0; x < cells; x++)
@@ -226,7 +234,8 @@ public sealed class Terrain
                 int a = z * verts + x, b = a + 1, c = a + 1 + verts, d = a + verts;
                 float h = (heights[a] + heights[b] + heights[c] + heights[d]) / 4f;
                 float ny = MathF.Min(MathF.Min(normals[a].Y, normals[b].Y), MathF.Min(normals[c].Y, normals[d].Y));
-                int s = ny < 0.78f ? 1 : h < spec.BeachBelow ? 2 : h > spec.SnowAbove ? 3 : 0;
+                var mid = positions[a] + positions[c];
+                int s = ny < 0.78f ? 1 : h < spec.BeachBelow ? 2 : h > spec.SnowAbove ? 3 : Patch(mid.X * 0.5f, mid.Z * 0.5f, spec.Seed) ? 4 : 0;
                 if (s == 1 && h > spec.SnowAbove && ny > 0.62f) s = 3;
                 // Counter-clockwise seen from above (z grows towards the viewer).
                 subs[s].AddRange(new[] { a, c, b, a, d, c });
@@ -236,7 +245,8 @@ public sealed class Terrain
         var mesh = new Mesh("Terrain", positions, normals, uvs, subs.Select(l => l.ToArray()).ToArray());
         var palette = course.Palette;
         var ground = spec.Ground switch { GroundKind.Sand => palette.Sand, GroundKind.Snow => palette.Snow, _ => palette.Grass };
-        var renderer = course.Renderer("Terrain", mesh, null, ground, palette.Rock, palette.Sand, palette.Snow);
+        var patches = spec.Ground switch { GroundKind.Sand => palette.SandAlt, GroundKind.Snow => palette.Snow, _ => palette.GrassAlt };
+        var renderer = course.Renderer("Terrain", mesh, null, ground, palette.Rock, palette.Sand, palette.Snow, patches);
         renderer.CastShadows = false;
         course.MeshCollider("Terrain Surface", mesh);
 
@@ -244,7 +254,7 @@ public sealed class Terrain
         float low = heights.Min();
 
         float far = spec.Size * 4f;
-        var plane = MeshShapes.Plane(far, far, 1, 1, uvScale: far / 9f, name: "Far Ground");
+        var plane = MeshShapes.Plane(far, far, 1, 1, uvScale: far / 16f, name: "Far Ground");
         var outer = course.Renderer("Far Ground", plane, null, ground);
         outer.Transform.LocalPosition = new Vector3(spec.Centre.X, low - 0.3f, spec.Centre.Y);
         outer.CastShadows = false;

@@ -252,21 +252,29 @@ public static class LevelBuilder
         return o;
     }
 
-    /// <summary>A painted start line and grid boxes just ahead of the spawn.</summary>
+    /// <summary>A chequered start line across the road just ahead of the spawn, lying on the road's surface.</summary>
     private static void StartLine(CourseBuilder course, LevelDescription d, CoursePalette palette)
     {
-        var rot = CourseBuilder.Yaw(d.SpawnHeading);
-        var fwd = Vector3.Transform(-Vector3.UnitZ, rot);
-        var line = MeshShapes.Box(new Vector3(8f, 0.02f, 0.4f));
-        var side = MeshShapes.Box(new Vector3(0.2f, 0.02f, 5f));
-        var at = d.SpawnPosition + Vector3.UnitY * 0.03f;
-        var m = Matrix4x4.CreateFromQuaternion(rot);
-        course.AddStatic(line, m * Matrix4x4.CreateTranslation(at + fwd * 3f), palette.Paint);
-        course.AddStatic(line, m * Matrix4x4.CreateTranslation(at - fwd * 3f), palette.Paint);
-        foreach (float x in new[] { -1.6f, 1.6f })
+        if (d.Road is not { } road)
         {
-            course.AddStatic(side, m * Matrix4x4.CreateTranslation(at + Vector3.Transform(new Vector3(x, 0f, 0f), rot)), palette.Paint);
+            return;
         }
+
+        var path = road.Path;
+        int i = path.IndexAt(path.Distance[path.Nearest(d.SpawnPosition)] + 3.5f);
+        float half = path.HalfWidth[i];
+        var centre = path.Centre[i] + path.Up[i] * 0.025f;
+        var along = path.Forward[i] * 0.6f;
+        var across = path.Right[i] * half;
+        var b = new MeshBuilder();
+        // Squares of 0.6 m: the chequer texture holds eight of them each way.
+        float u = half * 2f / 4.8f, v = 1.2f / 4.8f;
+        int a0 = b.AddVertex(centre - across + along, path.Up[i], new Vector2(0f, 0f));
+        int a1 = b.AddVertex(centre + across + along, path.Up[i], new Vector2(u, 0f));
+        int a2 = b.AddVertex(centre + across - along, path.Up[i], new Vector2(u, v));
+        int a3 = b.AddVertex(centre - across - along, path.Up[i], new Vector2(0f, v));
+        b.AddQuad(a0, a3, a2, a1);
+        course.AddStatic(b.Build("Start Line"), Matrix4x4.Identity, palette.Checker);
     }
 
     /// <summary>Paper pieces over the finish, hidden until the car arrives.</summary>

@@ -32,7 +32,8 @@ public static partial class LevelCatalog
             new Placement(SceneryKind.Boat, new Vector3(-150f, 0f, -180f), 30f),
             new Placement(SceneryKind.Boat, new Vector3(-210f, 0f, -420f), -60f),
             new Placement(SceneryKind.Boat, new Vector3(-130f, 0f, -610f), 100f),
-            new Placement(SceneryKind.Lighthouse, new Vector3(-62f, float.NaN, -700f)),
+            new Placement(SceneryKind.Boulder, new Vector3(-62f, float.NaN, -700f), 0f, 1.6f),
+            new Placement(SceneryKind.Lighthouse, new Vector3(-62f, 2.5f, -700f)),
         };
         return new LevelDescription
         {
@@ -50,11 +51,11 @@ public static partial class LevelCatalog
                 BaseHeight = 7f,
                 Roll = 3f,
                 Hills = new[] { new Hill(190f, -250f, 170f, 35f), new Hill(230f, -560f, 180f, 45f), new Hill(120f, -820f, 150f, 30f) },
-                Shores = new[] { new Shore(new Vector2(-1f, 0f), 55f, 45f, 15f) },
+                Shores = new[] { new Shore(new Vector2(-1f, 0f), 12f, 26f, 16f) },
                 BeachBelow = 1.8f,
                 Seed = 5,
             },
-            Water = new[] { new WaterBody(new Vector2(-330f, -380f), new Vector2(480f, 1400f), 0f) },
+            Water = new[] { new WaterBody(new Vector2(-300f, -380f), new Vector2(560f, 1400f), 0f) },
             Theme = new CourseTheme
             {
                 GrassLight = Color.FromHex(0xA3B85E),
@@ -157,6 +158,7 @@ public static partial class LevelCatalog
             },
             Scatter = new[]
             {
+                new Scatter(SceneryKind.Pine, 300, Near: 3.5f, Far: 35f, MinScale: 0.9f, MaxScale: 1.6f, Seed: 6),
                 new Scatter(SceneryKind.Pine, 420, Near: 4f, Far: 160f, MinScale: 0.9f, MaxScale: 1.6f),
                 new Scatter(SceneryKind.Broadleaf, 60, Near: 5f, Far: 120f, Seed: 2),
                 new Scatter(SceneryKind.Bush, 80, Near: 3f, Far: 60f, Seed: 3),
@@ -322,8 +324,8 @@ public static partial class LevelCatalog
             },
             Theme = new CourseTheme
             {
-                SandLight = Color.FromHex(0xEBCB8E),
-                SandDark = Color.FromHex(0xD3A86A),
+                SandLight = Color.FromHex(0xE2BA7E),
+                SandDark = Color.FromHex(0xC4925C),
                 RockLight = Color.FromHex(0xC68A5C),
                 RockDark = Color.FromHex(0x9C6441),
                 Verge = Color.FromHex(0xC9A46E),

@@ -48,11 +48,12 @@ public sealed class LevelGround
         return d - path.HalfWidth[i] - style.KerbWidth;
     }
 
-    public bool InWater(float x, float z, float margin = 4f)
+    /// <summary>Whether (x, z) is wet: inside a water surface's rectangle where the ground lies below the surface, or nearly so.</summary>
+    public bool InWater(float x, float z)
     {
         foreach (var w in water)
         {
-            if (MathF.Abs(x - w.Centre.X) < w.Size.X / 2f + margin && MathF.Abs(z - w.Centre.Y) < w.Size.Y / 2f + margin)
+            if (MathF.Abs(x - w.Centre.X) < w.Size.X / 2f && MathF.Abs(z - w.Centre.Y) < w.Size.Y / 2f && terrain.HeightAt(x, z) < w.Level + 0.8f)
             {
                 return true;
             }
