@@ -45,4 +45,36 @@ public class LevelDriveTests(ITestOutputHelper output)
         // A cone or drum knocked over says so at error level, as it should; nothing else may.
         Assert.DoesNotContain(host.LogCapture.Errors, e => e != "On collision with car");
     }
+
+    /// <summary>The busiest levels driven with their confetti falling: after a warm-up, no frame allocates.</summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_driven_level_with_its_confetti_falling_allocates_nothing_per_frame(int index)
+    {
+        using var level = LevelHarness.Start(index);
+        var host = level.Host;
+        var controller = level.Car.GetComponent<CarController>()!;
+        var driver = new ScriptedDriver(level.Level.Road!, level.Level.Root.Transform, level.Car.Transform.Position);
+        foreach (var c in level.Level.Confetti)
+        {
+            c.SetActive(true);
+        }
+
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                driver.Steer(host.Input.State, level.Car.Transform, controller);
+                host.Step();
+            }
+        }
+
+        Frames(90);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"{LevelCatalog.All[index].Name}: {bytes} bytes over 120 frames");
+        Assert.Equal(0, bytes);
+    }
 }
