@@ -3,7 +3,6 @@ using CheckpointRally.Bench;
 // Usage: dotnet run -c Release --project bench/Bench -- <name> [options]
 //   render [--frames N] [--comparison | --levels]
 //   water [--frames N] [--scene NAME]
-//   levels [--frames N] [--level N]
 //   breakables [--frames N] [--quality2]
 //   gameplay [--frames N]
 var name = args.Length > 0 ? args[0] : "core";
@@ -15,7 +14,6 @@ switch (name)
     case "render": return RenderBenchmark.Run(args[1..]);
     case "ui": return UiBenchmark.Run();
     case "water": return WaterBenchmark.Run(args[1..]);
-    case "levels": return LevelsBenchmark.Run(args[1..]);
     case "breakables": return BreakablesBenchmark.Run(args[1..]);
     case "gameplay": return GameplayBenchmark.Run(args[1..]);
     case "startup": return StartupBenchmark.Run();
@@ -24,7 +22,7 @@ switch (name)
         PhysicsBenchmark.Run();
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, render, ui, water, levels, breakables, gameplay, physics");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, render, ui, water, breakables, gameplay, physics");
         return 2;
 }
 
