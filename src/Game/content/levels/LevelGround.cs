@@ -48,12 +48,16 @@ public sealed class LevelGround
         return d - path.HalfWidth[i] - style.KerbWidth;
     }
 
-    /// <summary>Whether (x, z) is wet: inside a water surface's rectangle where the ground lies below the surface, or nearly so.</summary>
-    public bool InWater(float x, float z)
+    /// <summary>
+    /// Whether (x, z) is wet: inside a water surface's rectangle (grown by <paramref name="margin"/> metres)
+    /// where the ground lies below the surface or less than a little above it.
+    /// </summary>
+    public bool InWater(float x, float z, float margin = 0f)
     {
         foreach (var w in water)
         {
-            if (MathF.Abs(x - w.Centre.X) < w.Size.X / 2f && MathF.Abs(z - w.Centre.Y) < w.Size.Y / 2f && terrain.HeightAt(x, z) < w.Level + 0.8f)
+            if (MathF.Abs(x - w.Centre.X) < w.Size.X / 2f + margin && MathF.Abs(z - w.Centre.Y) < w.Size.Y / 2f + margin
+                && terrain.HeightAt(x, z) < w.Level + 0.8f + margin * 0.3f)
             {
                 return true;
             }
