@@ -104,3 +104,29 @@ public class MaterialCustomizationTests
         return child;
     }
 }
+
+[Collection("Engine")]
+public class ApplyVehicleColorTests
+{
+    [Theory]
+    [InlineData(false, 0.9f, 0.1f, 0.1f)]
+    [InlineData(true, 0.5f, -1f, -1f)]
+    public void A_stored_custom_colour_paints_each_body_renderer_s_own_copy_and_none_changes_nothing(bool stored, float r, float g, float b)
+    {
+        var shared = new Material("Body_paint", "Standard", new Color(0.9f, 0.1f, 0.1f, 0.8f));
+        MeshRenderer? renderer = null;
+        using var host = HeadlessHost.ForScene(scene =>
+        {
+            if (stored) scene.Engine.Prefs.SetFloat(GameConstants.RedColor, 0.5f);
+            var body = new GameObject("Body") { Tag = GameTags.VehicleBody };
+            renderer = body.AddComponent<MeshRenderer>();
+            renderer.SharedMaterials = new[] { shared, new Material("Window_glass", "Standard", Color.White) };
+            new GameObject("Painter").AddComponent<ApplyVehicleColor>();
+        });
+        host.Step();
+        var own = renderer!.Materials[0];
+        Assert.Equal(new Color(r, g, b, 0.8f), own.Color);
+        Assert.Equal(new Color(0.9f, 0.1f, 0.1f, 0.8f), shared.Color);
+        Assert.Equal(Color.White, renderer.Materials[1].Color);
+    }
+}
