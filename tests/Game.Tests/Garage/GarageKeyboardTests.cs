@@ -2,6 +2,7 @@ using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Input;
 using CheckpointRally.Platform.UI;
+using static CheckpointRally.Game.Tests.Garage.GarageFixture;
 
 namespace CheckpointRally.Game.Tests.Garage;
 
@@ -44,5 +45,40 @@ public class GarageKeyboardTests
         Assert.Equal(0, selection.CurrentPanel);
         host.PressKey(Key.Escape);
         GameFixture.RunToScene(host, GameConstants.MainMenu, 20f);
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.PressKey(key);
+        host.Step(3);
+    }
+
+    [Fact]
+    public void Keys_alone_customise_the_car_buy_with_coins_and_come_back()
+    {
+        using var host = Start(p => p.SetInt(GameConstants.TotalCoins, 1500));
+        var garage = Selection(host);
+        Assert.Equal("RaceButton", Focused(host));
+        Press(host, Key.Left);
+        Assert.Equal("CustomiseButton", Focused(host));
+        Press(host, Key.Enter);
+        Assert.Equal(1, garage.CurrentPanel);
+        Assert.Equal("PaintButton", Focused(host));
+        Press(host, Key.Enter);
+        Assert.Equal(2, garage.CurrentPanel);
+        Assert.Equal("SignalRedTile", Focused(host));
+        Press(host, Key.Down);
+        Assert.Equal("NeonGreenTile", Focused(host));
+        Press(host, Key.Right);
+        Assert.Equal("BuyButton", Focused(host));
+        Press(host, Key.Enter);
+        Assert.Equal(500, host.Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(1, host.Prefs.GetInt("AgeraColor"));
+
+        Press(host, Key.Escape);
+        Assert.Equal(1, garage.CurrentPanel);
+        Press(host, Key.Escape);
+        Assert.Equal(0, garage.CurrentPanel);
+        Assert.False(garage.IsLeaving);
     }
 }

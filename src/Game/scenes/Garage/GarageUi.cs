@@ -50,10 +50,12 @@ internal static class GarageUi
 
         selection.Panels = panels;
         // With keys or the pad in use, focus starts on each panel's first choice: the item on the car in the lists.
+        var focus = selection.GameObject.AddComponent<FocusOnShow>();
         selection.PanelChanged += shown =>
         {
             var ui = UISystem.For(selection.Engine);
-            if (!ui.FocusVisible || shown < 0 || shown >= panels.Count)
+            // The focused button may have just been hidden with its panel, so ask how the last frame ended.
+            if (!(ui.FocusVisible || focus.KeysInUse) || shown < 0 || shown >= panels.Count)
             {
                 return;
             }
@@ -61,7 +63,7 @@ internal static class GarageUi
             var tiles = panels[shown].GetComponentsInChildren<GarageItemTile>();
             var first = tiles.FirstOrDefault(t => t.StoredChoice(selection.currentIndex) == t.index)?.GetComponent<Button>()
                 ?? (shown == 0 ? panels[0].GetComponentsInChildren<Button>().FirstOrDefault(b => b.IsMainAction) : panels[shown].GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name != "DoneButton" && b.Name != "ListBackButton"));
-            ui.Focus(first);
+            focus.Request(first);
         };
         selection.screenBackBtn = ShellWidgets.Button(canvas.Transform, "BackButton", "BACK", Vector2.Zero, new Vector2(32f, 32f), new Vector2(168f, 64f), selection.BackButtonPressed).GameObject;
 
@@ -239,6 +241,41 @@ internal static class GarageUi
         SoundAndMusicController.Instance!.PlayButtonPressedSound();
         then();
     };
+}
+
+/// <summary>Moves keyboard focus to a widget of a panel just shown, once the panel has been laid out and the widget can take it.</summary>
+internal sealed class FocusOnShow : Component, IUpdate, ILateUpdate
+{
+    private Selectable? target;
+
+    /// <summary>The focus ring was showing at the end of the last frame: keys or the pad are in use.</summary>
+    public bool KeysInUse { get; private set; }
+    private int framesLeft;
+
+    public void Request(Selectable? widget)
+    {
+        target = widget;
+        framesLeft = 5;
+    }
+
+    public void Update()
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        var ui = UISystem.For(Engine);
+        if (ui.Focused == target || --framesLeft < 0)
+        {
+            target = null;
+            return;
+        }
+
+        ui.Focus(target);
+    }
+
+    public void LateUpdate() => KeysInUse = UISystem.For(Engine).FocusVisible;
 }
 
 /// <summary>What the garage's handlers share while the scene is built and run.</summary>
