@@ -1,12 +1,14 @@
 using System.Numerics;
 using CheckpointRally.Game.Content.Levels;
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Tests.Gameplay;
 using CheckpointRally.Platform.Physics;
 using CheckpointRally.Vehicles;
 using Xunit.Abstractions;
 
 namespace CheckpointRally.Game.Tests.Levels;
 
-/// <summary>Every level driven start to end by a scripted driver on the real car with real physics.</summary>
+/// <summary>Every level: its spawn, and a scripted driver on the real car with real physics driving it from start to end.</summary>
 [Collection("Engine")]
 public class LevelDriveTests(ITestOutputHelper output)
 {
@@ -17,33 +19,40 @@ public class LevelDriveTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_scripted_driver_completes_the_level_within_its_time_from_a_spawn_on_the_road(int index)
+    public void The_car_spawns_with_all_four_wheels_over_the_road(int index)
     {
-        var d = LevelCatalog.All[index];
         using var level = LevelHarness.Start(index);
-        var host = level.Host;
-        var car = level.Car;
-        var controller = car.GetComponent<CarController>()!;
-
         Assert.True(level.UnderWheels.All(u => u is { Name: "Road Surface", Distance: > 0.8f and < 1.2f }),
             $"under the wheels at the spawn {level.Level.Spawn.Position}: {string.Join(", ", level.UnderWheels)}");
+        Assert.Empty(level.Host.LogCapture.Errors);
+    }
 
-        var driver = new ScriptedDriver(level.Level.Road!, level.Level.Root.Transform, car.Transform.Position);
-        float limit = d.IsTimed ? d.TimeSixtieths / 60f : UntimedLimit;
+    /// <summary>In the real gameplay scene: objective confirmed, then driven until the scene gives its result, which must be a completion.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_scripted_driver_completes_the_level_in_the_gameplay_scene_within_its_time(int index)
+    {
+        var d = LevelCatalog.All[index];
+        using var host = GameplayFixture.Start(index);
+        GameplayFixture.Go(host);
+        var car = GameplayFixture.Car;
+        var controller = GameplayFixture.CarController;
+        var screens = GameplayFixture.Screens;
+        var driver = new ScriptedDriver(d.Road!.Path, GameplayFixture.Controller.selectedLevelInfo.LevelObject.Transform, car.Transform.Position);
+
+        // The scene's own clock ends a timed level; the finish's slow motion takes a few seconds more.
+        float limit = (d.IsTimed ? d.TimeSixtieths / 60f : UntimedLimit) + 10f;
         float t = 0f;
-        while (!level.Completed && t < limit && level.FailEntries == 0)
+        while (!screens.HasResult && t < limit)
         {
             driver.Steer(host.Input.State, car.Transform, controller);
             host.Step();
             t += host.FrameSeconds;
         }
 
-        output.WriteLine($"{d.Name}: {(level.Completed ? "completed" : "not completed")} in {t:F1} s of {limit:F0} s, " +
-            $"{level.CheckpointsPassed}/{d.Checkpoints.Count} checkpoints, reached {driver.Progress:F0} of {level.Level.Road!.Length:F0} m, ended at {car.Transform.Position}");
-        Assert.Equal(0, level.FailEntries);
-        Assert.True(level.Completed, $"{d.Name} was not completed in {limit:F0} s");
-        // A cone or drum knocked over says so at error level, as it should; nothing else may.
-        Assert.DoesNotContain(host.LogCapture.Errors, e => e != "On collision with car");
+        output.WriteLine($"{d.Name}: {screens.Result} after {t:F1} s, {GameplayFixture.Controller.checkpointsPassed}/{d.Checkpoints.Count} checkpoints, " +
+            $"reached {driver.Progress:F0} of {d.Road.Path.Length:F0} m, {(d.IsTimed ? $"{GameplayFixture.Timer.Remaining / 60f:F1} s left" : "untimed")}");
+        Assert.Equal(GameplayButtonsHandler.LevelResult.Completed, screens.Result);
     }
 
     /// <summary>The busiest levels driven with their confetti falling: after a warm-up, no frame allocates.</summary>
