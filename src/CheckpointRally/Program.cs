@@ -5,7 +5,14 @@ using CheckpointRally.Platform.Storage;
 // Composition root: the game's scenes on the desktop window backend. CHECKPOINT_RALLY_SCENE names
 // another registered scene to start in ("Gameplay" plays the stored level, "DriveTest", the
 // showcase), with the long-lived services set up as the splash would.
-var firstScene = GameScenes.FirstScene(Environment.GetEnvironmentVariable("CHECKPOINT_RALLY_SCENE"));
+var requested = Environment.GetEnvironmentVariable("CHECKPOINT_RALLY_SCENE");
+if (requested is { Length: > 0 } && !GameScenes.IsScene(requested))
+{
+    Console.Error.WriteLine($"CHECKPOINT_RALLY_SCENE names no scene of the game (\"{requested}\"); starting at the splash.");
+    requested = null;
+}
+
+var firstScene = GameScenes.FirstScene(requested);
 return DesktopHost.Run(new DesktopHostOptions
 {
     RegisterScenes = GameScenes.Register,

@@ -17,6 +17,14 @@ public static class GameScenes
     public static string FirstScene(string? requested) =>
         string.IsNullOrEmpty(requested) || requested == GameConstants.Splash ? GameConstants.Splash : DirectStartSceneBuilder.SceneNameFor(requested);
 
+    /// <summary>True when <paramref name="name"/> is a scene of the game (so a requested first scene can be checked before the window opens).</summary>
+    public static bool IsScene(string name)
+    {
+        var registry = new SceneRegistry();
+        Register(registry);
+        return registry.Contains(name);
+    }
+
     public static void Register(SceneRegistry registry)
     {
         registry.Register(GameConstants.Splash, SplashSceneBuilder.Build);
