@@ -42,7 +42,7 @@ public sealed class CarControls : Component
 
     protected override void Start()
     {
-        currentControl = Prefs.GetInt(GameConstants.SelectedControls, 0);
+        currentControl = Prefs.GetSavedInt(GameConstants.SelectedControls, 0);
         Customize(currentControl);
     }
 

@@ -100,7 +100,7 @@ public sealed class destruction : Component, ICollisionEnterHandler, ITapHandler
         }
 
         FX?.SetActive(true);
-        if (GetComponent<AudioSource>() is { } audio && Prefs.GetInt(GameConstants.Sound, 1) == 1)
+        if (GetComponent<AudioSource>() is { } audio && Prefs.GetSavedInt(GameConstants.Sound, 1) == 1)
         {
             audio.Play();
         }

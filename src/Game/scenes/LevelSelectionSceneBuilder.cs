@@ -14,7 +14,7 @@ namespace CheckpointRally.Game.Scenes;
 /// </summary>
 public static class LevelSelectionSceneBuilder
 {
-    public const int LevelCount = 10;
+    public const int LevelCount = SavedRanges.LevelCount;
 
     private static readonly Vector2 Tile = new(176f, 176f);
     private const float TileGap = 24f;
@@ -132,7 +132,7 @@ public static class LevelSelectionSceneBuilder
             {
                 screen.LevelDidSelected(level);
             }
-            else if (!group.AnyTogglesOn() && screen.Prefs.GetInt(GameConstants.SelectedLevel, 0) == level && screen.nextButton.ActiveSelf)
+            else if (!group.AnyTogglesOn() && screen.Prefs.GetSavedInt(GameConstants.SelectedLevel, 0) == level && screen.nextButton.ActiveSelf)
             {
                 // The chosen level stays chosen when it is clicked again.
                 toggle.SetIsOnWithoutNotify(true);

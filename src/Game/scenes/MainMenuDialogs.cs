@@ -12,7 +12,7 @@ namespace CheckpointRally.Game.Scenes;
 internal static class MainMenuDialogs
 {
     /// <summary>The quality levels the dialog offers, in toggle order.</summary>
-    public static readonly int[] QualityChoices = [0, 2, 4];
+    public static readonly int[] QualityChoices = SettingsController.ToggleLevels;
 
     public const int NoInternetSortOrder = 500;
 
@@ -26,8 +26,10 @@ internal static class MainMenuDialogs
         var p = panel.Transform;
         const float width = 560f;
 
-        ShellWidgets.Caption(p, "QualityCaption", "Graphics quality", -104f, width);
+        controller.qualityCaption = ShellWidgets.Caption(p, "QualityCaption", "Graphics quality", -104f, width);
         var group = UIFactory.Container(p, "QualityChoices").GameObject.AddComponent<ToggleGroup>();
+        // None is lit while a level no toggle stands for is in force.
+        group.AllowSwitchOff = true;
         group.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -144f), new Vector2(width, 56f));
         for (var i = 0; i < QualityChoices.Length; i++)
         {
@@ -36,10 +38,15 @@ internal static class MainMenuDialogs
             toggle.OnValueChanged.AddListener(on =>
             {
                 // Only a change the player makes: showing the stored level at the first run is not one.
-                if (on && controller.Prefs.GetInt(GameConstants.QualityLevel, 0) != level)
+                if (on && controller.Prefs.GetSavedInt(GameConstants.QualityLevel, 0) != level)
                 {
                     controller.ButtonClick();
                     controller.GraphicsQualityButtonPressed(level);
+                }
+                else if (!on && controller.App.QualityLevel == level && !group.AnyTogglesOn())
+                {
+                    // The level in force stays lit when it is clicked again.
+                    toggle.SetIsOnWithoutNotify(true);
                 }
             });
             controller.qualityToggles.Add(toggle);
@@ -75,7 +82,7 @@ internal static class MainMenuDialogs
             var toggle = ShellWidgets.Choice(group.Transform, "Mode" + i, GameModes.Names[i], GameModes.Detail(i), new Vector2(0f, 1f), position, new Vector2(312f, 120f), group);
             toggle.OnValueChanged.AddListener(on =>
             {
-                var stored = modes.Prefs.GetInt(GameConstants.SelectedMode, 0);
+                var stored = modes.Prefs.GetSavedInt(GameConstants.SelectedMode, 0);
                 if (on && stored != mode)
                 {
                     modes.ModeSelected(mode);

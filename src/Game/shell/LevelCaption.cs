@@ -10,5 +10,5 @@ public sealed class LevelCaption : Component
     internal Label label = null!;
 
     protected override void Start() =>
-        label.Text = "LEVEL " + (Prefs.GetInt(GameConstants.SelectedLevel, 0) + 1).ToString(CultureInfo.InvariantCulture);
+        label.Text = "LEVEL " + (Prefs.GetSavedInt(GameConstants.SelectedLevel, 0) + 1).ToString(CultureInfo.InvariantCulture);
 }

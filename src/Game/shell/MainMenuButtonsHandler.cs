@@ -17,9 +17,10 @@ public sealed class MainMenuButtonsHandler : Component
     {
         Time.TimeScale = 1f;
         LoadingManager.Instance!.RemoveLoading();
-        if (Prefs.GetInt(GameConstants.Music, 1) == 1)
+        // The menu's music is set up with the switch off too, so turning the switch on plays it.
+        SoundAndMusicController.Instance!.SetMainMenuMusic();
+        if (Prefs.GetSavedInt(GameConstants.Music, 1) == 1)
         {
-            SoundAndMusicController.Instance!.SetMainMenuMusic();
             SoundAndMusicController.Instance!.PlayMusic();
         }
 

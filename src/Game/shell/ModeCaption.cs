@@ -10,7 +10,7 @@ public sealed class ModeCaption : Component
 
     protected override void Start()
     {
-        var mode = Prefs.GetInt(GameConstants.SelectedMode, 0);
+        var mode = Prefs.GetSavedInt(GameConstants.SelectedMode, 0);
         label.Text = mode >= 0 && mode < GameModes.Names.Count
             ? "Mode: " + GameModes.Names[mode] + (mode == GameModes.NoArrowMode ? " · no direction arrow" : string.Empty)
             : string.Empty;

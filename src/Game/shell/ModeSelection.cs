@@ -15,7 +15,7 @@ public sealed class ModeSelection : Component
 
     protected override void Start()
     {
-        var m = Prefs.GetInt(GameConstants.SelectedMode, 0);
+        var m = Prefs.GetSavedInt(GameConstants.SelectedMode, 0);
         for (var i = 0; i < modes.Count; i++)
         {
             modes[i].GetComponent<Toggle>()!.IsOn = i == m;

@@ -39,8 +39,8 @@ public sealed class SelectionSceneButtons : Component
 
         LevelButtonsParent = LevelButtonStyleParents[SelectedLevelButtonStyle]!;
         LevelButtonsParent.SetActive(true);
-        TotalLevels = Prefs.GetInt(GameConstants.TotalLevels, 10);
-        UnlockedLevelsCount = Prefs.GetInt(GameConstants.UnlockedLevels, 1);
+        TotalLevels = Prefs.GetSavedInt(GameConstants.TotalLevels, 10);
+        UnlockedLevelsCount = Prefs.GetSavedInt(GameConstants.UnlockedLevels, 1);
 
         LevelButtons = new List<GameObject>(TotalLevels);
         for (var i = 0; i < TotalLevels; i++)

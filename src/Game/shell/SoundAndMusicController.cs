@@ -42,7 +42,7 @@ public sealed class SoundAndMusicController : Component
 
     private void PlayEffect(AudioSource source)
     {
-        if (Prefs.GetInt(GameConstants.Sound, 1) == 1)
+        if (Prefs.GetSavedInt(GameConstants.Sound, 1) == 1)
         {
             source.PlayOneShot(source.Clip);
         }

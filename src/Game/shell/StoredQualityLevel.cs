@@ -9,5 +9,5 @@ namespace CheckpointRally.Game.Shell;
 /// </summary>
 public sealed class StoredQualityLevel : Component
 {
-    protected override void Awake() => App.QualityLevel = Prefs.GetInt(GameConstants.QualityLevel, App.QualityLevel);
+    protected override void Awake() => App.QualityLevel = Prefs.GetSavedInt(GameConstants.QualityLevel, App.QualityLevel);
 }

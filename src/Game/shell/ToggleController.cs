@@ -67,7 +67,7 @@ public sealed class ToggleController : Component, IUpdate
 
     protected override void Start()
     {
-        isOn = Prefs.GetInt(Key, 1) == 1;
+        isOn = Prefs.GetSavedInt(Key, 1) == 1;
         toggleBgImage.Color = isOn ? onColorBg : offColorBg;
         handleTransform.Transform.LocalPosition = new Vector3(isOn ? onPosX : offPosX, 0f, 0f);
     }

@@ -33,7 +33,7 @@ public sealed class CoinCounter : Component, IUpdate
         this.incrementValue = incrementValue;
         playAnimation = true;
         EnsureSound();
-        audioSource!.Volume = Prefs.GetInt(GameConstants.Sound, 1) == 1 ? GameAudio.EffectsVolume * 0.5f : 0f;
+        audioSource!.Volume = Prefs.GetSavedInt(GameConstants.Sound, 1) == 1 ? GameAudio.EffectsVolume * 0.5f : 0f;
     }
 
     public void Update()

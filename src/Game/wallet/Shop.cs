@@ -63,7 +63,7 @@ public sealed class Shop : Component
     }
 
     /// <summary>Every level the level-selection screen offers becomes playable.</summary>
-    public void UnlockLevels() => Prefs.SetInt(GameConstants.UnlockedLevels, Prefs.GetInt(GameConstants.TotalLevels, 20));
+    public void UnlockLevels() => Prefs.SetInt(GameConstants.UnlockedLevels, Prefs.GetSavedInt(GameConstants.TotalLevels, 20));
 
     public void UnlockGame()
     {

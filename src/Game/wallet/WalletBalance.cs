@@ -1,4 +1,5 @@
 using System.Globalization;
+using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Storage;
 
 namespace AdsPackage;
@@ -10,12 +11,12 @@ namespace AdsPackage;
 /// </summary>
 public static class WalletBalance
 {
-    public static int Get(IPreferenceStore prefs, string key) => prefs.GetInt(key, 0);
+    public static int Get(IPreferenceStore prefs, string key) => prefs.GetSavedInt(key, 0);
 
     /// <summary>Stores the balance plus <paramref name="amount"/>, held inside the int range; returns the new balance.</summary>
     public static int Add(IPreferenceStore prefs, string key, int amount)
     {
-        int updated = SaturatingAdd(prefs.GetInt(key, 0), amount);
+        int updated = SaturatingAdd(Get(prefs, key), amount);
         prefs.SetInt(key, updated);
         return updated;
     }

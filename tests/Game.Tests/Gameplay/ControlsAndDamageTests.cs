@@ -81,17 +81,18 @@ public class ControlsAndDamageTests
     }
 
     [Theory]
-    [InlineData(2, MobileControlScheme.Gyro, "buttons")]
-    [InlineData(1, MobileControlScheme.SteeringWheel, "tilt")]
-    [InlineData(3, MobileControlScheme.SteeringWheel, null)]
-    [InlineData(-1, MobileControlScheme.SteeringWheel, null)]
-    public void A_stored_scheme_is_applied_at_start_and_one_out_of_range_leaves_the_package_as_it_was(int stored, MobileControlScheme expected, string? icon)
+    [InlineData(2, MobileControlScheme.Gyro, "buttons", 2)]
+    [InlineData(1, MobileControlScheme.SteeringWheel, "tilt", 1)]
+    [InlineData(3, MobileControlScheme.Gyro, "buttons", 2)]
+    [InlineData(-1, MobileControlScheme.TouchButtons, "steering", 0)]
+    public void A_stored_scheme_is_applied_at_start_and_one_out_of_range_as_the_nearest_scheme(int stored, MobileControlScheme expected, string icon, int inForce)
     {
         var (host, controls) = Switcher(stored, before: MobileControlScheme.SteeringWheel);
         using var _ = host;
         Assert.Equal(expected, VehicleSettings.Shared.MobileControls);
         Assert.Equal(icon, controls.controlImage.Texture?.Name);
-        Assert.Equal(stored, host.Prefs.GetInt(GameConstants.SelectedControls, -99));
+        Assert.Equal(inForce, controls.CurrentControl);
+        Assert.Equal(inForce, host.Prefs.GetInt(GameConstants.SelectedControls, -99));
     }
 
     private static (HeadlessHost Host, DamageManager Meter) Meter()

@@ -27,7 +27,7 @@ public class ModePanelTests
     [Theory]
     [InlineData(null, new[] { true, false, false, false })]
     [InlineData(2, new[] { false, false, true, false })]
-    [InlineData(7, new[] { false, false, false, false })]
+    [InlineData(7, new[] { false, false, false, true })] // beyond the list: the last mode
     public void ThePanelShowsTheStoredModeOnAndTheOthersOff(int? stored, bool[] expected)
     {
         using var host = WithModePanel(stored);

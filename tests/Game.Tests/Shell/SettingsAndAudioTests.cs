@@ -40,7 +40,7 @@ public class SettingsAndAudioTests
     [Theory]
     [InlineData(2, new[] { false, true, false })]
     [InlineData(4, new[] { false, false, true })]
-    [InlineData(3, new[] { true, false, false })] // no toggle stands for 3: none changes
+    [InlineData(3, new[] { false, false, false })] // no toggle stands for 3: none is lit
     public void TheStoredLevelIsAppliedAndShownWhenTheDialogFirstRuns(int stored, bool[] shown)
     {
         using var host = WithSettings(p => p.SetInt(GameConstants.QualityLevel, stored));

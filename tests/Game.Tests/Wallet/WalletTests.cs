@@ -125,11 +125,12 @@ public class WalletTests
     }
 
     [Fact]
-    public void A_negative_balance_shows_its_sign_and_refuses_every_spend()
+    public void A_negative_balance_counts_as_zero_and_refuses_every_spend()
     {
         var (host, wallet, plain, _, raised) = Coins(-40);
         using var _h = host;
-        Assert.Equal("-40", plain.Text);
+        Assert.Equal("0", plain.Text);
+        Assert.Equal(0, wallet.getTotalCoins());
         wallet.RemoveCoins(1);
         Assert.Equal(-40, host.Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Empty(raised);

@@ -1,0 +1,63 @@
+using CheckpointRally.Game.Content.Car;
+using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Storage;
+
+namespace CheckpointRally.Game.Shell;
+
+/// <summary>
+/// The range of every saved int the game reads, and the one way to read them. A value outside its
+/// range (a hand-edited save, or one written by another version) is taken as the nearest value
+/// inside it, so every screen that reads the key puts the same value in force and shows it; the
+/// store is not rewritten by reading. Keys without a range here read as stored.
+/// </summary>
+public static class SavedRanges
+{
+    /// <summary>Levels on the level-selection screen; level indices run from 0 to one less.</summary>
+    public const int LevelCount = 10;
+
+    /// <summary>Control schemes: 0 simple buttons, 1 steering wheel, 2 tilt.</summary>
+    public const int ControlSchemeCount = 3;
+
+    private static readonly Dictionary<string, (int Min, int Max)> ranges = Build();
+
+    /// <summary>Every key with a range, inclusive at both ends.</summary>
+    public static IReadOnlyDictionary<string, (int Min, int Max)> All => ranges;
+
+    /// <summary>
+    /// Reads <paramref name="key"/> with <paramref name="defaultValue"/> for a key never written and
+    /// returns it held inside the key's range. Use this, not <see cref="IPreferenceStore.GetInt"/>,
+    /// for every saved int a screen reads.
+    /// </summary>
+    public static int GetSavedInt(this IPreferenceStore prefs, string key, int defaultValue) =>
+        Clamp(key, prefs.GetInt(key, defaultValue));
+
+    /// <summary><paramref name="value"/> held inside the range of <paramref name="key"/>; unchanged for a key without one.</summary>
+    public static int Clamp(string key, int value) =>
+        ranges.TryGetValue(key, out var range) ? Math.Clamp(value, range.Min, range.Max) : value;
+
+    private static Dictionary<string, (int Min, int Max)> Build()
+    {
+        var table = new Dictionary<string, (int Min, int Max)>(StringComparer.Ordinal)
+        {
+            [GameConstants.TotalCoins] = (0, int.MaxValue),
+            [GameConstants.TotalGems] = (0, int.MaxValue),
+            // Level 1 is always playable; a count above the levels on offer unlocks them all.
+            [GameConstants.UnlockedLevels] = (1, int.MaxValue),
+            [GameConstants.TotalLevels] = (1, int.MaxValue),
+            [GameConstants.SelectedLevel] = (0, LevelCount - 1),
+            [GameConstants.SelectedMode] = (0, GameModes.Names.Count - 1),
+            [GameConstants.RateUsCount] = (0, int.MaxValue),
+            [GameConstants.Music] = (0, 1),
+            [GameConstants.Sound] = (0, 1),
+            [GameConstants.QualityLevel] = (QualityLevels.Lowest, QualityLevels.Highest),
+            [GameConstants.SelectedControls] = (0, ControlSchemeCount - 1),
+        };
+        foreach (var key in GameConstants.WheelSelection)
+            table[key] = (0, WheelSets.All.Count - 1);
+        foreach (var key in GameConstants.ColorSelection)
+            table[key] = (0, GameConstants.Colors.Count - 1);
+        foreach (var key in GameConstants.TintSelection)
+            table[key] = (0, GameConstants.Colors.Count - 1);
+        return table;
+    }
+}

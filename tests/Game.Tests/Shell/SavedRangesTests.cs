@@ -1,0 +1,181 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Storage;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Tests.Shell;
+
+/// <summary>
+/// Hand-edited saves: every saved int a screen reads, stored outside its range, is put in force as
+/// the nearest valid value, the screen shows that value and still works.
+/// </summary>
+[Collection("Engine")]
+public class SavedRangesTests
+{
+    public static TheoryData<string, int, int> OutOfRange => new()
+    {
+        { GameConstants.UnlockedLevels, 0, 1 },
+        { GameConstants.UnlockedLevels, -7, 1 },
+        { GameConstants.UnlockedLevels, int.MinValue, 1 },
+        { GameConstants.SelectedLevel, 57, 9 },
+        { GameConstants.SelectedLevel, -4, 0 },
+        { GameConstants.SelectedMode, 9, 3 },
+        { GameConstants.SelectedMode, -2, 0 },
+        { GameConstants.Music, 5, 1 },
+        { GameConstants.Music, -1, 0 },
+        { GameConstants.Sound, 5, 1 },
+        { GameConstants.Sound, -1, 0 },
+        { GameConstants.QualityLevel, 9, 5 },
+        { GameConstants.QualityLevel, -3, 0 },
+        { GameConstants.QualityLevel, int.MaxValue, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void AValueOutOfRangeIsPutInForceAsTheNearestValidOneAndEveryScreenShowsIt(string key, int stored, int inForce)
+    {
+        Assert.Equal(inForce, SavedRanges.Clamp(key, stored));
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(key, stored);
+        using var host = GameFixture.Start(prefs, ads: b => b.FailLoads = true);
+
+        switch (key)
+        {
+            case var k when k == GameConstants.UnlockedLevels:
+                LevelOneIsPlayable(host);
+                break;
+            case var k when k == GameConstants.SelectedLevel:
+                LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
+                GameFixture.RunToScene(host, GameConstants.Gameplay);
+                Assert.Equal($"LEVEL {inForce + 1}", Title(host));
+                break;
+            case var k when k == GameConstants.SelectedMode:
+                TheModeIsShownOnThePanelAndOnLevelSelection(host, inForce);
+                break;
+            case GameConstants.Music:
+                MusicFollowsTheSwitch(host, inForce == 1);
+                break;
+            case GameConstants.Sound:
+                ClicksFollowTheSwitch(host, inForce == 1);
+                break;
+            case GameConstants.QualityLevel:
+                TheDialogShowsTheLevelInForce(host, inForce);
+                break;
+            default:
+                throw new ArgumentException(key);
+        }
+    }
+
+    [Theory]
+    [InlineData(-40, -3, "0", 1)]
+    [InlineData(int.MinValue, 0, "0", 1)]
+    public void TheStorePanelShowsANegativeBalanceAsZeroAndUnlocksAtLeastLevelOne(int stored, int totalLevels, string shown, int unlocked)
+    {
+        AdsPackage.Shop? shop = null;
+        Label? coins = null, gems = null;
+        using var host = HeadlessHost.ForScene(scene =>
+        {
+            scene.Engine.Prefs.SetInt(GameConstants.TotalCoins, stored);
+            scene.Engine.Prefs.SetInt(GameConstants.TotalGems, stored);
+            scene.Engine.Prefs.SetInt(GameConstants.TotalLevels, totalLevels);
+            var canvas = UIFactory.Canvas();
+            coins = UIFactory.Label(canvas.Transform, "Coins", "?");
+            gems = UIFactory.Label(canvas.Transform, "Gems", "?");
+            shop = new Platform.Scenes.GameObject("Store").AddComponent<AdsPackage.Shop>();
+            shop.shopCoinsText = coins;
+            shop.shopGemsText = gems;
+        });
+        host.Step();
+        Assert.Equal((shown, shown), (coins!.Text, gems!.Text));
+
+        shop!.GiveCoins(250);
+        shop.GiveGems(3);
+        Assert.Equal(("250", "3"), (coins.Text, gems.Text));
+        shop.UnlockLevels();
+        Assert.Equal(unlocked, host.Prefs.GetInt(GameConstants.UnlockedLevels));
+    }
+
+    private static void LevelOneIsPlayable(HeadlessHost host)
+    {
+        LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection);
+        GameFixture.RunToScene(host, GameConstants.LevelSelection);
+        var tiles = host.Engine.Scenes.FindFirst<SelectionSceneButtons>()!.LevelButtons.Select(b => b.GetComponent<LevelSelectionButton>()!).ToList();
+        Assert.Equal(10, tiles.Count);
+        Assert.Equal([true, false, false, false, false, false, false, false, false, false], tiles.Select(t => t.GetComponent<Toggle>()!.Interactable));
+        Assert.Equal([false, true, true, true, true, true, true, true, true, true], tiles.Select(t => t.Lock.ActiveSelf));
+
+        host.ClickToggle("Level1");
+        host.ClickButton("START");
+        GameFixture.RunToScene(host, GameConstants.Gameplay);
+        Assert.Equal("LEVEL 1", Title(host));
+    }
+
+    private static void TheModeIsShownOnThePanelAndOnLevelSelection(HeadlessHost host, int mode)
+    {
+        host.ClickButton("GAME MODE");
+        host.RunSeconds(1f);
+        Assert.Equal(Enumerable.Range(0, GameModes.Names.Count).Select(i => i == mode), ModeToggles(host));
+        host.ClickToggle(GameModes.Names[mode]);
+        Assert.Equal(Enumerable.Range(0, GameModes.Names.Count).Select(i => i == mode), ModeToggles(host));
+
+        host.ClickButton("NEXT");
+        GameFixture.RunToScene(host, GameConstants.LevelSelection);
+        Assert.StartsWith("Mode: " + GameModes.Names[mode], host.Engine.Scenes.Find("Mode")!.GetComponent<Label>()!.Text);
+    }
+
+    private static void MusicFollowsTheSwitch(HeadlessHost host, bool on)
+    {
+        var music = SoundAndMusicController.Instance!.Music;
+        Assert.Equal(on, music.IsPlaying);
+        OpenSettings(host);
+        Assert.Equal(on, Switch(host, "MusicSwitch").isOn);
+
+        host.ClickButton("MusicSwitch");
+        host.RunSeconds(0.5f);
+        Assert.Equal(!on, Switch(host, "MusicSwitch").isOn);
+        Assert.Equal(!on, music.IsPlaying);
+        Assert.Equal(on ? 0 : 1, host.Prefs.GetInt(GameConstants.Music));
+    }
+
+    private static void ClicksFollowTheSwitch(HeadlessHost host, bool on)
+    {
+        OpenSettings(host);
+        Assert.Equal(on, Switch(host, "SoundSwitch").isOn);
+        host.RunSeconds(1f);
+        host.ClickButton("DONE");
+        Assert.Equal(on, MainMenuTests.ClickHeard(host));
+    }
+
+    private static void TheDialogShowsTheLevelInForce(HeadlessHost host, int level)
+    {
+        Assert.Equal(level, host.App.QualityLevel);
+        OpenSettings(host);
+        Assert.Equal(level, host.App.QualityLevel);
+        Assert.Equal(level, host.Prefs.GetInt(GameConstants.QualityLevel));
+        Assert.Equal(new[] { 0, 2, 4 }.Select(l => l == level), QualityToggles(host));
+        var caption = host.Engine.Scenes.Find("QualityCaption")!.GetComponent<Label>()!.Text;
+        Assert.Equal(level is 0 or 2 or 4, !caption.Contains(Platform.App.QualityLevels.NameOf(level), StringComparison.OrdinalIgnoreCase));
+
+        host.ClickToggle("Medium");
+        Assert.Equal(2, host.App.QualityLevel);
+        Assert.Equal([false, true, false], QualityToggles(host));
+        Assert.DoesNotContain("NOW", host.Engine.Scenes.Find("QualityCaption")!.GetComponent<Label>()!.Text);
+    }
+
+    private static void OpenSettings(HeadlessHost host)
+    {
+        host.ClickButton("SETTINGS");
+        host.RunSeconds(1f);
+    }
+
+    private static ToggleController Switch(HeadlessHost host, string name) =>
+        host.Engine.Scenes.Find(name)!.GetComponent<ToggleController>()!;
+
+    private static IEnumerable<bool> QualityToggles(HeadlessHost host) =>
+        new[] { 0, 2, 4 }.Select(l => host.Engine.Scenes.Find("Quality" + l)!.GetComponent<Toggle>()!.IsOn).ToArray();
+
+    private static IEnumerable<bool> ModeToggles(HeadlessHost host) =>
+        Enumerable.Range(0, GameModes.Names.Count).Select(i => host.Engine.Scenes.Find("Mode" + i)!.GetComponent<Toggle>()!.IsOn).ToArray();
+
+    private static string Title(HeadlessHost host) => host.Engine.Scenes.Find("Title")!.GetComponent<Label>()!.Text;
+}
