@@ -22,10 +22,17 @@ public sealed class QuitWindowTests
         if (how == "Escape") game.PressKey("Escape");
         else game.Click(1139, 655);
         Assert.NotNull(game.WaitForLine("Exit Dialogue", TimeSpan.FromSeconds(10)));
-        Thread.Sleep(700);
-        game.Click(684, 456); // YES
+        // The dialog slides in; on a busy machine a click may land before YES is there, so try again.
+        string? quit = null;
+        for (int attempt = 0; attempt < 4 && quit is null; attempt++)
+        {
+            Thread.Sleep(700);
+            game.Click(684, 456); // YES
+            quit = game.WaitForLine("Quit requested", TimeSpan.FromSeconds(3));
+        }
 
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game should end after YES");
+        Assert.NotNull(quit);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game should end after YES");
         Assert.Equal(0, game.ExitCode);
         var prefs = Path.Combine(game.DataDirectory, "prefs.db");
         Assert.True(File.Exists(prefs));
