@@ -67,6 +67,13 @@ public sealed class GameProcess : IDisposable
 
     public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
 
+    /// <summary>Sends SIGTERM, as a desktop session does when it logs out.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit(5000);
+    }
+
     /// <summary>Presses F12 and loads the screenshot the game reports saving.</summary>
     public Screenshot Shoot()
     {

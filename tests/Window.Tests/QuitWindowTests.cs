@@ -1,6 +1,6 @@
 namespace CheckpointRally.Window.Tests;
 
-/// <summary>Leaving the game the way a player does: the menu's Exit button or the back key, then YES.</summary>
+/// <summary>Leaving the game the way a player does (the menu's Exit button or the back key, then YES) or the desktop does (SIGTERM).</summary>
 [Collection("Window")]
 public sealed class QuitWindowTests
 {
@@ -12,12 +12,21 @@ public sealed class QuitWindowTests
     [SkippableTheory]
     [InlineData("Exit button")]
     [InlineData("Escape")]
-    public void Quitting_from_the_menu_exits_cleanly_and_leaves_the_save_checkpointed(string how)
+    [InlineData("SIGTERM")]
+    public void A_quit_exits_with_status_0_and_leaves_the_save_checkpointed(string how)
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
         using var game = new GameProcess(display.Display);
         Assert.NotNull(game.WaitForLine("[Zelvane] OnBannerAdLoadedEvent event received", StartTimeout));
         Thread.Sleep(500);
+
+        if (how == "SIGTERM")
+        {
+            game.Terminate();
+            ExitsCleanly(game);
+            Assert.NotNull(game.WaitForLine("SIGTERM received; quitting", TimeSpan.FromSeconds(1)));
+            return;
+        }
 
         if (how == "Escape") game.PressKey("Escape");
         else game.Click(1139, 655);
@@ -32,7 +41,12 @@ public sealed class QuitWindowTests
         }
 
         Assert.NotNull(quit);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game should end after YES");
+        ExitsCleanly(game);
+    }
+
+    private static void ExitsCleanly(GameProcess game)
+    {
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game should end");
         Assert.Equal(0, game.ExitCode);
         var prefs = Path.Combine(game.DataDirectory, "prefs.db");
         Assert.True(File.Exists(prefs));

@@ -11,9 +11,12 @@ public abstract class ApplicationServicesBase
 
     public string PackageIdentifier => AppIdentity.PackageIdentifier;
 
-    public bool QuitRequested { get; private set; }
+    // Set from a signal handler's thread too, read by the main loop.
+    private volatile bool quitRequested;
 
-    public virtual void Quit() => QuitRequested = true;
+    public bool QuitRequested => quitRequested;
+
+    public virtual void Quit() => quitRequested = true;
 
     public int QualityLevel
     {
