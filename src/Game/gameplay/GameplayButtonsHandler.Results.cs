@@ -53,8 +53,8 @@ public sealed partial class GameplayButtonsHandler
         result = LevelResult.Completed;
         Timer.Instance!.StopTimer();
         Time.TimeScale = CompletedTimeScale;
-        var u = Prefs.GetInt(GameConstants.UnlockedLevels, 1);
-        var s = Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        var u = Prefs.GetSavedInt(GameConstants.UnlockedLevels, 1);
+        var s = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         if (u == s + 1)
         {
             Prefs.SetInt(GameConstants.UnlockedLevels, u + 1);
@@ -63,7 +63,7 @@ public sealed partial class GameplayButtonsHandler
         AdsPackage.WalletBalance.Add(Prefs, GameConstants.TotalCoins, CompletionReward);
         if (coinsEarnedText is not null)
         {
-            var earned = Prefs.GetInt(GameConstants.TotalCoins, 0) - coinsAtStart;
+            var earned = AdsPackage.WalletBalance.Get(Prefs, GameConstants.TotalCoins) - coinsAtStart;
             coinsEarnedText.Text = "+" + earned.ToString("N0", CultureInfo.InvariantCulture);
         }
 
@@ -83,7 +83,7 @@ public sealed partial class GameplayButtonsHandler
 
         result = LevelResult.Failed;
         Time.TimeScale = FrozenTimeScale;
-        var s = Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        var s = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         Timer.Instance!.PauseTimer();
         ShowReviveOffer();
         SoundAndMusicController.Instance?.PlayMissionFailSound();
@@ -101,7 +101,7 @@ public sealed partial class GameplayButtonsHandler
         }
 
         result = LevelResult.TimeUp;
-        var s = Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        var s = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         Time.TimeScale = FrozenTimeScale;
         ShowReviveOffer();
         timeUpScreen.SetActive(true);

@@ -41,8 +41,8 @@ public sealed partial class GameplayButtonsHandler : Component
     protected override void Start()
     {
         Time.TimeScale = 1f;
-        coinsAtStart = Prefs.GetInt(GameConstants.TotalCoins, 0);
-        var c = Prefs.GetInt(GameConstants.RateUsCount, 0);
+        coinsAtStart = AdsPackage.WalletBalance.Get(Prefs, GameConstants.TotalCoins);
+        var c = Prefs.GetSavedInt(GameConstants.RateUsCount, 0);
         RateusCountCheck = c;
         if (c == 2)
         {
@@ -120,7 +120,7 @@ public sealed partial class GameplayButtonsHandler : Component
     {
         Click();
         Time.TimeScale = 1f;
-        var s = Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        var s = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         Prefs.SetInt(GameConstants.SelectedLevel, s < 9 ? s + 1 : 0);
         LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
     }

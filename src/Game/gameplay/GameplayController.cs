@@ -56,7 +56,7 @@ public sealed class GameplayController : Component
     protected override void Start()
     {
         alreadyRevived = false;
-        levelNo = Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        levelNo = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         InitLevels();
         if (VehicleLook.IsPresent)
         {
@@ -112,7 +112,7 @@ public sealed class GameplayController : Component
         selectedCar = Instantiate(cars[0], spawn.Position, spawn.Rotation);
         chaseCamera.SetTarget(selectedCar);
 
-        if (Prefs.GetInt(GameConstants.SelectedMode, 0) == GameModes.NoArrowMode && Scenes.FindWithTag(GameTags.CarArrow) is { } arrow)
+        if (Prefs.GetSavedInt(GameConstants.SelectedMode, 0) == GameModes.NoArrowMode && Scenes.FindWithTag(GameTags.CarArrow) is { } arrow)
         {
             DestroyImmediate(arrow);
         }
@@ -120,9 +120,9 @@ public sealed class GameplayController : Component
 
     private void LoadPref()
     {
-        var color = Prefs.GetInt(GameConstants.ColorSelection[0], 0);
-        var tint = Prefs.GetInt(GameConstants.TintSelection[0], 0);
-        var wheel = Prefs.GetInt(GameConstants.WheelSelection[0], 0);
+        var color = Prefs.GetSavedInt(GameConstants.ColorSelection[0], 0);
+        var tint = Prefs.GetSavedInt(GameConstants.TintSelection[0], 0);
+        var wheel = Prefs.GetSavedInt(GameConstants.WheelSelection[0], 0);
         SelectColor(color);
         ChangeTint(tint);
         SelectWheel(wheel);

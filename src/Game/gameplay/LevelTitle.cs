@@ -14,7 +14,7 @@ public sealed class LevelTitle : Component
 
     protected override void Start()
     {
-        var index = Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        var index = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         if (index < 0 || index >= names.Count)
         {
             index = 0;

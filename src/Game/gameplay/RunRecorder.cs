@@ -48,7 +48,7 @@ public sealed class RunRecorder : Component, IFixedUpdate
 
     protected override void Start()
     {
-        Level = Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        Level = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         PreviousBest = LevelRecords.Best(Prefs, Level);
         if (ghost is not null && LevelRecords.GhostsEnabled(Prefs))
         {

@@ -31,7 +31,7 @@ public sealed class GarageItemTile : Component
     public bool IsUnlocked => lockController is null || lockController.IsUnlocked;
 
     /// <summary>The index of this kind stored for the vehicle on show.</summary>
-    public int StoredChoice(int vehicle) => Prefs.GetInt(kind switch
+    public int StoredChoice(int vehicle) => Prefs.GetSavedInt(kind switch
     {
         GarageItemKind.Paint => GameConstants.ColorSelection[vehicle],
         GarageItemKind.Tint => GameConstants.TintSelection[vehicle],

@@ -119,9 +119,9 @@ public sealed class VehicleSelection : Component
     /// <summary>The stored choices of the vehicle on show; a choice outside its list stops the restore there.</summary>
     private void LoadPref()
     {
-        int color = Prefs.GetInt(GameConstants.ColorSelection[currentIndex], 0);
-        int tint = Prefs.GetInt(GameConstants.TintSelection[currentIndex], 0);
-        int wheel = Prefs.GetInt(GameConstants.WheelSelection[currentIndex], 0);
+        int color = Prefs.GetSavedInt(GameConstants.ColorSelection[currentIndex], 0);
+        int tint = Prefs.GetSavedInt(GameConstants.TintSelection[currentIndex], 0);
+        int wheel = Prefs.GetSavedInt(GameConstants.WheelSelection[currentIndex], 0);
         _ = TrySelectColor(color) && TryChangeTint(tint) && TrySelectWheel(wheel);
     }
 

@@ -94,12 +94,13 @@ public class GameplaySetUpTests
         Assert.True(Vector3.Dot(arrow.Forward, toGate) > 0.99f);
     }
 
-    [Fact]
-    public void AStoredLevelOutsideTheListPlaysTheFirstLevel()
+    [Theory]
+    [InlineData(42, 9)]
+    [InlineData(-3, 0)]
+    public void AStoredLevelOutsideTheListPlaysTheNearestLevel(int stored, int played)
     {
-        using var host = GameplayFixture.Start(42);
-        Assert.Same(GameplayFixture.Controller.levelsInfo[0], GameplayFixture.Controller.selectedLevelInfo);
-        Assert.Contains(host.LogCapture.Errors, e => e.Contains("Stored level 42", StringComparison.Ordinal));
+        using var host = GameplayFixture.Start(stored);
+        Assert.Same(GameplayFixture.Controller.levelsInfo[played], GameplayFixture.Controller.selectedLevelInfo);
     }
 }
 

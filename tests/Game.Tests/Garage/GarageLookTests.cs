@@ -41,14 +41,15 @@ public class GarageLookTests
         // stored paint, tint, wheel -> paint, tint, wheel on the car (-1: left as the car was built)
         { 4, 5, 3, 4, 5, 3 },
         { 2, 3, 4, 2, 3, 4 },
-        { 9, 5, 3, -1, -1, -1 },  // a paint outside the palette stops the restore there
-        { 1, 6, 2, 1, -1, -1 },
-        { 1, 2, 7, 1, 2, -1 },
+        { 9, 5, 3, 5, 5, 3 },  // a choice outside its range counts as the nearest one
+        { 1, 6, 2, 1, 5, 2 },
+        { 1, 2, 7, 1, 2, 4 },
+        { -2, -1, -9, 0, 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(StoredLooks))]
-    public void The_stored_look_is_put_back_on_the_car_until_a_choice_is_out_of_range(int paint, int tint, int wheel, int paintShown, int tintShown, int wheelShown)
+    public void The_stored_look_is_put_back_on_the_car_with_a_choice_out_of_range_as_the_nearest_one(int paint, int tint, int wheel, int paintShown, int tintShown, int wheelShown)
     {
         var built = new CarMaterials();
         using var host = Start(p =>
@@ -60,7 +61,7 @@ public class GarageLookTests
         Assert.Equal(paintShown < 0 ? built.Paint.Color : Palette(paintShown), Paint(host));
         Assert.Equal(tintShown < 0 ? built.Glass.Color : Palette(tintShown, 0.29f), Glass(host));
         Assert.Same(wheelShown < 0 ? built.Rim.MainTexture : WheelSet(wheelShown), Wheel(host));
-        Assert.Equal(paint, host.Prefs.GetInt("AgeraColor"));
+        Assert.Equal(paintShown, host.Prefs.GetInt("AgeraColor"));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using CheckpointRally.Game.Gameplay;
 using CheckpointRally.Game.Shell;
+using CheckpointRally.Game.Tests.Gameplay;
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Storage;
 using CheckpointRally.Platform.UI;
@@ -17,8 +19,6 @@ public class SavedRangesTests
         { GameConstants.UnlockedLevels, 0, 1 },
         { GameConstants.UnlockedLevels, -7, 1 },
         { GameConstants.UnlockedLevels, int.MinValue, 1 },
-        { GameConstants.SelectedLevel, 57, 9 },
-        { GameConstants.SelectedLevel, -4, 0 },
         { GameConstants.SelectedMode, 9, 3 },
         { GameConstants.SelectedMode, -2, 0 },
         { GameConstants.Music, 5, 1 },
@@ -43,11 +43,6 @@ public class SavedRangesTests
         {
             case var k when k == GameConstants.UnlockedLevels:
                 LevelOneIsPlayable(host);
-                break;
-            case var k when k == GameConstants.SelectedLevel:
-                LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
-                GameFixture.RunToScene(host, GameConstants.Gameplay);
-                Assert.Equal($"LEVEL {inForce + 1}", Title(host));
                 break;
             case var k when k == GameConstants.SelectedMode:
                 TheModeIsShownOnThePanelAndOnLevelSelection(host, inForce);
@@ -106,8 +101,73 @@ public class SavedRangesTests
 
         host.ClickToggle("Level1");
         host.ClickButton("START");
-        GameFixture.RunToScene(host, GameConstants.Gameplay);
+        Assert.True(host.RunUntil(() => host.ActiveSceneName == GameConstants.Gameplay && GameplayController.Instance?.selectedCar is not null && !GameFixture.Overlay(host).ActiveSelf, 60f), "level 1 did not start");
+        GameplayFixture.Settle(host);
+        Assert.Equal(0, GameplayController.Instance!.LevelNo);
         Assert.Equal("LEVEL 1", Title(host));
+    }
+
+    public static TheoryData<string, int, int> OutOfRangeInPlay => new()
+    {
+        { GameConstants.SelectedLevel, 57, 9 },
+        { GameConstants.SelectedLevel, -4, 0 },
+        { GameConstants.UnlockedLevels, 0, 1 },
+        { GameConstants.TotalCoins, -40, 0 },
+        { GameConstants.RateUsCount, -5, 0 },
+        { GameConstants.SelectedMode, 9, 3 },
+        { GameConstants.ColorSelection[0], 99, 5 },
+        { GameConstants.TintSelection[0], -3, 0 },
+        { GameConstants.WheelSelection[0], 42, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeInPlay))]
+    public void AValueOutOfRangeIsPutInForceAsTheNearestValidOneInPlayAndInTheGarage(string key, int stored, int inForce)
+    {
+        Assert.Equal(inForce, SavedRanges.Clamp(key, stored));
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(key, stored);
+        if (key == GameConstants.RateUsCount)
+        {
+            using var counted = GameplayFixture.Start(0, prefs, keepRateUsAway: false);
+            Assert.Equal(inForce + 1, counted.Prefs.GetInt(key));
+            return;
+        }
+
+        using (var host = GameplayFixture.Start(key == GameConstants.SelectedLevel ? stored : 0, prefs))
+        {
+            var level = key == GameConstants.SelectedLevel ? inForce : 0;
+            GameplayFixture.Settle(host);
+            Assert.Equal(level, GameplayFixture.Controller.LevelNo);
+            Assert.Equal($"LEVEL {level + 1}", Title(host));
+            Assert.Equal(key != GameConstants.SelectedMode, host.Engine.Scenes.FindWithTag(GameTags.CarArrow) is not null);
+            if (key == GameConstants.ColorSelection[0] || key == GameConstants.TintSelection[0] || key == GameConstants.WheelSelection[0])
+                TheCarWears(host, GameplayFixture.Car, key, inForce);
+
+            GameplayFixture.Go(host);
+            GameplayFixture.Screens.GameCompleted();
+            Assert.Equal(500, host.Prefs.GetInt(GameConstants.TotalCoins));
+            Assert.Equal(level == 0 ? 2 : 1, host.Prefs.GetSavedInt(GameConstants.UnlockedLevels, 1));
+            GameplayFixture.Settle(host);
+            GameplayFixture.Screens.NextButtonPressed();
+            Assert.Equal(level < 9 ? level + 1 : 0, host.Prefs.GetInt(GameConstants.SelectedLevel));
+        }
+
+        if (key == GameConstants.ColorSelection[0] || key == GameConstants.TintSelection[0] || key == GameConstants.WheelSelection[0])
+        {
+            using var garage = Garage.GarageFixture.Start(p => p.SetInt(key, stored));
+            TheCarWears(garage, Garage.GarageFixture.Car(garage), key, inForce);
+        }
+    }
+
+    private static void TheCarWears(HeadlessHost host, Platform.Scenes.GameObject car, string key, int index)
+    {
+        if (key == GameConstants.ColorSelection[0])
+            Assert.Equal(Garage.GarageFixture.Palette(index), Garage.GarageFixture.Material(car, GameTags.VehicleBody, "Body").Color);
+        else if (key == GameConstants.TintSelection[0])
+            Assert.Equal(Garage.GarageFixture.Palette(index, GameConstants.TintAlpha), Garage.GarageFixture.Material(car, GameTags.VehicleBody, "Window").Color);
+        else
+            Assert.Same(Garage.GarageFixture.WheelSet(index), Garage.GarageFixture.Material(car, GameTags.Tyre, "Tyre").MainTexture);
     }
 
     private static void TheModeIsShownOnThePanelAndOnLevelSelection(HeadlessHost host, int mode)
@@ -177,5 +237,5 @@ public class SavedRangesTests
     private static IEnumerable<bool> ModeToggles(HeadlessHost host) =>
         Enumerable.Range(0, GameModes.Names.Count).Select(i => host.Engine.Scenes.Find("Mode" + i)!.GetComponent<Toggle>()!.IsOn).ToArray();
 
-    private static string Title(HeadlessHost host) => host.Engine.Scenes.Find("Title")!.GetComponent<Label>()!.Text;
+    private static string Title(HeadlessHost host) => host.Engine.Scenes.FindFirst<LevelTitle>(includeInactive: true)!.number.Text;
 }

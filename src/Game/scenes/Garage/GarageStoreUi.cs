@@ -99,7 +99,7 @@ internal static class GarageStoreUi
         ShellWidgets.Button(sheet.Transform, "UnlockLevelsButton", "UNLOCK ALL LEVELS", top, new Vector2(308f, -280f), wide, GarageUi.Clicked(() =>
         {
             shop.UnlockLevels();
-            Say("Levels unlocked: " + shop.Prefs.GetInt(GameConstants.UnlockedLevels, 1));
+            Say("Levels unlocked: " + shop.Prefs.GetSavedInt(GameConstants.UnlockedLevels, 1));
         }), textSize: UITheme.CaptionSize);
         ShellWidgets.Button(sheet.Transform, "UnlockGameButton", "UNLOCK EVERYTHING", top, new Vector2(584f, -280f), wide, GarageUi.Clicked(() =>
         {

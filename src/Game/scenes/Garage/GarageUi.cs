@@ -179,7 +179,7 @@ internal static class GarageUi
         {
             foreach (var (label, detail, key) in details)
             {
-                label.Text = "On the car: " + detail(selection.Prefs.GetInt(key(), 0));
+                label.Text = "On the car: " + detail(selection.Prefs.GetSavedInt(key(), 0));
             }
         }
 
@@ -213,9 +213,9 @@ internal static class GarageUi
         void Refresh()
         {
             int i = selection.currentIndex;
-            look[0].Text = GarageCatalog.PaintNames[Math.Clamp(selection.Prefs.GetInt(GameConstants.ColorSelection[i], 0), 0, 5)];
-            look[1].Text = GarageCatalog.TintNames[Math.Clamp(selection.Prefs.GetInt(GameConstants.TintSelection[i], 0), 0, 5)];
-            look[2].Text = GarageCatalog.WheelName(selection.Prefs.GetInt(GameConstants.WheelSelection[i], 0));
+            look[0].Text = GarageCatalog.PaintNames[selection.Prefs.GetSavedInt(GameConstants.ColorSelection[i], 0)];
+            look[1].Text = GarageCatalog.TintNames[selection.Prefs.GetSavedInt(GameConstants.TintSelection[i], 0)];
+            look[2].Text = GarageCatalog.WheelName(selection.Prefs.GetSavedInt(GameConstants.WheelSelection[i], 0));
         }
 
         selection.LookChanged += Refresh;
@@ -332,7 +332,7 @@ internal sealed class GarageContext
 
     public void PlayPurchase()
     {
-        if (Selection.Prefs.GetInt(GameConstants.Sound, 1) == 1)
+        if (Selection.Prefs.GetSavedInt(GameConstants.Sound, 1) == 1)
         {
             PurchaseSound.PlayOneShot(PurchaseSound.Clip);
         }
