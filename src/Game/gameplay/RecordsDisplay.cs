@@ -22,7 +22,7 @@ public sealed class RunResultDisplay : Component
         var run = Singletons.IsLiveHere(RunRecorder.Instance, this) ? RunRecorder.Instance : null;
         bool finished = run is { IsFinished: true };
         timeText.Text = finished ? LevelRecords.Format(run!.LastTime) : LevelRecords.Format(float.NaN);
-        var level = run?.Level ?? Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        var level = run?.Level ?? Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         var best = LevelRecords.Best(Prefs, level);
         bestText.Text = best is { } b ? LevelRecords.Format(b) : LevelRecords.Format(float.NaN);
         bool isNew = finished && run!.IsNewBest;
@@ -46,7 +46,7 @@ public sealed class ObjectiveRecordsDisplay : Component
 
     protected override void OnEnable()
     {
-        int level = Prefs.GetInt(GameConstants.SelectedLevel, 0);
+        int level = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         var medals = LevelRecords.MedalsFor(level);
         foreach (var (label, time) in new[] { (goldText, medals?.Gold), (silverText, medals?.Silver), (bronzeText, medals?.Bronze) })
         {
