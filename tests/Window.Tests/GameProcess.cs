@@ -98,6 +98,9 @@ public sealed class GameProcess : IDisposable
         XdoTool("keyup", key);
     }
 
+    /// <summary>Presses and releases the key at once, both reaching the window between two frames as a quick tap does.</summary>
+    public void TapKey(string key) => XdoTool("key", key);
+
     /// <summary>Moves the pointer to window pixel (x, y); the window sits at the display's top-left corner.</summary>
     public void MovePointer(int x, int y) => XdoTool("mousemove", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
