@@ -176,6 +176,43 @@ public class ControlsAndDamageTests
     }
 
     [Fact]
+    public void A_door_left_hanging_on_its_hinge_is_torn_off_at_speed_not_dragged_along()
+    {
+        var (host, _) = Meter();
+        using var __ = host;
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new System.Numerics.Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(400f, 1f, 400f);
+        var car = host.Engine.Scenes.Instantiate(CarTemplateBuilder.Build());
+        host.Step(30);
+        var parts = car.GetComponentsInChildren<JointsManager>();
+        var left = parts.Single(p => p.Name == "Left Door");
+        var right = parts.Single(p => p.Name == "Right Door");
+
+        // Both latches spring: the doors hang on their hinges.
+        foreach (var door in new[] { left, right })
+        {
+            Component.Destroy(door.GetComponent<FixedJoint>());
+            door.OnJointBreak(3000f);
+        }
+
+        host.Step(2);
+        host.RunSeconds(1f);
+        Assert.Same(car.Transform, left.Transform.Parent); // parked: it just hangs there
+        Assert.Equal(10f, DamageManager.damageScore);
+
+        // Driven off fast, the wind takes them off once the speed has held for a moment.
+        foreach (var rb in car.GetComponentsInChildren<Rigidbody>()) rb.Velocity = new System.Numerics.Vector3(0f, 0f, -20f);
+        host.RunSeconds(0.2f);
+        Assert.Same(car.Transform, left.Transform.Parent);
+        host.RunSeconds(0.6f);
+        Assert.Null(left.Transform.Parent);
+        Assert.Null(right.Transform.Parent);
+        Assert.Null(left.GetComponent<HingeJoint>());
+        Assert.Equal(15f, DamageManager.damageScore);
+    }
+
+    [Fact]
     public void A_hard_crash_tears_parts_off_and_the_meter_counts_them()
     {
         var (host, meter) = Meter();
