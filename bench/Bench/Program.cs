@@ -2,6 +2,7 @@ using CheckpointRally.Bench;
 
 // Usage: dotnet run -c Release --project bench/Bench -- <name> [options]
 //   render [--frames N] [--comparison | --levels]
+//   drive [--level N] [--quality N]
 //   water [--frames N] [--scene NAME]
 //   breakables [--frames N] [--quality2]
 //   gameplay [--frames N]
@@ -17,12 +18,13 @@ switch (name)
     case "breakables": return BreakablesBenchmark.Run(args[1..]);
     case "gameplay": return GameplayBenchmark.Run(args[1..]);
     case "startup": return StartupBenchmark.Run();
+    case "drive": return DriveBenchmark.Run(args[1..]);
     case "startup-bare": return StartupBenchmark.RunBare();
     case "physics":
         PhysicsBenchmark.Run();
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, render, ui, water, breakables, gameplay, physics");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics");
         return 2;
 }
 

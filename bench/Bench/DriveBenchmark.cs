@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Numerics;
+using CheckpointRally.Game;
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform;
+using CheckpointRally.Platform.App;
+using CheckpointRally.Platform.Desktop.Hosting;
+using CheckpointRally.Platform.Desktop.Rendering;
+using CheckpointRally.Platform.Desktop.UI;
+using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Rendering;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.Storage;
+using CheckpointRally.Vehicles;
+using Raylib_cs;
+
+namespace CheckpointRally.Bench;
+
+/// <summary>
+/// A 60 s drive (3,600 frames of 1/60 s) through the busiest gameplay level, in a 1280 x 720 window
+/// with the game's renderer and interface, from the moment the objective is dismissed, with no
+/// warm-up beyond the level's own load behind the overlay: so a first upload, font atlas or shader
+/// compile while driving shows as the worst frame. An autopilot holds the throttle and steers for
+/// the next checkpoint (or weaves where a level has none), putting the car back when it is stuck.
+/// Prints median, p99 and worst frame, managed bytes per frame and the collections during the
+/// drive, beside the targets (0 gen0, 0 gen2, worst frame under twice the median).
+/// </summary>
+public static class DriveBenchmark
+{
+    private const int Frames = 3600;
+    private const float Dt = 1f / 60f;
+
+    public static int Run(string[] options)
+    {
+        int quality = Option(options, "--quality") ?? 0;
+        int? level = Option(options, "--level");
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"{problem}; run it under a virtual display, e.g. Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 dotnet run -c Release --project bench/Bench -- drive");
+            return 1;
+        }
+
+        // Frames run back to back: no frame limiter, no vsync.
+        Environment.SetEnvironmentVariable("CHECKPOINT_RALLY_MAX_FPS", "0");
+        string loadBefore = Load.Average();
+        string why = "chosen with --level";
+        int chosen = level ?? Busiest(out why);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Checkpoint Rally drive benchmark");
+        Raylib.SetTargetFPS(0);
+
+        var prefs = LevelPrefs(chosen);
+        var input = new ScriptedInputSource();
+        input.State.ScreenSize = new Vector2(1280, 720);
+        var renderer = new RaylibRenderer();
+        var log = new Log(new LogCapture(512));
+        var registry = new SceneRegistry();
+        GameScenes.Register(registry);
+        var engine = new Engine(
+            new EngineServices { Prefs = prefs, Log = log, App = new RecordingApplicationServices { QualityLevel = quality }, Input = input, Renderer = renderer },
+            registry);
+        StandardSystems.Install(engine);
+        var ui = DesktopUi.Install(engine, renderer, log);
+        GameServices.Install(engine, dataDirectory: null);
+        engine.Boot(GameScenes.FirstScene(GameConstants.Gameplay));
+
+        var loadClock = Stopwatch.StartNew();
+        double loadWorst = 0;
+        var frameClock = new Stopwatch();
+        while (!Live(GameplayController.Instance, engine) || GameplayController.Instance!.selectedCar is null || !Live(GameplayButtonsHandler.Instance, engine))
+        {
+            frameClock.Restart();
+            engine.RunFrame(Dt);
+            loadWorst = Math.Max(loadWorst, frameClock.Elapsed.TotalMilliseconds);
+            if (loadClock.Elapsed.TotalSeconds > 120)
+            {
+                Console.Error.WriteLine($"level {chosen + 1} did not come up; log:\n{log}");
+                return 1;
+            }
+        }
+        // The overlay's fade and the objective's entrance, as a player sees them before pressing OK.
+        for (int i = 0; i < 90; i++) engine.RunFrame(Dt);
+        GameplayButtonsHandler.Instance!.LevelObjectiveOKButtonPressed();
+
+        var car = GameplayController.Instance!.selectedCar.GetComponent<CarController>()!;
+        var pilot = new Autopilot(input.State, car, GameplayController.Instance);
+        var world = RenderWorld.Of(engine);
+        var times = new double[Frames];
+        int mostDraws = 0, recoveries = 0;
+        float distance = 0f;
+        var last = car.Transform.Position;
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
+        {
+            recoveries += pilot.Steer(Dt) ? 1 : 0;
+            frameClock.Restart();
+            engine.RunFrame(Dt);
+            times[i] = frameClock.Elapsed.TotalMilliseconds;
+            mostDraws = Math.Max(mostDraws, world.Stats.DrawCalls);
+            var now = car.Transform.Position;
+            distance += Vector3.Distance(now, last);
+            last = now;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen1 = GC.CollectionCount(1) - gen1;
+        gen2 = GC.CollectionCount(2) - gen2;
+
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        double median = FrameTimes.Percentile(sorted, 0.5), p99 = FrameTimes.Percentile(sorted, 0.99), worst = sorted[^1];
+        int worstAt = Array.IndexOf(times, worst);
+        Console.WriteLine($"Drive: level {chosen + 1} ({why}), quality {quality} ({QualityLevels.NameOf(quality)}), 1280x720, {Frames} frames of 1/60 s; load average before: {loadBefore}");
+        Console.WriteLine($"Driven {distance:F0} m, {recoveries} recoveries, {pilot.CheckpointsReached} checkpoints reached; at most {mostDraws} draw calls; the load's worst frame {loadWorst:F1} ms (behind the overlay)");
+        Console.WriteLine();
+        Console.WriteLine("| figure | value | target |");
+        Console.WriteLine("|---|---|---|");
+        Console.WriteLine($"| median frame | {median:F2} ms | |");
+        Console.WriteLine($"| p99 frame | {p99:F2} ms | |");
+        Console.WriteLine($"| worst frame (frame {worstAt}) | {worst:F2} ms ({worst / median:F2} x median) | under 2 x median: {(worst < 2 * median ? "met" : "NOT met")} |");
+        Console.WriteLine($"| managed bytes per frame | {(double)bytes / Frames:F1} | 0: {(bytes == 0 ? "met" : "NOT met")} |");
+        Console.WriteLine($"| gen0 / gen1 / gen2 collections | {gen0} / {gen1} / {gen2} | 0 gen0 and 0 gen2: {(gen0 == 0 && gen2 == 0 ? "met" : "NOT met")} |");
+        Console.WriteLine();
+        Console.WriteLine("Slowest frames (frame: ms): " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8).Select(x => $"{x.i}: {x.t:F1}")));
+        Console.WriteLine($"Load average at the end: {Load.Average()}");
+        ui.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>A component of this engine that still runs (the busiest-level search leaves instances of its own engines behind).</summary>
+    private static bool Live(Component? c, Engine engine) => Component.IsLive(c) && ReferenceEquals(c!.Engine, engine);
+
+    private static int? Option(string[] options, string name)
+    {
+        int at = Array.IndexOf(options, name);
+        return at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int v) ? v : null;
+    }
+
+    private static MemoryPreferenceStore LevelPrefs(int level)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstants.SelectedLevel, level);
+        prefs.SetInt(GameConstants.RateUsCount, 10);
+        prefs.SetInt(GameConstants.Music, 0);
+        return prefs;
+    }
+
+    /// <summary>The level with the most mesh renderers and bodies once built, found headless.</summary>
+    private static int Busiest(out string why)
+    {
+        int best = 0, bestScore = -1;
+        why = "";
+        for (int level = 0; level < 10; level++)
+        {
+            using var host = new HeadlessHost(new HeadlessOptions
+            {
+                RegisterScenes = GameScenes.Register,
+                FirstScene = GameScenes.FirstScene(GameConstants.Gameplay),
+                Prefs = LevelPrefs(level),
+                Configure = engine =>
+                {
+                    StandardSystems.Install(engine);
+                    GameServices.Install(engine, dataDirectory: null);
+                },
+            });
+            if (!host.RunUntil(() => Live(GameplayController.Instance, host.Engine) && GameplayController.Instance!.selectedCar is not null, 60f)) continue;
+            host.Step(2);
+            int renderers = host.Engine.Scenes.Count<MeshRenderer>(includeInactive: false);
+            int bodies = host.Engine.Scenes.Count<Platform.Physics.Rigidbody>(includeInactive: false);
+            if (renderers + bodies > bestScore)
+            {
+                (best, bestScore) = (level, renderers + bodies);
+                why = $"the busiest level, {renderers} mesh renderers and {bodies} bodies";
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Throttle on; steers for the next checkpoint; puts the car back after 2 s stuck.</summary>
+    private sealed class Autopilot(InputState keys, CarController car, GameplayController game)
+    {
+        private float stuck;
+        private float t;
+        private int target;
+
+        public int CheckpointsReached { get; private set; }
+
+        public bool Steer(float dt)
+        {
+            t += dt;
+            keys.SetKey(Key.W, true);
+            var points = game.selectedLevelInfo.CheckPoint;
+            float turn;
+            var pos = car.Transform.Position;
+            if (points.Count > 0)
+            {
+                var goal = points[target % points.Count].Transform.Position;
+                var to = new Vector2(goal.X - pos.X, goal.Z - pos.Z);
+                if (to.Length() < 8f)
+                {
+                    target++;
+                    CheckpointsReached++;
+                }
+                var fwd = car.Transform.Forward;
+                var f = new Vector2(fwd.X, fwd.Z);
+                float cross = f.X * to.Y - f.Y * to.X;
+                turn = MathF.Atan2(cross, Vector2.Dot(f, to));
+            }
+            else
+            {
+                turn = MathF.Sin(t * 0.8f) * 0.3f;
+            }
+            // Positive turn: the goal lies to the left (counter-clockwise seen from above).
+            keys.SetKey(Key.A, turn > 0.08f);
+            keys.SetKey(Key.D, turn < -0.08f);
+
+            stuck = MathF.Abs(car.SpeedKmh) < 4f ? stuck + dt : 0f;
+            if (stuck > 2f && t > 3f)
+            {
+                stuck = 0f;
+                car.Recover();
+                return true;
+            }
+            return false;
+        }
+    }
+}
