@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using CheckpointRally.Platform.Diagnostics;
 using CheckpointRally.Platform.UI.Text;
 using Raylib_cs;
@@ -6,25 +5,35 @@ using Raylib_cs;
 namespace CheckpointRally.Platform.Desktop.UI;
 
 /// <summary>
-/// The UI's fonts: DejaVu Sans (regular and bold) rasterised at each pixel size the UI asks for
-/// (Latin-1 plus a few typographic signs, smoothed), or Raylib's built-in font when the TTF files are
-/// missing, with one log line saying so. Also measures text for wrapping. Render thread only.
+/// The UI's fonts: DejaVu Sans (regular and bold) rasterised once, at start-up and on a worker
+/// thread, into a fixed set of pixel sizes (Latin-1 plus a few typographic signs, smoothed, with
+/// mipmaps); every text size draws from the next larger one, scaled down by at most a third, so a
+/// title that grows or shrinks never rasterises anything while it animates. Raylib's built-in font
+/// stands in when the TTF files are missing, with one log line saying so. Also measures text for
+/// wrapping. Render thread only, apart from the rasterising.
 /// </summary>
-internal sealed class FontLibrary : ITextMeasurer, IDisposable
+internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
-    private const int MaxFonts = 24;
     private const float LineFactor = 1.2f;
+    private const int Padding = 4;
+
+    /// <summary>The pixel sizes rasterised, each about a third above the last.</summary>
+    internal static readonly int[] Sizes = [10, 13, 17, 22, 29, 38, 50, 66, 88, 116, 154];
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string? regularPath;
     private readonly string? boldPath;
     private readonly ILog log;
-    private readonly Dictionary<int, Font> fonts = new();
-    private readonly List<int> loadOrder = new();
-    private readonly ConditionalWeakTable<string, byte[]> utf8 = new();
+
+    /// <summary>Per face (regular, bold) and size: the atlas being made on a worker; null when the fonts are missing.</summary>
+    private readonly Task<Atlas>[][]? atlases;
+    private readonly Font[][] uploaded = [new Font[Sizes.Length], new Font[Sizes.Length]];
+    private Font[]? regular;
+    private Font[]? bold;
+    private byte[] utf8 = new byte[256];
     private bool fallbackLogged;
 
     public FontLibrary(ILog log, string? regularPath, string? boldPath)
@@ -32,7 +41,24 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         this.log = log;
         this.regularPath = regularPath;
         this.boldPath = boldPath ?? regularPath;
-        if (regularPath is null) LogFallback($"UI font {RegularFile} not found (package fonts-dejavu-core); using the built-in font");
+        if (regularPath is null)
+        {
+            LogFallback($"UI font {RegularFile} not found (package fonts-dejavu-core); using the built-in font");
+            return;
+        }
+        atlases = new Task<Atlas>[2][];
+        var files = new[] { this.regularPath!, this.boldPath! };
+        for (int face = 0; face < 2; face++)
+        {
+            var file = files[face];
+            var data = Task.Run(() => File.ReadAllBytes(file));
+            atlases[face] = new Task<Atlas>[Sizes.Length];
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                int size = Sizes[i];
+                atlases[face][i] = data.ContinueWith(d => Rasterise(d.GetAwaiter().GetResult(), size), TaskScheduler.Default);
+            }
+        }
     }
 
     public static FontLibrary FindInstalled(ILog log) => new(log, FontFinder.Find(RegularFile), FontFinder.Find(BoldFile));
@@ -49,70 +75,173 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         float spacing = Spacing(font, pixelSize);
         float scale = pixelSize / font.BaseSize;
         float width = 0f;
-        unsafe
+        foreach (char ch in text)
         {
-            foreach (char ch in text)
-            {
-                int i = Raylib.GetGlyphIndex(font, ch);
-                float advance = font.Glyphs[i].AdvanceX;
-                width += (advance == 0 ? font.Recs[i].Width : advance) * scale + spacing;
-            }
+            int i = Raylib.GetGlyphIndex(font, ch);
+            float advance = font.Glyphs[i].AdvanceX;
+            width += (advance == 0 ? font.Recs[i].Width : advance) * scale + spacing;
         }
         return width - spacing;
     }
 
-    /// <summary>The font to draw at <paramref name="pixelSize"/> (rounded to whole pixels).</summary>
+    /// <summary>The font to draw at <paramref name="pixelSize"/>: the smallest rasterised size at least that large (the largest beyond it).</summary>
     public Font Get(float pixelSize, bool bold)
     {
-        var path = bold ? boldPath : regularPath;
-        if (path is null || fallbackLogged) return Raylib.GetFontDefault();
-        int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 160);
-        int key = size * 2 + (bold ? 1 : 0);
-        if (fonts.TryGetValue(key, out var font)) return font;
+        if (!EnsureUploaded()) return Raylib.GetFontDefault();
+        var set = bold ? this.bold! : regular!;
+        int i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize - 0.01f) i++;
+        return set[i];
+    }
 
-        font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(font))
+    /// <summary>
+    /// Uploads one atlas that its worker has finished, for the UI layer to call each frame, so the
+    /// uploads spread over the first frames (the splash's plain background) instead of landing in
+    /// one long frame when text first shows.
+    /// </summary>
+    public void UploadSome()
+    {
+        if (regular is not null || fallbackLogged || atlases is null) return;
+        for (int face = 0; face < 2; face++)
         {
-            LogFallback($"UI font {path} could not be loaded; using the built-in font");
-            return Raylib.GetFontDefault();
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                if (uploaded[face][i].Texture.Id != 0 || !atlases[face][i].IsCompleted) continue;
+                if (!TryUpload(face, i)) return;
+                if (AllUploaded()) Finish();
+                return;
+            }
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts[key] = font;
-        loadOrder.Add(key);
-        if (loadOrder.Count > MaxFonts)
+    }
+
+    /// <summary>Waits for the rest of the rasterising (once) and uploads what is left.</summary>
+    private bool EnsureUploaded()
+    {
+        if (regular is not null) return true;
+        if (fallbackLogged || atlases is null) return false;
+        for (int face = 0; face < 2; face++)
         {
-            int oldest = loadOrder[0];
-            loadOrder.RemoveAt(0);
-            Raylib.UnloadFont(fonts[oldest]);
-            fonts.Remove(oldest);
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                if (uploaded[face][i].Texture.Id == 0 && !TryUpload(face, i)) return false;
+            }
         }
-        return font;
+        Finish();
+        return true;
+    }
+
+    private bool AllUploaded()
+    {
+        foreach (var set in uploaded)
+            foreach (var f in set)
+                if (f.Texture.Id == 0) return false;
+        return true;
+    }
+
+    private void Finish()
+    {
+        regular = uploaded[0];
+        bold = uploaded[1];
+    }
+
+    /// <summary>Uploads one atlas (waiting for it if need be); on failure logs, falls back to the built-in font and frees everything.</summary>
+    private bool TryUpload(int face, int i)
+    {
+        Atlas a;
+        try
+        {
+            a = atlases![face][i].GetAwaiter().GetResult();
+        }
+        catch (Exception error)
+        {
+            LogFallback($"UI font {(face == 0 ? regularPath : boldPath)} could not be loaded ({error.GetBaseException().Message}); using the built-in font");
+            FreeAll();
+            return false;
+        }
+        // Mipmaps come with the image (made on the worker): the driver's own generation is slow the first time.
+        var texture = Raylib.LoadTextureFromImage(a.Image);
+        Raylib.UnloadImage(a.Image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        uploaded[face][i] = new Font { BaseSize = a.Size, GlyphCount = Codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = a.Recs, Glyphs = a.Glyphs };
+        return true;
+    }
+
+    /// <summary>CPU side only (no GL): one size of one face, with its mipmaps.</summary>
+    private static Atlas Rasterise(byte[] data, int size)
+    {
+        fixed (byte* file = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) throw new InvalidDataException("not a font file raylib can read");
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, Padding, 0);
+            Raylib.ImageMipmaps(&image);
+            return new Atlas(size, glyphs, recs, image);
+        }
+    }
+
+    /// <summary>Frees every atlas, uploaded or not (waiting for the workers still running).</summary>
+    private void FreeAll()
+    {
+        if (atlases is null) return;
+        for (int face = 0; face < 2; face++)
+        {
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                if (uploaded[face][i].Texture.Id != 0)
+                {
+                    Raylib.UnloadFont(uploaded[face][i]);
+                    uploaded[face][i] = default;
+                }
+                else
+                {
+                    try
+                    {
+                        var a = atlases[face][i].GetAwaiter().GetResult();
+                        Raylib.UnloadImage(a.Image);
+                        Raylib.UnloadFontData(a.Glyphs, Codepoints.Length);
+                        Raylib.MemFree(a.Recs);
+                    }
+                    catch (Exception)
+                    {
+                        // Never made.
+                    }
+                }
+            }
+        }
+        regular = bold = null;
+    }
+
+    private readonly struct Atlas(int size, GlyphInfo* glyphs, Rectangle* recs, Image image)
+    {
+        public readonly int Size = size;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Image = image;
     }
 
     /// <summary>Letter spacing Raylib's own text functions use for this font (the built-in one needs a gap).</summary>
     public static float Spacing(Font font, float pixelSize) =>
         font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? pixelSize / 10f : 0f;
 
-    /// <summary>Draws one line with its top-left corner at (x, y); the UTF-8 bytes are kept per string, so steady text allocates nothing.</summary>
-    public unsafe void Draw(string text, float x, float y, float pixelSize, bool bold, Raylib_cs.Color color)
+    /// <summary>Draws one line with its top-left corner at (x, y), encoding it into a buffer kept for the purpose, so text allocates nothing.</summary>
+    public void Draw(string text, float x, float y, float pixelSize, bool bold, Raylib_cs.Color color)
     {
         if (text.Length == 0) return;
         var font = Get(pixelSize, bold);
-        if (!utf8.TryGetValue(text, out var bytes))
-        {
-            bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-            System.Text.Encoding.UTF8.GetBytes(text, bytes);
-            utf8.AddOrUpdate(text, bytes);
-        }
-        fixed (byte* p = bytes)
+        int needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        fixed (byte* p = utf8)
             Raylib.DrawTextEx(font, (sbyte*)p, new System.Numerics.Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, Spacing(font, pixelSize), color);
     }
 
     public void Dispose()
     {
-        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
-        fonts.Clear();
-        loadOrder.Clear();
+        FreeAll();
+        fallbackLogged = true;
     }
 
     private void LogFallback(string message)

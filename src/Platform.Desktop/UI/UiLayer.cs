@@ -27,6 +27,7 @@ public sealed class UiLayer : IScreenLayer, IDisposable
 
     public void Draw(Engine engine, int width, int height)
     {
+        fonts.UploadSome();
         var ui = UISystem.For(engine);
         ui.TextMeasurer = fonts;
         var items = ui.DrawList;

@@ -126,17 +126,18 @@ public sealed class SceneManager
         Instantiate(template, template.Transform.Position, template.Transform.Rotation);
 
     /// <summary>First object active in the hierarchy with the tag, or null.</summary>
-    public GameObject? FindWithTag(string tag)
+    /// <remarks>Allocates nothing, so a component may look every frame for an object that is not there yet.</remarks>
+    public GameObject? FindWithTag(string tag) => FindTag(ActiveScene, tag) ?? FindTag(PersistentScene, tag);
+
+    private static GameObject? FindTag(Scene scene, string tag)
     {
-        foreach (var scene in RunningScenes())
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
         {
-            foreach (var root in scene.RootObjects)
+            var found = FindTag(roots[i], tag);
+            if (found is not null)
             {
-                var found = FindTag(root, tag);
-                if (found is not null)
-                {
-                    return found;
-                }
+                return found;
             }
         }
 
@@ -330,9 +331,10 @@ public sealed class SceneManager
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindTag(child.GameObject, tag);
+            var found = FindTag(children[i].GameObject, tag);
             if (found is not null)
             {
                 return found;
