@@ -32,7 +32,7 @@ public sealed class MainMenuWindowTests
         Thread.Sleep(1000);
         var dialog = TakeScreenshot(game);
         AssertAccent(dialog.Average(684, 456), "the dialog's YES button");
-        var panel = dialog.Average(640, 330);
+        var panel = dialog.Average(640, 300); // between the rule and the message, clear of text
         Assert.True(panel.R < 50 && panel.G < 50 && panel.B < 60, $"the dialog's panel should be dark, was {panel}");
         var dimmedPlay = dialog.Average(120, 263);
         Assert.True(dimmedPlay.R < menu.Average(120, 263).R - 60, $"the scrim should dim the menu behind, was {dimmedPlay}");
