@@ -19,7 +19,11 @@ public class SteadyScreenAllocationTests
         var data = new TheoryData<string>();
         foreach (var name in registry.Names.Order(StringComparer.Ordinal))
         {
-            data.Add(name);
+            // A direct start only hands over to the scene it names, which is covered on its own.
+            if (!name.StartsWith(Game.Scenes.DirectStartSceneBuilder.Prefix, StringComparison.Ordinal))
+            {
+                data.Add(name);
+            }
         }
 
         return data;
