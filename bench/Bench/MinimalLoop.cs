@@ -52,7 +52,8 @@ internal sealed unsafe class MinimalLoop : IDisposable
         }
     }
 
-    public int DrawCalls => hasMonitor ? draws.Count * 2 + 1 : draws.Count;
+    /// <summary>Draw calls the last frame made, counted as they were issued.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Triangles per frame: every mesh in both views.</summary>
     public int Triangles
@@ -72,26 +73,43 @@ internal sealed unsafe class MinimalLoop : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             Raylib.BeginMode3D(camera);
-            foreach (var d in draws) Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
+            int alone = 0;
+            foreach (var d in draws)
+            {
+                Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
+                alone++;
+            }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
+            DrawCalls = alone;
             return;
         }
 
+        int calls = 0;
         Raylib.BeginTextureMode(monitor);
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.BeginMode3D(monitorCamera);
-        foreach (var d in draws) Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
+        foreach (var d in draws)
+        {
+            Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
+            calls++;
+        }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.BeginMode3D(camera);
-        foreach (var d in draws) Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
+        foreach (var d in draws)
+        {
+            Raylib.DrawMesh(d.Mesh, d.Material, d.Transform);
+            calls++;
+        }
         Raylib.EndMode3D();
         Raylib.DrawTexture(monitor.Texture, 0, 0, Raylib_cs.Color.White);
+        calls++; // the batched quad, flushed by EndDrawing
         Raylib.EndDrawing();
+        DrawCalls = calls;
     }
 
     private static RMesh[] Upload(EngineMesh mesh)

@@ -118,16 +118,54 @@ public static class RenderBenchmark
         Console.WriteLine();
     }
 
-    /// <summary>The engine's frame at every quality level, shadows on where the level has them.</summary>
+    /// <summary>
+    /// The engine's frame at every quality level, shadows on where the level has them. The levels take
+    /// turns in blocks of 30 frames (the first frames after each switch, which resize targets, are
+    /// left out), so a change in the machine's load hits every level alike.
+    /// </summary>
     private static void Levels(Engine engine, RenderWorld world, RecordingApplicationServices app)
     {
+        const int block = 30, settle = 3;
+        int perLevel = Math.Min(300, MeasuredFrames);
+        int levels = QualityLevels.Count;
+        var times = new double[levels][];
+        var bytes = new long[levels];
+        var draws = new int[levels];
+        var triangles = new int[levels];
+        for (int level = 0; level < levels; level++)
+        {
+            times[level] = new double[perLevel];
+            app.QualityLevel = level;
+            for (int i = 0; i < 60; i++) engine.RunFrame(1f / 60f); // warm-up: programs, targets
+        }
+        var sw = new Stopwatch();
+        for (int done = 0; done < perLevel; done += block)
+        {
+            int n = Math.Min(block, perLevel - done);
+            for (int level = 0; level < levels; level++)
+            {
+                app.QualityLevel = level;
+                for (int i = 0; i < settle; i++) engine.RunFrame(1f / 60f);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < n; i++)
+                {
+                    sw.Restart();
+                    engine.RunFrame(1f / 60f);
+                    times[level][done + i] = sw.Elapsed.TotalMilliseconds;
+                }
+                bytes[level] += GC.GetAllocatedBytesForCurrentThread() - before;
+                draws[level] = world.Stats.DrawCalls;
+                triangles[level] = world.Stats.Triangles;
+            }
+        }
+        Console.WriteLine($"Quality levels in turns, blocks of {block} frames, {perLevel} frames each:");
+        Console.WriteLine();
         Console.WriteLine("| quality level | median ms | p99 ms | worst ms | draw calls | triangles | bytes per frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
-        for (int level = 0; level < QualityLevels.Count; level++)
+        for (int level = 0; level < levels; level++)
         {
-            app.QualityLevel = level;
-            var times = FrameTimes.Measure(() => engine.RunFrame(1f / 60f), out long bytes, warmUp: 60, frames: Math.Min(300, MeasuredFrames));
-            Row($"{level} {QualityLevels.NameOf(level)}", times, $"{world.Stats.DrawCalls} | {world.Stats.Triangles} | {bytes}");
+            Array.Sort(times[level]);
+            Row($"{level} {QualityLevels.NameOf(level)}", times[level], $"{draws[level]} | {triangles[level]} | {bytes[level] / perLevel}");
         }
     }
 
