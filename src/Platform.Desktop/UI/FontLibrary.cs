@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace CheckpointRally.Platform.Desktop.UI;
 
 /// <summary>
-/// The UI's fonts: DejaVu Sans (regular and bold) rasterised once, at start-up and on a worker
-/// thread, into a fixed set of pixel sizes (Latin-1 plus a few typographic signs, smoothed, with
+/// The UI's fonts: DejaVu Sans (regular and bold) rasterised once, from the first frame on and on
+/// worker threads, into a fixed set of pixel sizes (Latin-1 plus a few typographic signs, smoothed, with
 /// mipmaps); every text size draws from the next larger one, scaled down by at most a third, so a
 /// title that grows or shrinks never rasterises anything while it animates. Raylib's built-in font
 /// stands in when the TTF files are missing, with one log line saying so. Also measures text for
@@ -29,7 +29,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private readonly ILog log;
 
     /// <summary>Per face (regular, bold) and size: the atlas being made on a worker; null when the fonts are missing.</summary>
-    private readonly Task<Atlas>[][]? atlases;
+    private Task<Atlas>[][]? atlases;
     private readonly Font[][] uploaded = [new Font[Sizes.Length], new Font[Sizes.Length]];
     private Font[]? regular;
     private Font[]? bold;
@@ -46,19 +46,29 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             LogFallback($"UI font {RegularFile} not found (package fonts-dejavu-core); using the built-in font");
             return;
         }
-        atlases = new Task<Atlas>[2][];
-        var files = new[] { this.regularPath!, this.boldPath! };
+    }
+
+    /// <summary>
+    /// Starts the rasterising on worker threads, once; called from the first frame's interface
+    /// drawing, so the workers do not compete with the work before the first frame.
+    /// </summary>
+    private void StartRasterising()
+    {
+        if (atlases is not null || fallbackLogged || regularPath is null) return;
+        var made = new Task<Atlas>[2][];
+        var files = new[] { regularPath, boldPath! };
         for (int face = 0; face < 2; face++)
         {
             var file = files[face];
             var data = Task.Run(() => File.ReadAllBytes(file));
-            atlases[face] = new Task<Atlas>[Sizes.Length];
+            made[face] = new Task<Atlas>[Sizes.Length];
             for (int i = 0; i < Sizes.Length; i++)
             {
                 int size = Sizes[i];
-                atlases[face][i] = data.ContinueWith(d => Rasterise(d.GetAwaiter().GetResult(), size), TaskScheduler.Default);
+                made[face][i] = data.ContinueWith(d => Rasterise(d.GetAwaiter().GetResult(), size), TaskScheduler.Default);
             }
         }
+        atlases = made;
     }
 
     public static FontLibrary FindInstalled(ILog log) => new(log, FontFinder.Find(RegularFile), FontFinder.Find(BoldFile));
@@ -101,6 +111,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     /// </summary>
     public void UploadSome()
     {
+        StartRasterising();
         if (regular is not null || fallbackLogged || atlases is null) return;
         for (int face = 0; face < 2; face++)
         {
@@ -118,6 +129,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private bool EnsureUploaded()
     {
         if (regular is not null) return true;
+        StartRasterising();
         if (fallbackLogged || atlases is null) return false;
         for (int face = 0; face < 2; face++)
         {
