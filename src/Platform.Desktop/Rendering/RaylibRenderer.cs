@@ -35,6 +35,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Action<string>? screenshotDone;
     private bool initialised;
     private bool fxaaLoaded;
+    private int uploadCursor;
 
     public RaylibRenderer()
     {
@@ -87,7 +88,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         if (world.IsScreenCovered)
         {
-            // An opaque overlay hides the world: draw the interface alone.
+            // An opaque overlay hides the world: draw the interface alone, and use the frame to
+            // bring the world's meshes and textures to the GPU before it shows.
+            UploadWorld(world);
             Raylib.ClearBackground(RColor.Black);
             foreach (var layer in layers) layer.Draw(engine, width, height);
             if (screenshotPath is not null) WriteScreenshot();
@@ -340,6 +343,37 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             new[] { new[] { 0, 1, 2 } });
         fullScreenTriangle = GpuMesh.Upload(tri);
     }
+
+    /// <summary>
+    /// Uploads the meshes and textures of the world's renderers that are not on the GPU yet, for up
+    /// to <see cref="UploadBudgetMs"/> of this frame, going on where the last frame stopped; what is
+    /// already uploaded costs a look.
+    /// </summary>
+    private void UploadWorld(RenderWorld world)
+    {
+        var renderers = world.Renderers;
+        if (renderers.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int n = 0; n < renderers.Count; n++)
+        {
+            if (uploadCursor >= renderers.Count) uploadCursor = 0;
+            var r = renderers[uploadCursor++];
+            if (r.Mesh is { } mesh)
+            {
+                resources.Get(mesh);
+                for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+                {
+                    if (r.MaterialFor(sub) is not { } material) continue;
+                    if (material.GetTexture(Platform.Rendering.Material.MainTextureProperty) is Platform.Rendering.Texture2D main) resources.Sample(main);
+                    if (material.GetTexture(Platform.Rendering.Material.EmissionMapProperty) is Platform.Rendering.Texture2D emission) resources.Sample(emission);
+                }
+            }
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) return;
+        }
+    }
+
+    /// <summary>Milliseconds of a covered frame spent on uploads.</summary>
+    private const double UploadBudgetMs = 12;
 
     /// <summary>
     /// The shadow-depth program and the smoothing pass, compiled the first time a frame needs them, so
