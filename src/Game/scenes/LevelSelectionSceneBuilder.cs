@@ -116,9 +116,14 @@ public static class LevelSelectionSceneBuilder
         padlock.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(40f, 40f));
         if (index > 0)
         {
-            // What opens it: finishing the level before it.
-            var unlock = UIFactory.Label(lockCover.Transform, "Unlock", "Finish level " + index.ToString(CultureInfo.InvariantCulture) + " to unlock", UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, bold: true, color: UITheme.Text);
-            unlock.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(Tile.X - 24f, 48f));
+            // What opens it: finishing the level before it, in the caption's place while locked.
+            var strip = UIFactory.Container(lockCover.Transform, "UnlockStrip");
+            strip.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(Tile.X - 16f, 56f));
+            var unlock = UIFactory.Label(strip.Transform, "Unlock", "Finish level " + index.ToString(CultureInfo.InvariantCulture) + "\nto unlock", UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
+            unlock.RectTransform.Stretch();
+            var swap = back.GameObject.AddComponent<LockedTileCaption>();
+            swap.caption = caption.GameObject;
+            swap.lockCover = lockCover.GameObject;
         }
 
         var toggle = back.GameObject.AddComponent<Toggle>();

@@ -49,10 +49,10 @@ public class MenuFeedbackTests
         using var host = GameFixture.Start(prefs);
         host.ClickButton("PLAY");
         GameFixture.RunToScene(host, GameConstants.LevelSelection, 30f);
-        string? Unlock(int level) => host.Engine.Scenes.Find("Level" + level)!.Transform.Find("Lock")?.Find("Unlock")?.GameObject is { ActiveInHierarchy: true } go ? go.GetComponent<Label>()!.Text : null;
+        string? Unlock(int level) => host.Engine.Scenes.Find("Level" + level)!.Transform.Find("Lock")?.Find("UnlockStrip")?.Find("Unlock")?.GameObject is { ActiveInHierarchy: true } go ? go.GetComponent<Label>()!.Text : null;
         Assert.Null(Unlock(3));
-        Assert.Equal("Finish level 3 to unlock", Unlock(4));
-        Assert.Equal("Finish level 9 to unlock", Unlock(10));
+        Assert.Equal("Finish level 3\nto unlock", Unlock(4));
+        Assert.Equal("Finish level 9\nto unlock", Unlock(10));
     }
 
     [Fact]
