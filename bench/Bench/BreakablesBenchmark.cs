@@ -6,13 +6,14 @@ using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform;
 using CheckpointRally.Platform.App;
 using CheckpointRally.Platform.Desktop.Hosting;
-using CheckpointRally.Platform.Desktop.Input;
 using CheckpointRally.Platform.Desktop.Rendering;
 using CheckpointRally.Platform.Diagnostics;
 using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.Storage;
+using CheckpointRally.Sdk.Ads;
 using CheckpointRally.Vehicles;
 using Raylib_cs;
 
@@ -71,10 +72,11 @@ public static class BreakablesBenchmark
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
         var engine = new Engine(
-            new EngineServices { Prefs = prefs, Log = new Log(new LogCapture(256)), App = new RecordingApplicationServices { QualityLevel = quality }, Input = new RaylibInputSource(), Renderer = renderer },
+            new EngineServices { Prefs = prefs, Log = new Log(new LogCapture(256)), App = new RecordingApplicationServices { QualityLevel = quality }, Input = new ScriptedInputSource(), Renderer = renderer },
             registry);
         StandardSystems.Install(engine);
         GameServices.Install(engine, dataDirectory: null);
+        AdMediation.For(engine).Behaviour.FailLoads = true;
         engine.Boot(GameScenes.FirstScene(GameConstants.Gameplay));
         var load = Stopwatch.StartNew();
         while (GameplayController.Instance?.selectedCar is null)
@@ -128,7 +130,9 @@ public static class BreakablesBenchmark
                 most = Math.Max(most, world.Stats.DrawCalls);
             },
             out long bytes,
-            warmUp: 60,
+            // Long enough that each countdown text has been drawn once (the window's text drawing
+            // keeps an encoded copy of each text it meets).
+            warmUp: 360,
             frames: frames);
         return (times, bytes, most);
     }

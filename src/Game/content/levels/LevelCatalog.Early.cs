@@ -67,7 +67,8 @@ public static partial class LevelCatalog
     private static Props.PropPlacement[] StadiumBreakables(RoadSpec road)
     {
         float length = road.Path.Length;
-        var list = new List<Props.PropPlacement>();
+        // The infield's show turntable, in view from the whole lap.
+        var list = new List<Props.PropPlacement> { new(Props.PropKind.Turntable, new Vector3(0f, float.NaN, 30f)) };
         foreach (float share in new[] { 0.13f, 0.38f, 0.63f, 0.88f })
         {
             var (_, heading) = Spot(road, length * share);

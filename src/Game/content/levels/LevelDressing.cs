@@ -33,6 +33,7 @@ public static class LevelDressing
         float lastFeature = -1000f;
         int straightTurn = seed;
 
+        Scenery(props, path, random);
         for (int i = 0; i < path.Count; i++)
         {
             float d = path.Distance[i];
@@ -56,6 +57,19 @@ public static class LevelDressing
         }
 
         return props;
+    }
+
+    /// <summary>Things that turn, well off the road: a turning sign near the start, wind wheels along the way.</summary>
+    private static void Scenery(List<PropPlacement> props, RoadPath path, Random random)
+    {
+        int sign = path.IndexAt(MathF.Min(70f, path.Length * 0.1f));
+        props.Add(At(path, sign, -(path.HalfWidth[sign] + 7f), Breakable.TurningSign, 0f));
+        for (float d = 180f; d < path.Length - 60f; d += 320f)
+        {
+            int i = path.IndexAt(d);
+            float side = random.NextDouble() < 0.5 ? -1f : 1f;
+            props.Add(At(path, i, side * (path.HalfWidth[i] + 16f), Breakable.WindWheel, 180f));
+        }
     }
 
     private static bool NearGate(float d, IReadOnlyList<float>? gates)
