@@ -1,6 +1,7 @@
 using System.Numerics;
 using CheckpointRally.Game.Content.Course;
 using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform;
 using CheckpointRally.Platform.Physics;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Rendering.Meshes;
@@ -15,7 +16,84 @@ namespace CheckpointRally.Game.Content.Levels;
 /// </summary>
 public static class LevelBuilder
 {
+    /// <summary>
+    /// Each level's content built once per engine as a detached template; every later load of the
+    /// gameplay scene (a restart, the next level) copies it, sharing its meshes and materials, instead
+    /// of generating the road, ground and scenery again.
+    /// </summary>
+    private static readonly EngineLocal<Dictionary<LevelDescription, BuiltLevel>> Templates =
+        new(() => new Dictionary<LevelDescription, BuiltLevel>(ReferenceEqualityComparer.Instance));
+
+    /// <summary>The level's content under <paramref name="parent"/>: a copy of its template, made on first use.</summary>
     public static BuiltLevel Build(LevelDescription d, Transform parent)
+    {
+        var templates = Templates.Value;
+        if (!templates.TryGetValue(d, out var template))
+        {
+            var holder = GameObject.CreateTemplate(d.Name + " Template");
+            template = Generate(d, holder.Transform);
+            // Copied inactive, so nothing of it wakes before it hangs under the level's own root.
+            template.Root.SetActive(false);
+            templates[d] = template;
+        }
+
+        return Copy(template, parent);
+    }
+
+    private static BuiltLevel Copy(BuiltLevel template, Transform parent)
+    {
+        var engine = CheckpointRally.Platform.Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var root = engine.Scenes.Instantiate(template.Root, Vector3.Zero, Quaternion.Identity);
+        root.Name = template.Root.Name;
+        root.Transform.SetParent(parent, keepWorldPose: false);
+        root.Transform.LocalPosition = template.Root.Transform.LocalPosition;
+        root.Transform.LocalRotation = template.Root.Transform.LocalRotation;
+        root.SetActive(true);
+
+        Transform Find(Transform original)
+        {
+            // The copy has the template's shape: follow the same child indices down from the root.
+            var path = new Stack<int>();
+            for (var t = original; t != template.Root.Transform; t = t.Parent!)
+            {
+                path.Push(IndexIn(t.Parent!, t));
+            }
+
+            var at = root.Transform;
+            while (path.Count > 0)
+            {
+                at = at.GetChild(path.Pop());
+            }
+
+            return at;
+        }
+
+        GameObject Map(GameObject o) => Find(o.Transform).GameObject;
+
+        return new BuiltLevel
+        {
+            Description = template.Description,
+            Root = root,
+            Spawn = Find(template.Spawn),
+            Checkpoints = template.Checkpoints.Select(Map).ToList(),
+            Finish = template.Finish is { } f ? Map(f) : null,
+            FailZones = template.FailZones.Select(Map).ToList(),
+            Confetti = template.Confetti.Select(Map).ToList(),
+            Road = template.Road,
+        };
+    }
+
+    private static int IndexIn(Transform parent, Transform child)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) == child) return i;
+        }
+
+        throw new InvalidOperationException("A level template's object is not under its parent.");
+    }
+
+    private static BuiltLevel Generate(LevelDescription d, Transform parent)
     {
         var root = new GameObject(d.Name, parent);
         var palette = new CoursePalette(d.Theme);
