@@ -84,21 +84,23 @@ public static class CarTemplateBuilder
         }
 
         car.Wheels = wheels;
-        AddParts(root, rb, m);
+        var blob = BlobShadow.CreateMaterial();
+        BlobShadow.Add(root, new Vector2(2.6f, 5.1f), blob);
+        AddParts(root, rb, m, blob);
         return root;
     }
 
-    private static void AddParts(GameObject root, Rigidbody chassis, CarMaterials m)
+    private static void AddParts(GameObject root, Rigidbody chassis, CarMaterials m, Material blob)
     {
         var front = Part(root, "Front Bumper", CarPartMeshes.FrontBumper(), new[] { m.Paint, m.Trim },
-            CarPartMeshes.FrontBumperCentre, CarPartMeshes.FrontBumperSize, 9f);
+            CarPartMeshes.FrontBumperCentre, CarPartMeshes.FrontBumperSize, 9f, blob);
         Fixed(front, chassis, Vector3.Zero, BumperBreakForce);
 
         var rear = Part(root, "Rear Bumper", CarPartMeshes.RearBumper(), new[] { m.Paint, m.Trim },
-            CarPartMeshes.RearBumperCentre, CarPartMeshes.RearBumperSize, 8f);
+            CarPartMeshes.RearBumperCentre, CarPartMeshes.RearBumperSize, 8f, blob);
         Fixed(rear, chassis, Vector3.Zero, BumperBreakForce);
 
-        var bonnet = Part(root, "Bonnet", CarPartMeshes.Bonnet(), new[] { m.Paint }, CarPartMeshes.BonnetCentre, CarPartMeshes.BonnetSize, 11f);
+        var bonnet = Part(root, "Bonnet", CarPartMeshes.Bonnet(), new[] { m.Paint }, CarPartMeshes.BonnetCentre, CarPartMeshes.BonnetSize, 11f, blob);
         bonnet.Transform.LocalRotation = CarPartMeshes.BonnetRotation;
         // Hinged at the windscreen end, latched at the nose: a hard hit springs the latch, a harder one tears it off.
         Hinge(bonnet, chassis, new Vector3(0f, 0f, CarPartMeshes.BonnetSize.Z / 2f), Vector3.UnitX, 0f, 75f, BonnetHingeBreakForce);
@@ -106,7 +108,7 @@ public static class CarTemplateBuilder
 
         foreach (var (name, centre, side) in new[] { ("Left Door", CarPartMeshes.LeftDoorCentre, -1f), ("Right Door", CarPartMeshes.RightDoorCentre, 1f) })
         {
-            var door = Part(root, name, CarPartMeshes.Door(left: side < 0f), new[] { m.Paint }, centre, CarPartMeshes.DoorSize, 14f);
+            var door = Part(root, name, CarPartMeshes.Door(left: side < 0f), new[] { m.Paint }, centre, CarPartMeshes.DoorSize, 14f, blob);
             // Hinged at its front edge; it swings outwards only.
             float min = side < 0 ? -70f : 0f;
             float max = side < 0 ? 0f : 70f;
@@ -115,7 +117,7 @@ public static class CarTemplateBuilder
         }
     }
 
-    private static GameObject Part(GameObject root, string name, Mesh mesh, Material[] materials, Vector3 centre, Vector3 size, float mass)
+    private static GameObject Part(GameObject root, string name, Mesh mesh, Material[] materials, Vector3 centre, Vector3 size, float mass, Material blob)
     {
         var part = Child(root, name, BodyTag);
         part.Layer = VehicleSettings.PartsLayer;
@@ -127,6 +129,8 @@ public static class CarTemplateBuilder
         part.AddComponent<BoxCollider>().Size = size;
         // Counts each broken joint on the damage meter and lets the part go after its last one.
         part.AddComponent<JointsManager>();
+        // Its own patch on the ground once it has come off; on the car the car's patch covers it.
+        BlobShadow.Add(part, new Vector2(size.X + 0.6f, size.Z + 0.6f), blob, onlyWhenLoose: true);
         return part;
     }
 

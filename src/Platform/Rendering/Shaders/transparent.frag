@@ -1,6 +1,6 @@
 #version 330
 // See-through lit surface (glass, tinted windows): like the standard one, plus a fresnel rim that
-// makes panes more opaque at grazing angles. Alpha = _Color.a * texture alpha * _Alpha. Takes the same
+// makes panes more opaque at grazing angles. Alpha = _Color.a * texture alpha * _Alpha, the rim scaled by the texture alpha. Takes the same
 // features as the standard surface (MAIN_TEX, EMISSION, SPECULAR, FOG, SHADOWS with SHADOW_RADIUS).
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -50,10 +50,11 @@ float shadowFactor(float ndl)
 void main()
 {
 #ifdef MAIN_TEX
-    vec4 albedo = _Color * texture(_MainTex, fragTexCoord);
+    vec4 tex = texture(_MainTex, fragTexCoord);
 #else
-    vec4 albedo = _Color;
+    vec4 tex = vec4(1.0);
 #endif
+    vec4 albedo = _Color * tex;
     vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
     vec3 toLight = -u_lightDir;
     float ndl = max(dot(n, toLight), 0.0);
@@ -82,6 +83,7 @@ void main()
     color = mix(color, u_fogColor.rgb, fog);
 #endif
     float fresnel = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0);
-    float alpha = clamp(albedo.a * _Alpha + fresnel * 0.35 * _Alpha + spec, 0.0, 1.0);
+    // The rim and the highlight follow the texture's alpha, so a soft-edged decal stays soft edge-on.
+    float alpha = clamp(albedo.a * _Alpha + (fresnel * 0.35 * _Alpha + spec) * tex.a, 0.0, 1.0);
     finalColor = vec4(color, alpha);
 }
