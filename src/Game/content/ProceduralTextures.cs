@@ -41,6 +41,29 @@ public static class ProceduralTextures
     }
 
     /// <summary>A checker of <paramref name="cells"/> x <paramref name="cells"/> squares, point-filtered so edges stay crisp.</summary>
+    /// <summary>
+    /// White with alpha falling from 1 in the middle to 0 at the rim of the inscribed circle, eased
+    /// at both ends; <paramref name="steepness"/> above 1 keeps the middle solid and fades only the
+    /// outer part. Clamped at the edges, for soft patches under things.
+    /// </summary>
+    public static Texture2D RadialFalloff(string name, float steepness = 1f, int size = 64)
+    {
+        var px = new Color32[size * size];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = ((x + 0.5f) / size * 2f) - 1f;
+                float w = ((y + 0.5f) / size * 2f) - 1f;
+                float a = Math.Clamp((1f - MathF.Sqrt((u * u) + (w * w))) * steepness, 0f, 1f);
+                a = a * a * (3f - (2f * a));
+                px[(y * size) + x] = new Color32(255, 255, 255, (byte)(a * 255f));
+            }
+        }
+
+        return new Texture2D(name, size, size, px) { Wrap = TextureWrap.Clamp };
+    }
+
     public static Texture2D Checker(Color a, Color b, int cells = 8, int cellPixels = 8)
     {
         int size = cells * cellPixels;

@@ -44,7 +44,7 @@ public sealed class BlobShadow : Component, ILateUpdate
     /// <summary>The patch's material: black, fading out towards its rim.</summary>
     public static Material CreateMaterial()
     {
-        var m = new Material("Blob Shadow", "Transparent", new Color(0f, 0f, 0f, 0.8f)) { MainTexture = RadialFalloff() };
+        var m = new Material("Blob Shadow", "Transparent", new Color(0f, 0f, 0f, 0.8f)) { MainTexture = ProceduralTextures.RadialFalloff("Blob Shadow", steepness: 2f) };
         m.SetFloat("_Glossiness", 0f);
         return m;
     }
@@ -80,25 +80,5 @@ public sealed class BlobShadow : Component, ILateUpdate
         Transform.Position = hit.Point + (up * 0.03f);
         var parentScale = owner.LossyScale;
         Transform.LocalScale = new Vector3(Size.X * scale / parentScale.X, 1f, Size.Y * scale / parentScale.Z);
-    }
-
-    private static Texture2D RadialFalloff()
-    {
-        const int size = 64;
-        var px = new Color32[size * size];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float u = ((x + 0.5f) / size * 2f) - 1f;
-                float w = ((y + 0.5f) / size * 2f) - 1f;
-                // Dark over most of the patch, fading out over its outer half.
-                float a = Math.Clamp((1f - MathF.Sqrt((u * u) + (w * w))) * 2f, 0f, 1f);
-                a = a * a * (3f - (2f * a));
-                px[(y * size) + x] = new Color32(255, 255, 255, (byte)(a * 255f));
-            }
-        }
-
-        return new Texture2D("Blob Shadow", size, size, px) { Wrap = TextureWrap.Clamp };
     }
 }

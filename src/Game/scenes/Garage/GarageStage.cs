@@ -63,7 +63,7 @@ internal static class GarageStage
     public static void ContactShadow(Vector3 centre)
     {
         var m = new Material("Contact Shadow", "Transparent", new Color(0f, 0f, 0f, 0.78f));
-        m.MainTexture = RadialFalloff();
+        m.MainTexture = ProceduralTextures.RadialFalloff("Contact Shadow");
         m.SetFloat("_Glossiness", 0f);
         var r = Place("Contact Shadow", MeshShapes.Plane(2.7f, 5.4f), m, centre + new Vector3(0f, 0.004f, 0f));
         r.CastShadows = false;
@@ -101,7 +101,7 @@ internal static class GarageStage
         var accent = new Material("Accent Band", Shader.Get("Unlit")) { Color = Color.FromHex(0xFF6A1F) };
         Place("Accent Band", Band(CoveRadius - 0.02f, CoveBend + 0.55f, 0.035f), accent, Vector3.Zero).CastShadows = false;
         var pool = new Material("Light Pool", "Transparent", new Color(0.75f, 0.8f, 0.95f, 0.16f));
-        pool.MainTexture = RadialFalloff();
+        pool.MainTexture = ProceduralTextures.RadialFalloff("Contact Shadow");
         Place("Light Pool", MeshShapes.Plane(15f, 15f), pool, new Vector3(0f, 0.003f, 0f)).CastShadows = false;
     }
 
@@ -192,26 +192,6 @@ internal static class GarageStage
         }
 
         return new Texture2D("Backdrop Gradient", 1, h, px) { Wrap = TextureWrap.Clamp };
-    }
-
-    private static Texture2D RadialFalloff()
-    {
-        const int size = 64;
-        var px = new Color32[size * size];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float u = (x + 0.5f) / size * 2f - 1f;
-                float w = (y + 0.5f) / size * 2f - 1f;
-                float r = MathF.Sqrt(u * u + w * w);
-                float a = Math.Clamp(1f - r, 0f, 1f);
-                a = a * a * (3f - 2f * a);
-                px[y * size + x] = new Color32(255, 255, 255, (byte)(a * 255f));
-            }
-        }
-
-        return new Texture2D("Contact Shadow", size, size, px) { Wrap = TextureWrap.Clamp };
     }
 
     private static Material Lit(string name, Color color, float gloss)
