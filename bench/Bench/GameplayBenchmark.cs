@@ -188,13 +188,10 @@ public static class GameplayBenchmark
             return (times, bytes, most);
         }
 
-        /// <summary>The same meshes drawn by hand from where the chase camera stands now.</summary>
+        /// <summary>The same picture drawn by a hand-written instanced Raylib loop, from where the cameras stand now.</summary>
         public (double[] Times, int DrawCalls) MinimalLoop(int frames)
         {
-            var cam = RenderWorld.Of(engine).MainCamera!;
-            var t = cam.Transform;
-            var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
-            using var loop = new MinimalLoop(RenderWorld.Of(engine), view, withMonitor: false);
+            using var loop = new MinimalLoop(RenderWorld.Of(engine), instanced: true);
             var times = FrameTimes.Measure(loop.Frame, out _, warmUp: 60, frames: frames);
             return (times, loop.DrawCalls);
         }

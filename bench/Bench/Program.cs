@@ -1,7 +1,7 @@
 using CheckpointRally.Bench;
 
 // Usage: dotnet run -c Release --project bench/Bench -- <name> [options]
-//   render [--frames N] [--comparison | --levels]
+//   render [--frames N] [--levels 0,2,...] [--screenshots]
 //   drive [--level N] [--quality N]
 //   water [--frames N] [--scene NAME]
 //   breakables [--frames N] [--quality2]

@@ -12,8 +12,6 @@ using CheckpointRally.Platform.Rendering.Meshes;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.Storage;
 using Raylib_cs;
-using EngineMesh = CheckpointRally.Platform.Rendering.Mesh;
-using RMesh = Raylib_cs.Mesh;
 using Color = CheckpointRally.Platform.Rendering.Color;
 using Material = CheckpointRally.Platform.Rendering.Material;
 
@@ -21,27 +19,40 @@ namespace CheckpointRally.Bench;
 
 /// <summary>
 /// Frame time of the showcase plus 300 extra mesh renderers (3 meshes, 4 shared materials) through the
-/// engine's renderer, beside a minimal Raylib loop drawing the same meshes with DrawMesh; both at
-/// 1280x720 on the current X display (run under Xvfb for comparable figures). Then the engine scene at
-/// every quality level.
+/// engine's renderer, beside a hand-written Raylib loop drawing the same picture (see <see cref="MinimalLoop"/>)
+/// once with one DrawMesh per object and once instanced, at every quality level; 1280x720 on the
+/// current X display (run under Xvfb for comparable figures). Every loop at every level takes its turn
+/// in blocks of frames, so a change in the machine's load hits them all alike. Then one frame of each
+/// is read back and compared pixel by pixel with the engine's.
 /// </summary>
 public static class RenderBenchmark
 {
-    private const int ComparisonLevel = 0;
-    private static int WarmUpFrames = 240;
-    private static int MeasuredFrames = 900;
+    private const int Block = 30;
+    /// <summary>Untimed frames after each change of turn (the engine resizes its targets when the level changes).</summary>
+    private const int Settle = 2;
+    private const int WarmUp = 60;
+    /// <summary>A channel differing by more than this (of 255) counts the pixel as different.</summary>
+    private const int PixelTolerance = 16;
+    /// <summary>Share of differing pixels above which the loops no longer draw the engine's picture.</summary>
+    private const double MostDiffering = 0.01;
 
-    /// <summary>Options: "--frames N" measures N frames per loop (default 900; warm-up a quarter of that); "--comparison" or "--levels" runs only that part.</summary>
+    /// <summary>
+    /// Options: "--frames N" measured frames per loop and level (default 300); "--levels 0,2" only those
+    /// levels; "--screenshots" keeps the compared PNGs. Exits with 3 when a loop's picture is not the engine's.
+    /// </summary>
     public static int Run(string[] options)
     {
+        int frames = 300;
         int at = Array.IndexOf(options, "--frames");
-        if (at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int frames) && frames >= 30)
+        if (at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int f) && f >= Block) frames = f;
+        var levels = Enumerable.Range(0, QualityLevels.Count).ToArray();
+        at = Array.IndexOf(options, "--levels");
+        if (at >= 0 && at + 1 < options.Length)
         {
-            MeasuredFrames = frames;
-            WarmUpFrames = Math.Max(60, frames / 4);
+            var chosen = options[at + 1].Split(',').Select(t => int.TryParse(t, out int l) ? l : -1).Where(l => l >= 0 && l < QualityLevels.Count).Distinct().ToArray();
+            if (chosen.Length > 0) levels = chosen;
         }
-        bool comparison = !options.Contains("--levels");
-        bool levels = !options.Contains("--comparison");
+        bool keepScreenshots = options.Contains("--screenshots");
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"{problem}; run it under a virtual display, e.g. Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 dotnet run -c Release --project bench/Bench -- render");
@@ -51,8 +62,8 @@ public static class RenderBenchmark
         Raylib.InitWindow(1280, 720, "Checkpoint Rally render benchmark");
         Raylib.SetTargetFPS(0);
 
-        var loadBefore = ReadLoad();
-        var app = new RecordingApplicationServices { QualityLevel = 2 };
+        string loadBefore = Load.Average();
+        var app = new RecordingApplicationServices { QualityLevel = levels[0] };
         var renderer = new RaylibRenderer();
         var engine = new Engine(
             new EngineServices { Prefs = new MemoryPreferenceStore(), Log = new Log(new LogCapture(256)), App = app, Input = new RaylibInputSource(), Renderer = renderer },
@@ -60,15 +71,180 @@ public static class RenderBenchmark
         engine.Boot("Bench");
         for (int i = 0; i < 5; i++) engine.RunFrame(1f / 60f);
         var world = RenderWorld.Of(engine);
-        Console.WriteLine($"Scene: showcase + 300 extra renderers; {world.Renderers.Count} mesh renderers, 2 cameras, 1280x720; load average before: {LoadAverage(loadBefore)}");
+        Console.WriteLine($"Scene: showcase + 300 extra renderers; {world.Renderers.Count} mesh renderers, 2 cameras, 1280x720; load average before: {loadBefore}");
+
+        var assets = new ReferenceAssets();
+        var loops = new List<MinimalLoop>();
+        var sides = new List<Side>();
+        foreach (int level in levels)
+        {
+            var quality = QualityProfile.ForLevel(level);
+            var perObject = new MinimalLoop(world, quality, instanced: false, assets);
+            var instanced = new MinimalLoop(world, quality, instanced: true, assets);
+            loops.Add(perObject);
+            loops.Add(instanced);
+            sides.Add(new Side(level, "engine", () => engine.RunFrame(1f / 60f), () => (world.Stats.DrawCalls, world.Stats.Triangles), frames));
+            sides.Add(new Side(level, "per object", perObject.Frame, () => (perObject.DrawCalls, perObject.Triangles), frames) { Loop = perObject });
+            sides.Add(new Side(level, "instanced", instanced.Frame, () => (instanced.DrawCalls, instanced.Triangles), frames) { Loop = instanced });
+        }
+
+        foreach (var side in sides)
+        {
+            app.QualityLevel = side.Level;
+            for (int i = 0; i < WarmUp; i++) side.Frame();
+        }
+        Alternate(sides, frames, app);
+        string loadAfter = Load.Average();
+
         Console.WriteLine();
-        if (comparison) Compare(engine, world, app);
-        if (levels) Levels(engine, world, app);
+        Console.WriteLine($"Every loop at every level in turns, blocks of {Block} frames, {frames} frames each; load average after: {loadAfter}");
         Console.WriteLine();
-        Console.WriteLine($"Load average at the end: {LoadAverage(ReadLoad())}");
+        Console.WriteLine("| quality level | loop | median ms | p99 ms | worst ms | draw calls | triangles | bytes per frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (var side in sides)
+        {
+            Array.Sort(side.Times);
+            Console.WriteLine($"| {side.Level} {QualityLevels.NameOf(side.Level)} | {side.Name} | {P(side.Times, 0.5):F2} | {P(side.Times, 0.99):F2} | {side.Times[^1]:F2} | {side.DrawCalls} | {side.Triangles} | {side.Bytes / frames} |");
+        }
+        Console.WriteLine();
+        Console.WriteLine("Engine against the faster hand-written loop (by median), at each level:");
+        Console.WriteLine();
+        Console.WriteLine("| quality level | faster loop | engine / loop, median | engine / loop, p99 |");
+        Console.WriteLine("|---|---|---|---|");
+        for (int i = 0; i < sides.Count; i += 3)
+        {
+            var engineSide = sides[i];
+            var best = P(sides[i + 1].Times, 0.5) <= P(sides[i + 2].Times, 0.5) ? sides[i + 1] : sides[i + 2];
+            Console.WriteLine($"| {engineSide.Level} {QualityLevels.NameOf(engineSide.Level)} | {best.Name} | {P(engineSide.Times, 0.5) / P(best.Times, 0.5):F2} | {P(engineSide.Times, 0.99) / P(best.Times, 0.99):F2} |");
+        }
+
+        Console.WriteLine();
+        bool same = ComparePictures(engine, renderer, app, sides, keepScreenshots);
+        Console.WriteLine();
+        Console.WriteLine($"Load average at the end: {Load.Average()}");
+        foreach (var loop in loops) loop.Dispose();
+        assets.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return same ? 0 : 3;
+    }
+
+    /// <summary>Each side in turn draws a block of frames (the first side of each round moves on by one), until every side has its frames.</summary>
+    private static void Alternate(List<Side> sides, int frames, RecordingApplicationServices app)
+    {
+        var sw = new Stopwatch();
+        int round = 0;
+        for (int done = 0; done < frames; done += Block, round++)
+        {
+            int n = Math.Min(Block, frames - done);
+            for (int k = 0; k < sides.Count; k++)
+            {
+                var side = sides[(k + round) % sides.Count];
+                app.QualityLevel = side.Level;
+                for (int i = 0; i < Settle; i++) side.Frame();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < n; i++)
+                {
+                    sw.Restart();
+                    side.Frame();
+                    side.Times[done + i] = sw.Elapsed.TotalMilliseconds;
+                }
+                side.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                (side.DrawCalls, side.Triangles) = side.Counts();
+            }
+        }
+    }
+
+    /// <summary>
+    /// One frame of each loop read back at each level and compared with the engine's frame of the same
+    /// moment (nothing moves between them): the share of pixels with a channel off by more than the
+    /// tolerance, the mean difference per channel and the largest.
+    /// </summary>
+    private static bool ComparePictures(Engine engine, RaylibRenderer renderer, RecordingApplicationServices app, List<Side> sides, bool keep)
+    {
+        var dir = Directory.CreateTempSubdirectory("checkpoint-rally-render-");
+        Console.WriteLine($"Pictures compared with the engine's (a pixel differs when a channel is off by more than {PixelTolerance} of 255):");
+        Console.WriteLine();
+        Console.WriteLine("| quality level | loop | pixels that differ | mean difference per channel | largest difference |");
+        Console.WriteLine("|---|---|---|---|---|");
+        bool same = true;
+        for (int i = 0; i < sides.Count; i += 3)
+        {
+            int level = sides[i].Level;
+            app.QualityLevel = level;
+            for (int k = 0; k < 3; k++) engine.RunFrame(1f / 60f);
+            string enginePath = Path.Combine(dir.FullName, $"level{level}-engine.png");
+            renderer.RequestScreenshot(enginePath);
+            engine.RunFrame(1f / 60f);
+            foreach (var side in sides.Skip(i + 1).Take(2))
+            {
+                string path = Path.Combine(dir.FullName, $"level{level}-{side.Name.Replace(' ', '-')}.png");
+                side.Loop!.CaptureTo(path);
+                side.Loop.Frame();
+                var (differing, share, mean, largest) = Difference(enginePath, path);
+                Console.WriteLine($"| {level} {QualityLevels.NameOf(level)} | {side.Name} | {differing} ({share:P3}) | {mean:F3} | {largest} |");
+                same &= share <= MostDiffering;
+            }
+        }
+        Console.WriteLine();
+        Console.WriteLine(same ? $"Every loop draws the engine's picture (at most {MostDiffering:P0} of pixels differ)." : $"A loop's picture differs from the engine's in more than {MostDiffering:P0} of pixels.");
+        if (keep || !same)
+        {
+            Console.WriteLine($"Screenshots in {dir.FullName}");
+        }
+        else
+        {
+            dir.Delete(recursive: true);
+        }
+        return same;
+    }
+
+    private static unsafe (long Differing, double Share, double Mean, int Largest) Difference(string a, string b)
+    {
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        try
+        {
+            if (ia.Width != ib.Width || ia.Height != ib.Height || ia.Width == 0) return (-1, 1, 255, 255);
+            Raylib.ImageFormat(ref ia, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFormat(ref ib, PixelFormat.UncompressedR8G8B8A8);
+            byte* pa = (byte*)ia.Data, pb = (byte*)ib.Data;
+            long pixels = (long)ia.Width * ia.Height, differing = 0, sum = 0;
+            int largest = 0;
+            for (long p = 0; p < pixels; p++)
+            {
+                int worst = 0;
+                for (int c = 0; c < 3; c++)
+                {
+                    int d = Math.Abs(pa[p * 4 + c] - pb[p * 4 + c]);
+                    sum += d;
+                    worst = Math.Max(worst, d);
+                }
+                if (worst > PixelTolerance) differing++;
+                largest = Math.Max(largest, worst);
+            }
+            return (differing, (double)differing / pixels, (double)sum / (pixels * 3), largest);
+        }
+        finally
+        {
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
+        }
+    }
+
+    private static double P(double[] sorted, double q) => FrameTimes.Percentile(sorted, q);
+
+    private sealed class Side(int level, string name, Action frame, Func<(int, int)> counts, int frames)
+    {
+        public int Level { get; } = level;
+        public string Name { get; } = name;
+        public Action Frame { get; } = frame;
+        public Func<(int DrawCalls, int Triangles)> Counts { get; } = counts;
+        public double[] Times { get; } = new double[frames];
+        public MinimalLoop? Loop { get; init; }
+        public long Bytes { get; set; }
+        public int DrawCalls { get; set; }
+        public int Triangles { get; set; }
     }
 
     private static SceneRegistry Registry()
@@ -90,140 +266,4 @@ public static class RenderBenchmark
         });
         return registry;
     }
-
-    /// <summary>
-    /// The engine's frame beside the minimal loop at quality level 0, the level that matches it: full
-    /// resolution, no shadow map, no smoothing pass (the sun's shadows are switched off all the same).
-    /// </summary>
-    private static void Compare(Engine engine, RenderWorld world, RecordingApplicationServices app)
-    {
-        app.QualityLevel = ComparisonLevel;
-        foreach (var light in world.Lights) light.Shadows = false;
-        var minimal = new MinimalLoop(world);
-        // The two loops take turns in short blocks, so a change in the machine's load hits both alike.
-        var (engineTimes, minimalTimes, bytesPerFrame) = Interleaved(() => engine.RunFrame(1f / 60f), minimal.Frame);
-        minimal.Dispose();
-        engine.RunFrame(1f / 60f);
-        foreach (var light in world.Lights) light.Shadows = true;
-
-        Console.WriteLine($"Quality level {ComparisonLevel} ({QualityLevels.NameOf(ComparisonLevel)}), no shadows; load average after: {LoadAverage(ReadLoad())}");
-        Console.WriteLine();
-        Console.WriteLine("| loop | median ms | p99 ms | worst ms | draw calls | triangles |");
-        Console.WriteLine("|---|---|---|---|---|---|");
-        Row("engine renderer", engineTimes, $"{world.Stats.DrawCalls} | {world.Stats.Triangles}");
-        Row("minimal Raylib loop", minimalTimes, $"{minimal.DrawCalls} | {minimal.Triangles}");
-        Console.WriteLine();
-        Console.WriteLine($"Ratio engine / minimal (median): {Percentile(engineTimes, 0.5) / Percentile(minimalTimes, 0.5):F2} (target 1.25 or less)");
-        Console.WriteLine($"Managed bytes allocated per steady engine frame: {bytesPerFrame} (target 0)");
-        Console.WriteLine();
-    }
-
-    /// <summary>
-    /// The engine's frame at every quality level, shadows on where the level has them. The levels take
-    /// turns in blocks of 30 frames (the first frames after each switch, which resize targets, are
-    /// left out), so a change in the machine's load hits every level alike.
-    /// </summary>
-    private static void Levels(Engine engine, RenderWorld world, RecordingApplicationServices app)
-    {
-        const int block = 30, settle = 3;
-        int perLevel = Math.Min(300, MeasuredFrames);
-        int levels = QualityLevels.Count;
-        var times = new double[levels][];
-        var bytes = new long[levels];
-        var draws = new int[levels];
-        var triangles = new int[levels];
-        for (int level = 0; level < levels; level++)
-        {
-            times[level] = new double[perLevel];
-            app.QualityLevel = level;
-            for (int i = 0; i < 60; i++) engine.RunFrame(1f / 60f); // warm-up: programs, targets
-        }
-        var sw = new Stopwatch();
-        for (int done = 0; done < perLevel; done += block)
-        {
-            int n = Math.Min(block, perLevel - done);
-            for (int level = 0; level < levels; level++)
-            {
-                app.QualityLevel = level;
-                for (int i = 0; i < settle; i++) engine.RunFrame(1f / 60f);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < n; i++)
-                {
-                    sw.Restart();
-                    engine.RunFrame(1f / 60f);
-                    times[level][done + i] = sw.Elapsed.TotalMilliseconds;
-                }
-                bytes[level] += GC.GetAllocatedBytesForCurrentThread() - before;
-                draws[level] = world.Stats.DrawCalls;
-                triangles[level] = world.Stats.Triangles;
-            }
-        }
-        Console.WriteLine($"Quality levels in turns, blocks of {block} frames, {perLevel} frames each:");
-        Console.WriteLine();
-        Console.WriteLine("| quality level | median ms | p99 ms | worst ms | draw calls | triangles | bytes per frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
-        for (int level = 0; level < levels; level++)
-        {
-            Array.Sort(times[level]);
-            Row($"{level} {QualityLevels.NameOf(level)}", times[level], $"{draws[level]} | {triangles[level]} | {bytes[level] / perLevel}");
-        }
-    }
-
-    /// <summary>Warm-up for both, then blocks of frames taking turns; returns both sorted frame times and the engine's bytes per frame.</summary>
-    private static (double[] First, double[] Second, long BytesPerFrame) Interleaved(Action first, Action second)
-    {
-        const int block = 30;
-        for (int i = 0; i < WarmUpFrames; i++) first();
-        for (int i = 0; i < WarmUpFrames; i++) second();
-        var a = new double[MeasuredFrames];
-        var b = new double[MeasuredFrames];
-        var sw = new Stopwatch();
-        long bytes = 0;
-        for (int done = 0; done < MeasuredFrames; done += block)
-        {
-            int n = Math.Min(block, MeasuredFrames - done);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < n; i++)
-            {
-                sw.Restart();
-                first();
-                a[done + i] = sw.Elapsed.TotalMilliseconds;
-            }
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            for (int i = 0; i < n; i++)
-            {
-                sw.Restart();
-                second();
-                b[done + i] = sw.Elapsed.TotalMilliseconds;
-            }
-        }
-        Array.Sort(a);
-        Array.Sort(b);
-        return (a, b, bytes / MeasuredFrames);
-    }
-
-    /// <summary>The 1, 5 and 15 minute load averages, or null where the system does not tell.</summary>
-    private static string? ReadLoad()
-    {
-        try
-        {
-            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
-            return $"{parts[0]} {parts[1]} {parts[2]}";
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private static string LoadAverage(string? load) => load is null ? "unknown" : $"{load} (1, 5, 15 min; {Environment.ProcessorCount} cores)";
-
-    private static double Percentile(double[] sorted, double q) => FrameTimes.Percentile(sorted, q);
-
-    private static void Row(string name, double[] sorted, string drawCalls) =>
-        Console.WriteLine($"| {name} | {Percentile(sorted, 0.5):F2} | {Percentile(sorted, 0.99):F2} | {sorted[^1]:F2} | {drawCalls} |");
 }
