@@ -62,7 +62,30 @@ public sealed class PhysicsBody
             };
             if (RigidBody.MotionType != type)
             {
+                // The broad phase keeps no pairs between two static shapes, and it decides that when a
+                // shape enters it: a body that becomes or stops being static takes its shapes out and
+                // puts them back, so its pairs are dropped and found again under the new motion.
+                bool staticChanges = (type == MotionType.Static) != (RigidBody.MotionType == MotionType.Static);
+                var shapes = staticChanges && RigidBody.Shapes.Count > 0 ? RigidBody.Shapes.ToArray() : null;
+                if (shapes is not null)
+                {
+                    foreach (var shape in shapes)
+                    {
+                        RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                    }
+                }
+
                 RigidBody.MotionType = type;
+                if (shapes is not null)
+                {
+                    foreach (var shape in shapes)
+                    {
+                        RigidBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                    }
+
+                    RestIfStatic(shapes);
+                }
+
                 if (type == MotionType.Kinematic)
                 {
                     RigidBody.Velocity = JVector.Zero;
@@ -384,7 +407,26 @@ public sealed class PhysicsBody
             world.RegisterShape(shape, collider);
         }
 
+        RestIfStatic(collider.Shapes);
         UpdateMass();
+    }
+
+    /// <summary>
+    /// A static body and its shapes sleep: the broad phase then never updates or scans the thousands
+    /// of triangles of a level's roads and ground, only tests moving bodies against them.
+    /// </summary>
+    private void RestIfStatic(IEnumerable<RigidBodyShape> shapes)
+    {
+        if (Motion != BodyMotion.Static)
+        {
+            return;
+        }
+
+        RigidBody.SetActivationState(false);
+        foreach (var shape in shapes)
+        {
+            world.Rest(shape);
+        }
     }
 
     internal void DetachShapes(PhysicsCollider collider)

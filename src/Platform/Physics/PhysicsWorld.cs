@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = (4, 2),
             EnableAuxiliaryContactPoints = false,
         };
+        world.DynamicTree.Filter = KeepsPair;
         triggers = new TriggerTracker(world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = triggers;
         layerFilter = new LayerFilter(Layers);
@@ -97,6 +98,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Bodies in the world, including sleeping ones.</summary>
     public int BodyCount => world.RigidBodies.Count - 1;
+
+    /// <summary>Pairs of shapes whose bounds overlap, which the narrow phase looks at each step.</summary>
+    internal int BroadPhasePairCount => world.DynamicTree.HashSetInfo.Count;
+
+    /// <summary>Shapes the broad phase updates and scans each step.</summary>
+    internal int ActiveShapeCount => world.DynamicTree.Proxies.ActiveCount;
 
     public int ActiveBodyCount => world.RawData.ActiveRigidBodies.Length;
 
@@ -261,6 +268,32 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void QueueForces(PhysicsBody body) => forceQueue.Add(body);
 
     internal int NextColliderId() => ++colliderIds;
+
+    /// <summary>
+    /// The broad phase's pair filter: no pairs within one body (Jitter's own rule) and none between two
+    /// static bodies, which never collide; without it every triangle of a road keeps a pair with each
+    /// of its neighbours, and the narrow phase walks tens of thousands of them every step.
+    /// </summary>
+    private static bool KeepsPair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape shapeA && b is RigidBodyShape shapeB)
+        {
+            var bodyA = shapeA.RigidBody;
+            var bodyB = shapeB.RigidBody;
+            return bodyA != bodyB && !(bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static);
+        }
+
+        return true;
+    }
+
+    /// <summary>Takes a static shape out of the broad phase's per-step update; it is still found by moving shapes.</summary>
+    internal void Rest(RigidBodyShape shape)
+    {
+        if (world.DynamicTree.IsActive(shape))
+        {
+            world.DynamicTree.DeactivateProxy(shape);
+        }
+    }
 
     internal void RegisterShape(RigidBodyShape shape, PhysicsCollider collider) => shapeOwners[shape.ShapeId] = collider;
 
