@@ -16,17 +16,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private const string StampFormat = "yyyyMMdd'T'HHmmss'.'fff'Z'";
     private const string Extension = ".log";
 
-    private readonly TextWriter errorOutput;
+    /// <summary>Null for standard error, looked up only when a failure is reported (opening the console's error stream takes time at start-up).</summary>
+    private readonly TextWriter? errorOutput;
     private readonly char[] stamp = new char[32];
     private StreamWriter? writer;
 
     /// <summary>A sink on an already open stream (tests use a device that fails every write).</summary>
-    internal FileLogSink(string filePath, Stream stream, TextWriter errorOutput)
+    internal FileLogSink(string filePath, Stream stream, TextWriter? errorOutput)
         : this(filePath, new StreamWriter(stream, new UTF8Encoding(false)), errorOutput)
     {
     }
 
-    private FileLogSink(string? filePath, StreamWriter? writer, TextWriter errorOutput)
+    private FileLogSink(string? filePath, StreamWriter? writer, TextWriter? errorOutput)
     {
         FilePath = filePath;
         this.writer = writer;
@@ -41,7 +42,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <param name="errorOutput">Where the one line about a failure goes; defaults to standard error.</param>
     public static FileLogSink Open(string logsFolder, DateTime startUtc, TextWriter? errorOutput = null)
     {
-        errorOutput ??= Console.Error;
         string? path = null;
         try
         {
@@ -92,19 +92,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     /// <summary>Deletes the oldest run files in <paramref name="logsFolder"/> until <paramref name="keep"/> remain; other files are left alone.</summary>
+    /// <remarks>A list and a sort rather than a query: this runs while the game starts, when each new shape of generic query costs JIT time.</remarks>
     internal static void Prune(string logsFolder, int keep)
     {
-        var runs = Directory.EnumerateFiles(logsFolder, "*" + Extension)
-            .Select(path => (path, order: RunOrder(Path.GetFileName(path))))
-            .Where(run => run.order is not null)
-            .OrderByDescending(run => run.order!.Value.stamp, StringComparer.Ordinal)
-            .ThenByDescending(run => run.order!.Value.counter)
-            .Skip(keep);
-        foreach (var (path, _) in runs)
+        var runs = new List<RunFile>();
+        foreach (var path in Directory.GetFiles(logsFolder, "*" + Extension))
+        {
+            if (RunOrder(path) is { } run)
+                runs.Add(run);
+        }
+        if (runs.Count <= keep)
+            return;
+        // Newest first: by stamp, then by counter.
+        runs.Sort(static (a, b) => string.CompareOrdinal(b.Stamp, a.Stamp) is var byStamp and not 0 ? byStamp : b.Counter.CompareTo(a.Counter));
+        for (var i = keep; i < runs.Count; i++)
         {
             try
             {
-                File.Delete(path);
+                File.Delete(runs[i].Path);
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
@@ -112,6 +117,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
         }
     }
+
+    private sealed record RunFile(string Path, string Stamp, int Counter);
 
     private static string NewFilePath(string logsFolder, DateTime startUtc)
     {
@@ -122,9 +129,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         return path;
     }
 
-    /// <summary>Sort key of a run file name ("&lt;stamp&gt;.log" or "&lt;stamp&gt;-N.log"), or null for any other file.</summary>
-    private static (string stamp, int counter)? RunOrder(string fileName)
+    /// <summary>The run file at <paramref name="path"/> with its sort key (its name is "&lt;stamp&gt;.log" or "&lt;stamp&gt;-N.log"), or null for any other file.</summary>
+    private static RunFile? RunOrder(string path)
     {
+        var fileName = Path.GetFileName(path);
         if (!fileName.EndsWith(Extension, StringComparison.Ordinal))
             return null;
         var name = fileName[..^Extension.Length];
@@ -137,7 +145,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             name = name[..dash];
         }
         return DateTime.TryParseExact(name, StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
-            ? (name, counter)
+            ? new RunFile(path, name, counter)
             : null;
     }
 
@@ -156,11 +164,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private static void WriteFailure(TextWriter errorOutput, string path, Exception error)
+    private static void WriteFailure(TextWriter? errorOutput, string path, Exception error)
     {
         try
         {
-            errorOutput.WriteLine($"Error: debug log file '{path}' is disabled for this run ({error.Message}).");
+            (errorOutput ?? Console.Error).WriteLine($"Error: debug log file '{path}' is disabled for this run ({error.Message}).");
         }
         catch
         {
