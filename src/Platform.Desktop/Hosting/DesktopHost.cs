@@ -61,18 +61,23 @@ public static class DesktopHost
             return 1;
         }
 
-        var dataDir = DataDirectory.Resolve();
-        DataDirectory.EnsureFolder(dataDir);
         using var shutdown = new DesktopShutdown();
-        var log = Log.ForDesktop(dataDir);
-        shutdown.Log = log;
-        // The console's one line about a run that goes well; everything else is in the file.
-        Console.WriteLine($"{options.Title}: saves in {dataDir}, full log in {log.FilePath ?? "(no log file)"}");
-        // The store opens on a worker while the window opens here; nothing reads it before both are done.
-        var opening = Task.Run(() => new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log));
-        var app = options.CreateApp?.Invoke(log, dataDir) ?? new DesktopApplicationServices(log, dataDir);
-        if (int.TryParse(Environment.GetEnvironmentVariable(QualityVariable), out int quality)) app.QualityLevel = quality;
-        using var signals = QuitSignals.Listen(app, log);
+        // The data folder, the log, the store and the application services need no window: they are
+        // made on a worker while the window opens here. Nothing reads the store before both are done.
+        var preparing = new TaskCompletionSource<OpenedServices>();
+        shutdown.Opening = preparing.Task;
+        // A thread of its own: the thread pool takes several milliseconds to start on first use.
+        new Thread(() =>
+        {
+            try
+            {
+                preparing.SetResult(OpenServices(options, shutdown));
+            }
+            catch (Exception error)
+            {
+                preparing.SetException(error);
+            }
+        }) { IsBackground = true, Name = "Start-up services" }.Start();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -82,13 +87,10 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(320, 180);
         int maxFps = FrameLimit.Resolve(Environment.GetEnvironmentVariable(FrameLimit.Variable), Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         Raylib.SetTargetFPS(maxFps);
-        log.Info(maxFps > 0 ? $"Frames capped at {maxFps} per second" : "Frames not capped");
         double windowMs = started.Elapsed.TotalMilliseconds;
-        var prefs = opening.GetAwaiter().GetResult();
-        shutdown.Prefs = prefs;
+        var (dataDir, log, prefs, app, registry) = preparing.Task.GetAwaiter().GetResult();
+        log.Info(maxFps > 0 ? $"Frames capped at {maxFps} per second" : "Frames not capped");
 
-        var registry = new SceneRegistry();
-        options.RegisterScenes(registry);
         var renderer = new RaylibRenderer { ErrorLog = log.Error };
         shutdown.Renderer = renderer;
         var input = new RaylibInputSource(log);
@@ -122,14 +124,43 @@ public static class DesktopHost
             if (!scenePresented && firstSceneActive)
             {
                 scenePresented = true;
-                double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                log.Info($"First scene frame presented {sinceProcessStart:F0} ms after process start at unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} (window open {windowMs:F0} ms after entry; {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})");
+                // The clock is read first: the process start time costs a few milliseconds to look up.
+                var presented = DateTimeOffset.UtcNow;
+                double sinceProcessStart = (presented - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+                log.Info($"First scene frame presented {sinceProcessStart:F0} ms after process start at unix ms {presented.ToUnixTimeMilliseconds()} (window open {windowMs:F0} ms after entry; {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})");
             }
         }
 
         log.Info("Window closed; quitting");
         return 0;
     }
+
+    /// <summary>
+    /// Opens what the game needs besides the window, on a worker thread: the data folder, the log
+    /// (and the console's one line about the run), the preference store, the application services
+    /// with the quit signals, and the scene registry. Each part is handed to <paramref name="shutdown"/>
+    /// as soon as it exists, so a failure later on still closes it.
+    /// </summary>
+    private static OpenedServices OpenServices(DesktopHostOptions options, DesktopShutdown shutdown)
+    {
+        var dataDir = DataDirectory.Resolve();
+        DataDirectory.EnsureFolder(dataDir);
+        var log = Log.ForDesktop(dataDir);
+        shutdown.Log = log;
+        var opening = Task.Run(() => new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log));
+        // The console's one line about a run that goes well; everything else is in the file.
+        Console.WriteLine($"{options.Title}: saves in {dataDir}, full log in {log.FilePath ?? "(no log file)"}");
+        var app = options.CreateApp?.Invoke(log, dataDir) ?? new DesktopApplicationServices(log, dataDir);
+        if (int.TryParse(Environment.GetEnvironmentVariable(QualityVariable), out int quality)) app.QualityLevel = quality;
+        shutdown.Signals = QuitSignals.Listen(app, log);
+        var registry = new SceneRegistry();
+        options.RegisterScenes(registry);
+        var prefs = opening.GetAwaiter().GetResult();
+        shutdown.Prefs = prefs;
+        return new OpenedServices(dataDir, log, prefs, app, registry);
+    }
+
+    private sealed record OpenedServices(string DataDir, Log Log, SqlitePreferenceStore Prefs, IApplicationServices App, SceneRegistry Registry);
 
     /// <summary>The window's own keys, read from the frame's input so a tap shorter than a frame counts.</summary>
     private static void HandleWindowKeys(Engine engine, RaylibRenderer renderer, string screenshots, ILog log)
