@@ -10,7 +10,7 @@ namespace CheckpointRally.Game.Scenes;
 /// <summary>
 /// "Splash", the first scene: the game's logo over the dusk road for 2.5 s, the stored graphics
 /// quality put in force, and the long-lived services every later screen uses. The sounds and music
-/// are synthesized off the main thread while the splash plays.
+/// are synthesized off the main thread, from the splash's second frame on.
 /// </summary>
 public static class SplashSceneBuilder
 {
@@ -23,7 +23,7 @@ public static class SplashSceneBuilder
         // The music, the sounds and the backdrop are made on worker threads while the splash is
         // already on screen: the scene shows its dark background at once, and the brand, the
         // long-lived services and the timer follow as soon as all of them are ready.
-        var work = Task.WhenAll(
+        Func<Task> prepare = () => Task.WhenAll(
             Task.Run(() => _ = GameAudio.MenuMusic),
             Task.Run(() => _ = GameAudio.GameplayMusic),
             Task.Run(() =>
@@ -40,7 +40,7 @@ public static class SplashSceneBuilder
         var logoGroup = UIFactory.Container(canvas.Transform, "Brand");
         logoGroup.Stretch();
         var reveal = logoGroup.GameObject.AddComponent<SplashReveal>();
-        reveal.work = work;
+        reveal.prepare = prepare;
         reveal.show = () => Show(scene.Engine.Scenes, logoGroup);
         yield break;
     }

@@ -3,14 +3,17 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Shell;
 
 /// <summary>
-/// Waits, a frame at a time, for the splash's background work (music, sounds, backdrop) and then
-/// shows the brand once. A failed piece of work is logged.
+/// Starts the splash's background work (music, sounds, backdrop) on its second frame, once the first
+/// (the plain background) is on screen, so the workers leave that frame's drawing and present alone;
+/// then waits for it, a frame at a time, and shows the brand once. A failed piece of work is logged.
 /// </summary>
 public sealed class SplashReveal : Component, IUpdate
 {
-    internal Task work = Task.CompletedTask;
+    internal Func<Task> prepare = () => Task.CompletedTask;
     internal Action show = () => { };
 
+    private Task? work;
+    private bool firstFrame = true;
     private bool shown;
 
     /// <summary>True once the brand, the services and the timer are up.</summary>
@@ -18,7 +21,23 @@ public sealed class SplashReveal : Component, IUpdate
 
     public void Update()
     {
-        if (shown || !work.IsCompleted)
+        if (shown)
+        {
+            return;
+        }
+
+        if (work is null)
+        {
+            if (firstFrame)
+            {
+                firstFrame = false;
+                return;
+            }
+
+            work = prepare();
+        }
+
+        if (!work.IsCompleted)
         {
             return;
         }

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace CheckpointRally.Platform.Desktop.UI;
 
 /// <summary>
-/// The UI's fonts: DejaVu Sans (regular and bold) rasterised once, from the first frame on and on
+/// The UI's fonts: DejaVu Sans (regular and bold) rasterised once, from the second frame on and on
 /// worker threads, into a fixed set of pixel sizes (Latin-1 plus a few typographic signs, smoothed, with
 /// mipmaps); every text size draws from the next larger one, scaled down by at most a third, so a
 /// title that grows or shrinks never rasterises anything while it animates. Raylib's built-in font
@@ -35,6 +35,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private Font[]? bold;
     private byte[] utf8 = new byte[256];
     private bool fallbackLogged;
+    private bool firstFrameDrawn;
 
     public FontLibrary(ILog log, string? regularPath, string? boldPath)
     {
@@ -49,8 +50,9 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// Starts the rasterising on worker threads, once; called from the first frame's interface
-    /// drawing, so the workers do not compete with the work before the first frame.
+    /// Starts the rasterising on worker threads, once; called from the second frame's interface
+    /// drawing on (or as soon as text is drawn), so the workers compete neither with the work before
+    /// the first frame nor with that frame's drawing and present.
     /// </summary>
     private void StartRasterising()
     {
@@ -111,6 +113,11 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     /// </summary>
     public void UploadSome()
     {
+        if (!firstFrameDrawn)
+        {
+            firstFrameDrawn = true;
+            return;
+        }
         StartRasterising();
         if (regular is not null || fallbackLogged || atlases is null) return;
         for (int face = 0; face < 2; face++)
