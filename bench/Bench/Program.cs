@@ -6,6 +6,7 @@ using CheckpointRally.Bench;
 //   water [--frames N] [--scene NAME]
 //   breakables [--frames N] [--quality2]
 //   gameplay [--frames N]
+//   physics [--threads N] [--quick]
 var name = args.Length > 0 ? args[0] : "core";
 switch (name)
 {
@@ -20,9 +21,7 @@ switch (name)
     case "startup": return StartupBenchmark.Run();
     case "drive": return DriveBenchmark.Run(args[1..]);
     case "startup-bare": return StartupBenchmark.RunBare();
-    case "physics":
-        PhysicsBenchmark.Run();
-        break;
+    case "physics": return PhysicsBenchmark.Run(args[1..]);
     default:
         Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics");
         return 2;

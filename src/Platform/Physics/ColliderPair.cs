@@ -19,5 +19,9 @@ internal readonly struct ColliderPair : IEquatable<ColliderPair>
 
     public override bool Equals(object? obj) => obj is ColliderPair other && Equals(other);
 
+    /// <summary>Orders pairs by their colliders' creation ids, first collider first.</summary>
+    public static int Compare(ColliderPair a, ColliderPair b) =>
+        a.First.Id != b.First.Id ? a.First.Id.CompareTo(b.First.Id) : a.Second.Id.CompareTo(b.Second.Id);
+
     public override int GetHashCode() => unchecked((First.Id * 486187739) ^ Second.Id);
 }

@@ -6,6 +6,9 @@ namespace CheckpointRally.Platform.Physics;
 /// <summary>
 /// Turns Jitter's per-shape-pair contact begin and end into one enter and one exit per collider
 /// pair: a collider of many shapes (a mesh) touching a body reports once, not once per triangle.
+/// A threaded step hands Jitter's contacts over in whatever order its threads found them, so the
+/// events are put into collider order after each step, and when several shape pairs of one collider
+/// pair start touching in the same step, the one with the lowest shape ids gives the impact.
 /// </summary>
 internal sealed class CollisionTracker
 {
@@ -14,6 +17,7 @@ internal sealed class CollisionTracker
     private readonly List<CollisionEvent> enters;
     private readonly List<CollisionEvent> exits;
     private readonly List<ColliderPair> scratch = new();
+    private readonly List<ArbiterKey> enterKeys = new();
 
     public CollisionTracker(Dictionary<ulong, PhysicsCollider> shapeOwners, List<CollisionEvent> enters, List<CollisionEvent> exits)
     {
@@ -50,9 +54,15 @@ internal sealed class CollisionTracker
 
         touching.TryGetValue(pair, out int count);
         touching[pair] = count + 1;
+        var key = arbiter.Handle.Data.Key;
+        int index = -1;
         if (count > 0)
         {
-            return;
+            index = EnteredThisStep(pair);
+            if (index < 0 || !Before(key, enterKeys[index]))
+            {
+                return;
+            }
         }
 
         // Called before the solver runs, so the velocities are the ones of the approach.
@@ -67,10 +77,55 @@ internal sealed class CollisionTracker
         var point = b1.Position.ToNumerics() + r1;
         var normal = c.Normal.ToNumerics();
         bool firstIsA = ReferenceEquals(pair.First.Body.RigidBody, b1);
-        enters.Add(firstIsA
+        var enter = firstIsA
             ? new CollisionEvent(pair.First, pair.Second, v1 - v2, point, normal)
-            : new CollisionEvent(pair.First, pair.Second, v2 - v1, point, -normal));
+            : new CollisionEvent(pair.First, pair.Second, v2 - v1, point, -normal);
+        if (index >= 0)
+        {
+            enters[index] = enter;
+            enterKeys[index] = key;
+        }
+        else
+        {
+            enters.Add(enter);
+            enterKeys.Add(key);
+        }
     }
+
+    private int EnteredThisStep(ColliderPair pair)
+    {
+        for (int i = 0; i < enters.Count; i++)
+        {
+            if (ReferenceEquals(enters[i].A, pair.First) && ReferenceEquals(enters[i].B, pair.Second))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool Before(ArbiterKey a, ArbiterKey b) => a.Key1 != b.Key1 ? a.Key1 < b.Key1 : a.Key2 < b.Key2;
+
+    /// <summary>Before each step: the last step's events are gone.</summary>
+    public void BeginStep() => enterKeys.Clear();
+
+    /// <summary>After each step: this step's events in collider order.</summary>
+    public void FinishStep()
+    {
+        if (enters.Count > 1)
+        {
+            enters.Sort(ByColliders);
+        }
+
+        if (exits.Count > 1)
+        {
+            exits.Sort(ByColliders);
+        }
+    }
+
+    private static int ByColliders(CollisionEvent a, CollisionEvent b) =>
+        a.A.Id != b.A.Id ? a.A.Id.CompareTo(b.A.Id) : a.B.Id.CompareTo(b.B.Id);
 
     private void End(Arbiter arbiter)
     {

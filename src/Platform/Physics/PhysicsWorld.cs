@@ -51,12 +51,33 @@ public sealed partial class PhysicsWorld : IDisposable
         layerFilter = new LayerFilter(Layers);
         world.BroadPhaseFilter = layerFilter;
         collisions = new CollisionTracker(shapeOwners, collisionEnters, collisionExits);
+        PrepareThreads();
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
         queryFilter = QueryFilter;
     }
 
     public CollisionMatrix Layers { get; } = new();
+
+    private int threadCount = PhysicsThreads.Default;
+    private bool threadsPrepared;
+    private Thread? lockWarmUp;
+
+    /// <summary>
+    /// Threads that share a step, the calling thread included; 1 steps on the calling thread alone.
+    /// Steps with fewer than <see cref="PhysicsThreads.MinimumAwakeBodies"/> bodies awake run on the
+    /// calling thread anyway, as handing them out costs more than it saves. The solve is
+    /// deterministic either way: the same inputs give bit-identical bodies with any count.
+    /// </summary>
+    public int ThreadCount
+    {
+        get => threadCount;
+        set
+        {
+            threadCount = Math.Max(1, value);
+            PrepareThreads();
+        }
+    }
 
     /// <summary>m/s², world space.</summary>
     public Vector3 Gravity
@@ -106,6 +127,14 @@ public sealed partial class PhysicsWorld : IDisposable
     internal int ActiveShapeCount => world.DynamicTree.Proxies.ActiveCount;
 
     public int ActiveBodyCount => world.RawData.ActiveRigidBodies.Length;
+
+    /// <summary>Milliseconds of the last step spent in each phase, in the order of <see cref="PhaseNames"/>.</summary>
+    public ReadOnlySpan<double> PhaseTimes => world.DebugTimings;
+
+    /// <summary>Steps so far that ran on more than one thread.</summary>
+    public long ThreadedSteps { get; private set; }
+
+    public static IReadOnlyList<string> PhaseNames { get; } = Enum.GetNames<World.Timings>();
 
     public PhysicsBody CreateBody(BodyMotion motion)
     {
@@ -191,9 +220,24 @@ public sealed partial class PhysicsWorld : IDisposable
         collisionEnters.Clear();
         collisionExits.Clear();
         jointBreaks.Clear();
+        collisions.BeginStep();
         stepDt = dt;
 
-        world.Step(dt, multiThread: false);
+        if (threadCount > 1 && ActiveBodyCount >= PhysicsThreads.MinimumAwakeBodies)
+        {
+            ThreadedSteps++;
+            if (lockWarmUp is { } warmUp)
+            {
+                warmUp.Join();
+                lockWarmUp = null;
+            }
+
+            PhysicsThreads.Step(world, dt, threadCount);
+        }
+        else
+        {
+            world.Step(dt, multiThread: false);
+        }
 
         foreach (var body in forceQueue)
         {
@@ -203,8 +247,19 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         forceQueue.Clear();
+        collisions.FinishStep();
         triggers.Finish(triggerEnters, triggerExits);
         BreakJoints();
+    }
+
+    private void PrepareThreads()
+    {
+        if (threadCount > 1 && !threadsPrepared)
+        {
+            threadsPrepared = true;
+            PhysicsThreads.Prepare(threadCount);
+            lockWarmUp = PhysicsThreads.WarmLocks(world);
+        }
     }
 
     private void BreakJoints()

@@ -8,6 +8,8 @@ namespace CheckpointRally.Platform.Physics;
 /// Finds trigger overlaps in the narrow phase (where it also keeps triggers from pushing anything)
 /// and turns them into entries and exits once per step. Pairs are (trigger collider, other
 /// collider), so a car with three colliders enters a zone three times, once per collider.
+/// <see cref="Filter"/> may run on several threads at once (a threaded step); entries and exits
+/// come out in collider order, the same whatever thread found them.
 /// </summary>
 internal sealed class TriggerTracker : INarrowPhaseFilter
 {
@@ -16,6 +18,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     private HashSet<ColliderPair> currentSet = new();
     private List<ColliderPair> previousList = new();
     private HashSet<ColliderPair> previousSet = new();
+    private readonly Lock sync = new();
 
     public TriggerTracker(INarrowPhaseFilter? inner)
     {
@@ -37,9 +40,12 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
         if (a is not null && b is not null && triggerA != triggerB && penetration >= 0f)
         {
             var pair = triggerA ? new ColliderPair(a, b) : new ColliderPair(b, a);
-            if (currentSet.Add(pair))
+            lock (sync)
             {
-                currentList.Add(pair);
+                if (currentSet.Add(pair))
+                {
+                    currentList.Add(pair);
+                }
             }
         }
 
@@ -49,6 +55,11 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     /// <summary>Runs after each step: compares this step's overlaps with the last step's.</summary>
     public void Finish(List<TriggerEvent> enters, List<TriggerEvent> exits)
     {
+        if (currentList.Count > 1)
+        {
+            currentList.Sort(ColliderPair.Compare);
+        }
+
         foreach (var pair in previousList)
         {
             if (currentSet.Contains(pair))

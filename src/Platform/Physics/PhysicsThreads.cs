@@ -1,0 +1,130 @@
+using System.Reflection;
+using Jitter2;
+using JitterPool = Jitter2.Parallelization.ThreadPool;
+
+namespace CheckpointRally.Platform.Physics;
+
+/// <summary>
+/// How many threads step the physics world. One pool of workers serves every world in the process;
+/// the solve is deterministic, so the count changes speed only, never the result.
+/// </summary>
+public static class PhysicsThreads
+{
+    /// <summary>Set to a count (1 = single-threaded) to override the choice made from the core count.</summary>
+    public const string Variable = "CHECKPOINT_RALLY_PHYSICS_THREADS";
+
+    /// <summary>Below this many cores the step stays on the calling thread.</summary>
+    public const int MinimumCores = 8;
+
+    /// <summary>Fewer bodies awake than this, and a step runs on the calling thread whatever the count.</summary>
+    public const int MinimumAwakeBodies = 200;
+
+    private const int Threaded = 4;
+
+    private static readonly Lock Sync = new();
+
+    /// <summary>The count for a new world: <see cref="Variable"/> if set, else from the machine's cores.</summary>
+    public static int Default { get; } = Resolve(Environment.GetEnvironmentVariable(Variable), Environment.ProcessorCount);
+
+    /// <summary>A count of at least 1 asked for in <paramref name="setting"/>, at most one per core; otherwise 4 threads on 8 cores or more, else 1.</summary>
+    public static int Resolve(string? setting, int cores)
+    {
+        cores = Math.Max(1, cores);
+        if (int.TryParse(setting, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int requested) && requested >= 1)
+        {
+            return Math.Min(requested, cores);
+        }
+
+        return cores >= MinimumCores ? Threaded : 1;
+    }
+
+    /// <summary>Starts the pool's workers ahead of the first threaded step (while a level loads, not while it plays).</summary>
+    internal static void Prepare(int threads)
+    {
+        if (threads > 1)
+        {
+            lock (Sync)
+            {
+                Size(threads);
+            }
+        }
+    }
+
+    /// <summary>One threaded step. Worlds stepping on different threads take turns, as they share the workers.</summary>
+    internal static void Step(World world, float dt, int threads)
+    {
+        lock (Sync)
+        {
+            Size(threads);
+            world.Step(dt, multiThread: true);
+        }
+    }
+
+    /// <summary>
+    /// Jitter guards its map of touching shape pairs with one lock per shard. The first time a thread
+    /// has to wait for one of them, .NET gives that lock a wait event (56 bytes), so a threaded world
+    /// would allocate now and then during its first minutes of play. This makes a thread wait once on
+    /// every shard lock of <paramref name="world"/>, in the background; the first threaded step waits
+    /// for it to finish (about 20 ms after the world was made). Null when there is nothing to do.
+    /// </summary>
+    internal static Thread? WarmLocks(World world)
+    {
+        if (ShardLocks(world) is not { Length: > 0 } locks)
+        {
+            return null;
+        }
+
+        var thread = new Thread(() => WaitOnceOnEach(locks)) { IsBackground = true, Name = "Physics lock warm-up" };
+        thread.Start();
+        return thread;
+    }
+
+    private static Lock[]? ShardLocks(World world)
+    {
+        const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+        var arbiters = typeof(World).GetField("arbiters", Private)?.GetValue(world);
+        return arbiters?.GetType().GetField("locks", Private)?.GetValue(arbiters) as Lock[];
+    }
+
+    private static void WaitOnceOnEach(Lock[] locks)
+    {
+        using var held = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var holder = new Thread(() =>
+        {
+            foreach (var l in locks)
+            {
+                l.Enter();
+            }
+
+            held.Set();
+            release.Wait();
+            foreach (var l in locks)
+            {
+                l.Exit();
+            }
+        }) { IsBackground = true };
+        holder.Start();
+        held.Wait();
+        foreach (var l in locks)
+        {
+            // Held by the other thread: spins, takes its wait event, waits a millisecond, gives up.
+            if (l.TryEnter(1))
+            {
+                l.Exit();
+            }
+        }
+
+        release.Set();
+        holder.Join();
+    }
+
+    private static void Size(int threads)
+    {
+        var pool = JitterPool.Instance;
+        if (pool.ThreadCount != threads)
+        {
+            pool.ChangeThreadCount(threads);
+        }
+    }
+}
