@@ -23,6 +23,8 @@ public static class PhysicsBenchmark
 {
     private const double TargetP99 = 1.0;
 
+    private readonly record struct Result(double Median, double P99, double Worst, double Bytes, long Threaded, int Awake, int OnGround, double NarrowPhase, double Solve);
+
     /// <param name="args">
     /// <c>--threads N</c>: the threaded side's thread count (default: the game's choice for this
     /// machine, at least 2); <c>--quick</c>: the driving cases only.
@@ -49,44 +51,29 @@ public static class PhysicsBenchmark
             }
         }
 
-        string game = PhysicsThreads.Default > 1 ? $"threaded, {PhysicsThreads.Default} threads" : "single-threaded";
-        Console.WriteLine($"One 0.01 s step; the game steps {game} here ({PhysicsThreads.Variable}=1 forces one thread)");
+        string game = PhysicsThreads.Default > 1 ? $"{PhysicsThreads.Default} threads from {PhysicsThreads.MinimumAwakeBodies} bodies awake" : "one thread";
+        Console.WriteLine($"One 0.01 s step, on one thread and on {threads} (the game here: {game}; {PhysicsThreads.Variable}=1 forces one thread).");
+        Console.WriteLine("Each case runs on one thread, then threaded, back to back; bytes are counted on every thread.");
         Console.WriteLine($"Load average before: {Load.Average()}");
         Console.WriteLine();
-        Console.WriteLine($"| case | threads | median | p99 | worst | bytes per step |");
-        Console.WriteLine("|---|---|---|---|---|---|");
-        var awake = new Dictionary<int, double>();
-        foreach (int t in new[] { 1, threads })
-        {
-            awake[t] = Measure("car + 300 props, all awake", 300, keepAwake: true, drive: true, warmUp: 1500, steps: 3000, t);
-        }
-
-        foreach (int t in new[] { 1, threads })
-        {
-            Measure("car + 300 props, sleeping until hit", 300, keepAwake: false, drive: true, warmUp: 1500, steps: 3000, t);
-        }
-
+        Header(threads);
+        var (single, threaded) = Compare("car + 300 props driving, all awake", 300, keepAwake: true, drive: true, warmUp: 1500, steps: 3000, threads);
+        Compare("car + 300 props driving, sleeping until hit", 300, keepAwake: false, drive: true, warmUp: 1500, steps: 3000, threads);
         Console.WriteLine();
-        foreach (var (t, p99) in awake)
-        {
-            Console.WriteLine($"Car + 300 awake props, {(t == 1 ? "one thread" : $"{t} threads")}: p99 {p99:F3} ms (target under {TargetP99:F1} ms: {(p99 < TargetP99 ? "met" : "NOT met")})");
-        }
+        Console.WriteLine($"Where the time goes, car + 300 awake props (mean ms): narrow phase {single.NarrowPhase:F3} / {threaded.NarrowPhase:F3}, solver {single.Solve:F3} / {threaded.Solve:F3} (one thread / {threads} threads)");
+        Console.WriteLine($"Car + 300 awake props, p99: one thread {single.P99:F3} ms, {threads} threads {threaded.P99:F3} ms (target under {TargetP99:F1} ms: {(threaded.P99 < TargetP99 ? "met" : "NOT met")} threaded, {(single.P99 < TargetP99 ? "met" : "NOT met")} on one thread)");
 
         if (!quick)
         {
             Console.WriteLine();
             Console.WriteLine("Props resting on the ground around the parked car:");
             Console.WriteLine();
-            Console.WriteLine($"| case | threads | median | p99 | worst | bytes per step |");
-            Console.WriteLine("|---|---|---|---|---|---|");
+            Header(threads);
             foreach (int props in new[] { 0, 100, 300, 1000, 2000 })
             {
                 foreach (bool keepAwake in new[] { true, false })
                 {
-                    foreach (int t in new[] { 1, threads })
-                    {
-                        Measure($"{props} props resting, {(keepAwake ? "kept awake" : "asleep")}", props, keepAwake, drive: false, warmUp: 400, steps: 1000, t);
-                    }
+                    Compare($"{props} props resting, {(keepAwake ? "kept awake" : "asleep")}", props, keepAwake, drive: false, warmUp: 400, steps: 1000, threads);
                 }
             }
         }
@@ -96,13 +83,26 @@ public static class PhysicsBenchmark
         return 0;
     }
 
-    /// <summary>Prints one row and returns the p99 in milliseconds.</summary>
-    private static double Measure(string name, int props, bool keepAwake, bool drive, int warmUp, int steps, int threads)
+    private static void Header(int threads)
+    {
+        Console.WriteLine($"| case | awake at the end | props on the ground | one thread: median, p99, worst ms | {threads} threads: median, p99, worst ms | steps threaded | bytes per step | load (1 min) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+    }
+
+    private static (Result Single, Result Threaded) Compare(string name, int props, bool keepAwake, bool drive, int warmUp, int steps, int threads)
+    {
+        var single = Measure(props, keepAwake, drive, warmUp, steps, 1);
+        var threaded = Measure(props, keepAwake, drive, warmUp, steps, threads);
+        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+        Console.WriteLine($"| {name} | {threaded.Awake} | {threaded.OnGround} of {props} | {single.Median:F3}, {single.P99:F3}, {single.Worst:F3} | {threaded.Median:F3}, {threaded.P99:F3}, {threaded.Worst:F3} | {100.0 * threaded.Threaded / steps:F0} % | {single.Bytes:F1} / {threaded.Bytes:F1} | {load} |");
+        return (single, threaded);
+    }
+
+    private static Result Measure(int props, bool keepAwake, bool drive, int warmUp, int steps, int threads)
     {
         using var host = HeadlessHost.ForScene(scene => Build(scene, props, keepAwake), frameSeconds: GameTime.FixedStep);
-        var system = host.Engine.GetSystem<PhysicsSystem>()!;
-        system.World.ThreadCount = threads;
-        int onGround = 0;
+        var world = host.Engine.GetSystem<PhysicsSystem>()!.World;
+        world.ThreadCount = threads;
         if (drive) host.KeyDown(Key.W);
 
         // Warm-up past tiered compilation, while the car gets going (or the props settle).
@@ -113,8 +113,9 @@ public static class PhysicsBenchmark
         }
 
         var times = new double[steps];
-        var phases = new double[16];
         long allocated = 0;
+        long threadedBefore = world.ThreadedSteps;
+        double narrow = 0, solve = 0;
         for (int i = 0; i < steps; i++)
         {
             if (drive) Drive(host, i);
@@ -122,26 +123,20 @@ public static class PhysicsBenchmark
             long start = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            long delta = GC.GetTotalAllocatedBytes(precise: true) - before;
-            allocated += delta;
-            var ph = system.World.PhaseTimes;
-            for (int k = 0; k < ph.Length; k++) phases[k] += ph[k];
+            allocated += GC.GetTotalAllocatedBytes(precise: true) - before;
+            narrow += world.LastStepTimes.NarrowPhase;
+            solve += world.LastStepTimes.Solve;
         }
 
+        int onGround = 0;
         foreach (var rb in host.Engine.Scenes.FindAll<Rigidbody>())
         {
             if (rb.GameObject.Name.StartsWith("Prop", StringComparison.Ordinal) && rb.Transform.Position.Y > -1f) onGround++;
         }
 
         Array.Sort(times);
-        double p99 = times[(int)(steps * 0.99)];
-        Console.WriteLine($"| {name} ({system.World.ActiveBodyCount} bodies awake at the end, {onGround} of {props} props on the ground) | {threads} | {times[steps / 2]:F3} ms | {p99:F3} ms | {times[^1]:F3} ms | {(double)allocated / steps:F1} |");
-        if (Environment.GetEnvironmentVariable("PHASES") == "1")
-        {
-            Console.WriteLine("    " + string.Join(", ", PhysicsWorld.PhaseNames.Select((n, k) => $"{n} {phases[k] / steps:F3}")) + $"; total {times.Average():F3}");
-        }
-
-        return p99;
+        return new Result(times[steps / 2], times[(int)(steps * 0.99)], times[^1], (double)allocated / steps,
+            world.ThreadedSteps - threadedBefore, world.ActiveBodyCount, onGround, narrow / steps, solve / steps);
     }
 
     /// <summary>Weaves left and right every two seconds, so the car sweeps through the field.</summary>

@@ -128,3 +128,4 @@ public static class PhysicsThreads
         }
     }
 }
+

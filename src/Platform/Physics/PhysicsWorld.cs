@@ -8,10 +8,12 @@ using Jitter2.LinearMath;
 namespace CheckpointRally.Platform.Physics;
 
 /// <summary>
-/// The rigid-body world on Jitter2: single-threaded and deterministic (the same inputs give the same
-/// poses, in any process). <see cref="Step"/> advances it by one fixed step; the events of that step
-/// are in <see cref="TriggerEnters"/>, <see cref="CollisionEnters"/>, <see cref="JointBreaks"/> and
-/// friends until the next step. Everything here runs on the calling (main) thread.
+/// The rigid-body world on Jitter2, deterministic: the same inputs give the same poses in any process
+/// and with any <see cref="ThreadCount"/>. <see cref="Step"/> advances it by one fixed step; the events
+/// of that step are in <see cref="TriggerEnters"/>, <see cref="CollisionEnters"/>,
+/// <see cref="JointBreaks"/> and friends, in collider order, until the next step. Everything here is
+/// called on the calling (main) thread, the <see cref="SubStep"/> handlers included; only the
+/// collision tests inside a threaded step run on the physics workers.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -128,13 +130,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public int ActiveBodyCount => world.RawData.ActiveRigidBodies.Length;
 
-    /// <summary>Milliseconds of the last step spent in each phase, in the order of <see cref="PhaseNames"/>.</summary>
-    public ReadOnlySpan<double> PhaseTimes => world.DebugTimings;
+    /// <summary>Where the last step's time went, in milliseconds: contact finding, and the solver's substeps.</summary>
+    public (double NarrowPhase, double Solve) LastStepTimes =>
+        (world.DebugTimings[(int)World.Timings.NarrowPhase], world.DebugTimings[(int)World.Timings.Solve]);
 
     /// <summary>Steps so far that ran on more than one thread.</summary>
     public long ThreadedSteps { get; private set; }
-
-    public static IReadOnlyList<string> PhaseNames { get; } = Enum.GetNames<World.Timings>();
 
     public PhysicsBody CreateBody(BodyMotion motion)
     {
