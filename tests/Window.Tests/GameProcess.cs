@@ -65,7 +65,18 @@ public sealed class GameProcess : IDisposable
         return null;
     }
 
-    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
+    /// <summary>Waits for the process to exit and, when it has, for the last of its output to be read.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            return false;
+        }
+
+        // The timed wait returns without waiting for the redirected output; this one drains it.
+        process.WaitForExit();
+        return true;
+    }
 
     /// <summary>Sends SIGTERM, as a desktop session does when it logs out.</summary>
     public void Terminate()
