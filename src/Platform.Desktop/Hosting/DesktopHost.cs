@@ -88,13 +88,11 @@ public static class DesktopHost
         int maxFps = FrameLimit.Resolve(Environment.GetEnvironmentVariable(FrameLimit.Variable), Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         Raylib.SetTargetFPS(maxFps);
         double windowMs = started.Elapsed.TotalMilliseconds;
-        var (dataDir, log, prefs, app, registry) = preparing.Task.GetAwaiter().GetResult();
+        var (dataDir, log, prefs, app, registry, input) = preparing.Task.GetAwaiter().GetResult();
         log.Info(maxFps > 0 ? $"Frames capped at {maxFps} per second" : "Frames not capped");
 
         var renderer = new RaylibRenderer { ErrorLog = log.Error };
         shutdown.Renderer = renderer;
-        var input = new RaylibInputSource(log);
-        shutdown.Input = input;
         var engine = new Engine(
             new EngineServices { Prefs = prefs, Log = log, App = app, Input = input, Renderer = renderer },
             registry);
@@ -138,8 +136,8 @@ public static class DesktopHost
     /// <summary>
     /// Opens what the game needs besides the window, on a worker thread: the data folder, the log
     /// (and the console's one line about the run), the preference store, the application services
-    /// with the quit signals, and the scene registry. Each part is handed to <paramref name="shutdown"/>
-    /// as soon as it exists, so a failure later on still closes it.
+    /// with the quit signals, the scene registry and the input source. Each part is handed to
+    /// <paramref name="shutdown"/> as soon as it exists, so a failure later on still closes it.
     /// </summary>
     private static OpenedServices OpenServices(DesktopHostOptions options, DesktopShutdown shutdown)
     {
@@ -155,12 +153,15 @@ public static class DesktopHost
         shutdown.Signals = QuitSignals.Listen(app, log);
         var registry = new SceneRegistry();
         options.RegisterScenes(registry);
+        // Its own connection to the X server for button releases, used on the main thread from the first frame on.
+        var input = new RaylibInputSource(log);
+        shutdown.Input = input;
         var prefs = opening.GetAwaiter().GetResult();
         shutdown.Prefs = prefs;
-        return new OpenedServices(dataDir, log, prefs, app, registry);
+        return new OpenedServices(dataDir, log, prefs, app, registry, input);
     }
 
-    private sealed record OpenedServices(string DataDir, Log Log, SqlitePreferenceStore Prefs, IApplicationServices App, SceneRegistry Registry);
+    private sealed record OpenedServices(string DataDir, Log Log, SqlitePreferenceStore Prefs, IApplicationServices App, SceneRegistry Registry, RaylibInputSource Input);
 
     /// <summary>The window's own keys, read from the frame's input so a tap shorter than a frame counts.</summary>
     private static void HandleWindowKeys(Engine engine, RaylibRenderer renderer, string screenshots, ILog log)
