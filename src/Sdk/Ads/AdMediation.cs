@@ -109,11 +109,7 @@ public sealed class AdMediation : EngineSystem
     {
         if (Now >= initializationDueAt)
         {
-            initializationDueAt = double.PositiveInfinity;
-            var ok = !Behaviour.FailInitialization;
-            IsInitialized = ok;
-            var error = ok ? null : new AdError(AdError.InitializationFailed, "The ad network could not be reached");
-            Post(() => InitializationFinished?.Invoke(ok, error));
+            FinishInitialization();
         }
 
         Interstitial.Tick();
@@ -146,6 +142,19 @@ public sealed class AdMediation : EngineSystem
     }
 
     internal void Post(Action notification) => notifications.Enqueue(notification);
+
+    /// <summary>
+    /// Its own method so that the closure it posts is made only here: captured locals in the frame
+    /// method let an optimising build allocate their closure on every call.
+    /// </summary>
+    private void FinishInitialization()
+    {
+        initializationDueAt = double.PositiveInfinity;
+        var ok = !Behaviour.FailInitialization;
+        IsInitialized = ok;
+        var error = ok ? null : new AdError(AdError.InitializationFailed, "The ad network could not be reached");
+        Post(() => InitializationFinished?.Invoke(ok, error));
+    }
 
     internal void Present(FullscreenAd ad)
     {
