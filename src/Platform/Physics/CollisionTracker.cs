@@ -13,11 +13,12 @@ namespace CheckpointRally.Platform.Physics;
 internal sealed class CollisionTracker
 {
     private readonly Dictionary<ulong, PhysicsCollider> shapeOwners;
-    private readonly Dictionary<ColliderPair, int> touching = new();
+    // Sized for a car in a pile of props, so a first crash adds pairs without growing it.
+    private readonly Dictionary<ColliderPair, int> touching = new(256);
     private readonly List<CollisionEvent> enters;
     private readonly List<CollisionEvent> exits;
-    private readonly List<ColliderPair> scratch = new();
-    private readonly List<ArbiterKey> enterKeys = new();
+    private readonly List<ColliderPair> scratch = new(32);
+    private readonly List<ArbiterKey> enterKeys = new(64);
 
     public CollisionTracker(Dictionary<ulong, PhysicsCollider> shapeOwners, List<CollisionEvent> enters, List<CollisionEvent> exits)
     {

@@ -81,7 +81,14 @@ public sealed partial class PhysicsSystem
             {
                 if (components[c] is IJointBreakHandler handler && components[c].IsActiveAndEnabled)
                 {
-                    Guard(components[c], () => handler.OnJointBreak(load));
+                    try
+                    {
+                        handler.OnJointBreak(load);
+                    }
+                    catch (Exception ex)
+                    {
+                        Engine.Log.Error($"{components[c]}: {ex}");
+                    }
                 }
             }
 

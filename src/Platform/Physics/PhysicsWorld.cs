@@ -22,14 +22,17 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly CollisionTracker collisions;
     private readonly LayerFilter layerFilter;
     private readonly Dictionary<ulong, PhysicsCollider> shapeOwners = new();
-    private readonly List<PhysicsBody> forceQueue = new();
+    private readonly List<PhysicsBody> forceQueue = new(EventCapacity);
     private readonly List<PhysicsJoint> joints = new();
-    private readonly List<TriggerEvent> triggerEnters = new();
-    private readonly List<TriggerEvent> triggerExits = new();
-    private readonly List<CollisionEvent> collisionEnters = new();
-    private readonly List<CollisionEvent> collisionExits = new();
-    private readonly List<JointBreakEvent> jointBreaks = new();
+    private readonly List<TriggerEvent> triggerEnters = new(EventCapacity);
+    private readonly List<TriggerEvent> triggerExits = new(EventCapacity);
+    private readonly List<CollisionEvent> collisionEnters = new(EventCapacity);
+    private readonly List<CollisionEvent> collisionExits = new(EventCapacity);
+    private readonly List<JointBreakEvent> jointBreaks = new(EventCapacity);
     private int colliderIds;
+
+    /// <summary>Room for one step's events from the start, so the first crash or gate of a drive allocates nothing.</summary>
+    private const int EventCapacity = 64;
     private float stepDt;
 
     /// <param name="substeps">

@@ -14,10 +14,11 @@ namespace CheckpointRally.Platform.Physics;
 internal sealed class TriggerTracker : INarrowPhaseFilter
 {
     private readonly INarrowPhaseFilter? inner;
-    private List<ColliderPair> currentList = new();
-    private HashSet<ColliderPair> currentSet = new();
-    private List<ColliderPair> previousList = new();
-    private HashSet<ColliderPair> previousSet = new();
+    // Sized for a car inside a few zones at once, so a first gate passed allocates nothing.
+    private List<ColliderPair> currentList = new(32);
+    private HashSet<ColliderPair> currentSet = new(32);
+    private List<ColliderPair> previousList = new(32);
+    private HashSet<ColliderPair> previousSet = new(32);
     private readonly Lock sync = new();
 
     public TriggerTracker(INarrowPhaseFilter? inner)
@@ -95,7 +96,14 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     /// <summary>Forgets a removed or disabled collider so that it is not reported as leaving later.</summary>
     public void Forget(PhysicsCollider collider)
     {
-        previousList.RemoveAll(p => p.Contains(collider));
-        previousSet.RemoveWhere(p => p.Contains(collider));
+        // Plain loops: a part knocked off mid-drive must not allocate a predicate.
+        for (int i = previousList.Count - 1; i >= 0; i--)
+        {
+            if (previousList[i].Contains(collider))
+            {
+                previousSet.Remove(previousList[i]);
+                previousList.RemoveAt(i);
+            }
+        }
     }
 }
