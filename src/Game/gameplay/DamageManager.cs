@@ -50,5 +50,19 @@ public sealed class DamageManager : Component
     }
 
     /// <summary>The meter's text for a score, in the shortest decimal form: 7.5 gives "car damaged 7.5%".</summary>
-    public static string Text(float score) => "car damaged " + score.ToString(CultureInfo.InvariantCulture) + "%";
+    public static string Text(float score)
+    {
+        float halves = score * 2f;
+        if (halves >= 0f && halves < HalfPointTexts.Length && halves == MathF.Floor(halves))
+        {
+            return HalfPointTexts[(int)halves];
+        }
+
+        return Format(score);
+    }
+
+    /// <summary>The texts of every half point up to the cap, made when the meter is built, so a crash while driving formats nothing.</summary>
+    private static readonly string[] HalfPointTexts = Enumerable.Range(0, (int)(Cap * 2f) + 1).Select(h => Format(h / 2f)).ToArray();
+
+    private static string Format(float score) => "car damaged " + score.ToString(CultureInfo.InvariantCulture) + "%";
 }

@@ -14,6 +14,7 @@ public sealed class CarAudio : Component, IUpdate, ICollisionEnterHandler
     private AudioSource? engine;
     private AudioSource? skid;
     private AudioSource? impacts;
+    private AudioClip? impactClip;
     private CarController? car;
     private float smoothedLoad;
     private float smoothedSkid;
@@ -42,6 +43,8 @@ public sealed class CarAudio : Component, IUpdate, ICollisionEnterHandler
         skid = Loop(CarSounds.Skid, 0f);
         impacts = AddComponent<AudioSource>();
         impacts.PlayOnAwake = false;
+        // Synthesized now, with the loops, rather than at the first crash in the middle of a drive.
+        impactClip = CarSounds.Impact;
     }
 
     public void Update()
@@ -90,7 +93,7 @@ public sealed class CarAudio : Component, IUpdate, ICollisionEnterHandler
 
         lastImpactTime = now;
         float level = Math.Clamp((speed - QuietImpact) / (LoudImpact - QuietImpact), 0.15f, 1f);
-        impacts.PlayOneShot(CarSounds.Impact, level);
+        impacts.PlayOneShot(impactClip, level);
     }
 
     private AudioSource Loop(AudioClip clip, float volume)
