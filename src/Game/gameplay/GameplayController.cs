@@ -86,6 +86,8 @@ public sealed class GameplayController : Component
             }
 
             info.LevelObject.SetActive(true);
+            // Its later checkpoints are hidden now: bring them to the GPU behind the loading overlay too.
+            Platform.Rendering.RenderWorld.Of(Engine).Preload(info.LevelObject);
             selectedLevelInfo = info;
             if (info.isTimedLevel)
             {

@@ -37,6 +37,9 @@ internal sealed class GpuResources : IDisposable
 
     public Texture2D White { get; private set; }
 
+    /// <summary>Meshes and textures uploaded so far (render textures not counted).</summary>
+    public int UploadCount { get; private set; }
+
     /// <summary>Render-texture size factor of the current quality level.</summary>
     public float RenderTextureScale { get; set; } = 1f;
 
@@ -50,6 +53,7 @@ internal sealed class GpuResources : IDisposable
         if (mesh.GpuData is GpuMesh g && g.Version == mesh.Version) return g;
         if (mesh.GpuData is GpuMesh old) Forget(old);
         var fresh = GpuMesh.Upload(mesh);
+        UploadCount++;
         mesh.GpuData = fresh;
         owned.Add((new WeakReference(mesh), fresh));
         return fresh;
@@ -64,6 +68,7 @@ internal sealed class GpuResources : IDisposable
         if (t.GpuData is GpuTexture g && g.Version == t.Version) return g.Texture;
         if (t.GpuData is GpuTexture old) Forget(old);
         var fresh = Upload(t);
+        UploadCount++;
         t.GpuData = fresh;
         owned.Add((new WeakReference(t), fresh));
         return fresh.Texture;

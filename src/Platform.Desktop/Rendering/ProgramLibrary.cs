@@ -21,6 +21,9 @@ internal sealed class ProgramLibrary : IDisposable
     /// <summary>Logs shader compile failures; set by the renderer's owner.</summary>
     public Action<string>? ErrorLog { get; set; }
 
+    /// <summary>Programs compiled so far, instanced twins included.</summary>
+    public int CompiledCount { get; private set; }
+
     /// <summary>The program that draws <paramref name="material"/> in a pass with <paramref name="pass"/> features.</summary>
     public GpuProgram For(EngineMaterial material, ShaderFeatures pass) => For(material, pass, out _);
 
@@ -56,10 +59,12 @@ internal sealed class ProgramLibrary : IDisposable
         features &= Info(variant).Used;
         if (programs.TryGetValue((variant, features), out var p)) return p;
         p = new GpuProgram(variant, shaderName, features);
+        CompiledCount++;
         if (!p.Valid) ErrorLog?.Invoke($"Shader '{shaderName}' (level {variant.Lod}, features {features}) failed to compile; see the GL log above");
         if (p.Valid && GpuProgram.SupportsInstancing(variant))
         {
             var twin = new GpuProgram(variant, shaderName, features, instanced: true);
+            CompiledCount++;
             if (twin.Valid) p.InstancedTwin = twin;
             else
             {

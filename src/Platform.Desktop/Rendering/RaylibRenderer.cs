@@ -36,6 +36,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool initialised;
     private bool fxaaLoaded;
     private int uploadCursor;
+    private readonly List<Platform.Scenes.GameObject> preloadRoots = new();
+    private readonly List<MeshRenderer> preloadRenderers = new();
 
     public RaylibRenderer()
     {
@@ -81,20 +83,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         resources.RenderTextureScale = quality.RenderTextureScale;
         resources.Sweep();
         drawer.BeginFrame();
+        int uploadsBefore = resources.UploadCount;
+        int compiledBefore = programs.CompiledCount;
 
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
+        if (world.HasPreloads) PreloadRequested(world, quality, width, height);
         Raylib.BeginDrawing();
 
         if (world.IsScreenCovered)
         {
             // An opaque overlay hides the world: draw the interface alone, and use the frame to
-            // bring the world's meshes and textures to the GPU before it shows.
-            UploadWorld(world);
+            // bring the world's meshes, textures and shader programs to the GPU before it shows.
+            UploadWorld(world, quality, width, height);
             Raylib.ClearBackground(RColor.Black);
             foreach (var layer in layers) layer.Draw(engine, width, height);
             if (screenshotPath is not null) WriteScreenshot();
             Raylib.EndDrawing();
+            CountFirstUses(stats, uploadsBefore, compiledBefore);
             return;
         }
 
@@ -125,6 +131,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         if (screenshotPath is not null) WriteScreenshot();
         Raylib.EndDrawing();
+        CountFirstUses(stats, uploadsBefore, compiledBefore);
+    }
+
+    private void CountFirstUses(RenderStats stats, int uploadsBefore, int compiledBefore)
+    {
+        stats.Uploads = resources.UploadCount - uploadsBefore;
+        stats.ProgramsCompiled = programs.CompiledCount - compiledBefore;
     }
 
     private void DrawCamera(RenderWorld world, EngineCamera cam, QualityProfile quality, in SceneLighting lighting, bool scaled, int width, int height)
@@ -345,30 +358,72 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Uploads the meshes and textures of the world's renderers that are not on the GPU yet, for up
-    /// to <see cref="UploadBudgetMs"/> of this frame, going on where the last frame stopped; what is
-    /// already uploaded costs a look.
+    /// Readies the world for its first uncovered frame, for up to <see cref="UploadBudgetMs"/> of this
+    /// frame, going on where the last frame stopped: the programs and buffers the quality level's passes
+    /// need, then the world's renderers: their meshes, textures and the shader programs of their
+    /// materials for the pass the scene's lighting will use. What is ready already costs a look.
     /// </summary>
-    private void UploadWorld(RenderWorld world)
+    private void UploadWorld(RenderWorld world, QualityProfile quality, int width, int height)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pass = PrepareFrameResources(world, quality, width, height);
         var renderers = world.Renderers;
         if (renderers.Count == 0) return;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int n = 0; n < renderers.Count; n++)
         {
             if (uploadCursor >= renderers.Count) uploadCursor = 0;
-            var r = renderers[uploadCursor++];
-            if (r.Mesh is { } mesh)
-            {
-                resources.Get(mesh);
-                for (int sub = 0; sub < mesh.SubMeshCount; sub++)
-                {
-                    if (r.MaterialFor(sub) is not { } material) continue;
-                    if (material.GetTexture(Platform.Rendering.Material.MainTextureProperty) is Platform.Rendering.Texture2D main) resources.Sample(main);
-                    if (material.GetTexture(Platform.Rendering.Material.EmissionMapProperty) is Platform.Rendering.Texture2D emission) resources.Sample(emission);
-                }
-            }
+            Prepare(renderers[uploadCursor++], pass);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) return;
+        }
+    }
+
+    /// <summary>
+    /// Everything under the roots given to <see cref="RenderWorld.Preload"/>, hidden parts included,
+    /// all in this frame: it is the scene's set-up frame, and the screen still shows the last image
+    /// of the loading overlay until it is done.
+    /// </summary>
+    private void PreloadRequested(RenderWorld world, QualityProfile quality, int width, int height)
+    {
+        var pass = PrepareFrameResources(world, quality, width, height);
+        world.TakePreloads(preloadRoots);
+        foreach (var root in preloadRoots)
+        {
+            if (!root.IsDestroyed) root.CollectInChildren(preloadRenderers, includeInactive: true);
+        }
+        preloadRoots.Clear();
+        foreach (var r in preloadRenderers)
+        {
+            if (!r.IsDestroyed) Prepare(r, pass);
+        }
+        preloadRenderers.Clear();
+    }
+
+    /// <summary>The programs and buffers the quality level's passes need; returns the pass features the scene's lighting gives.</summary>
+    private ShaderFeatures PrepareFrameResources(RenderWorld world, QualityProfile quality, int width, int height)
+    {
+        var lighting = SceneLighting.Gather(world);
+        bool shadows = quality.ShadowMapSize > 0 && world.Sun is { Shadows: true } && world.MainCamera is not null;
+        if (shadows)
+        {
+            EnsureDepthProgram();
+            shadow.EnsureSize(quality.ShadowMapSize);
+        }
+        if (quality.Antialiasing) EnsureFxaa();
+        if (quality.RenderScale != 1f || quality.Antialiasing) EnsureSceneBuffer((int)(width * quality.RenderScale), (int)(height * quality.RenderScale));
+        if (lighting.SkyMaterial is { } sky) programs.For(sky, ShaderFeatures.None);
+        return ShaderFeatureSet.ForPass(lighting.FogEnabled, shadows, quality.ShadowFilterRadius);
+    }
+
+    private void Prepare(MeshRenderer r, ShaderFeatures pass)
+    {
+        if (r.Mesh is not { } mesh) return;
+        resources.Get(mesh);
+        for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+        {
+            if (r.MaterialFor(sub) is not { } material) continue;
+            if (material.GetTexture(Platform.Rendering.Material.MainTextureProperty) is Platform.Rendering.Texture2D main) resources.Sample(main);
+            if (material.GetTexture(Platform.Rendering.Material.EmissionMapProperty) is Platform.Rendering.Texture2D emission) resources.Sample(emission);
+            programs.For(material, pass);
         }
     }
 

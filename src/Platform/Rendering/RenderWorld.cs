@@ -18,8 +18,16 @@ public sealed class RenderStats
     /// <summary>Triangles submitted, over every pass and camera.</summary>
     public int Triangles { get; set; }
 
+    /// <summary>Meshes and textures brought to the GPU in the frame: on a driven frame, each is a first draw that hitches.</summary>
+    public int Uploads { get; set; }
+
+    /// <summary>Shader programs compiled in the frame (with their instanced twins).</summary>
+    public int ProgramsCompiled { get; set; }
+
     public void Reset()
     {
+        Uploads = 0;
+        ProgramsCompiled = 0;
         DrawCalls = 0;
         CamerasDrawn = 0;
         RenderersDrawn = 0;
@@ -116,6 +124,30 @@ public sealed class RenderWorld : EngineSystem
     public QualityProfile Quality => QualityProfile.ForLevel(Engine.App.QualityLevel);
 
     private int covers;
+    private readonly List<GameObject> preloads = new();
+
+    /// <summary>
+    /// Brings everything under <paramref name="root"/>, shown or hidden, to the GPU in this frame's
+    /// drawing: its meshes, textures and the shader programs of its materials. For a scene's set-up (the
+    /// frame that first shows it, while the loading overlay's last image is still on screen), so that
+    /// content shown later (the next checkpoint's gate) uploads nothing when it appears.
+    /// </summary>
+    public void Preload(GameObject root)
+    {
+        if (Engine.Renderer is not null) preloads.Add(root);
+    }
+
+    /// <summary>What an earlier scene asked for and the renderer never took is let go with that scene.</summary>
+    protected internal override void OnSceneActivated(Scene scene) => preloads.Clear();
+
+    internal bool HasPreloads => preloads.Count > 0;
+
+    /// <summary>The roots asked for since the last call, moved into <paramref name="into"/>; for the renderer.</summary>
+    internal void TakePreloads(List<GameObject> into)
+    {
+        into.AddRange(preloads);
+        preloads.Clear();
+    }
 
     /// <summary>
     /// True while an enabled <see cref="ScreenCover"/> hides the whole 3D view (an opaque full-screen
