@@ -90,17 +90,25 @@ public static class DriveBenchmark
         var pilot = new Autopilot(input.State, car, GameplayController.Instance);
         var world = RenderWorld.Of(engine);
         var times = new double[Frames];
+        var causes = new FrameCause[Frames];
         int mostDraws = 0, recoveries = 0;
         float distance = 0f;
         var last = car.Transform.Position;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int firstUses = 0;
         for (int i = 0; i < Frames; i++)
         {
             recoveries += pilot.Steer(Dt) ? 1 : 0;
+            int gcs = GC.CollectionCount(0);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             frameClock.Restart();
             engine.RunFrame(Dt);
             times[i] = frameClock.Elapsed.TotalMilliseconds;
+            var timings = engine.Timings;
+            causes[i] = new FrameCause(timings.PhysicsMilliseconds, timings.UpdateMilliseconds, timings.DrawMilliseconds,
+                world.Stats.Uploads, world.Stats.ProgramsCompiled, GC.GetAllocatedBytesForCurrentThread() - allocated, GC.CollectionCount(0) - gcs);
+            firstUses += world.Stats.Uploads + world.Stats.ProgramsCompiled;
             mostDraws = Math.Max(mostDraws, world.Stats.DrawCalls);
             var now = car.Transform.Position;
             distance += Vector3.Distance(now, last);
@@ -125,13 +133,33 @@ public static class DriveBenchmark
         Console.WriteLine($"| worst frame (frame {worstAt}) | {worst:F2} ms ({worst / median:F2} x median) | under 2 x median: {(worst < 2 * median ? "met" : "NOT met")} |");
         Console.WriteLine($"| managed bytes per frame | {(double)bytes / Frames:F1} | 0: {(bytes == 0 ? "met" : "NOT met")} |");
         Console.WriteLine($"| gen0 / gen1 / gen2 collections | {gen0} / {gen1} / {gen2} | 0 gen0 and 0 gen2: {(gen0 == 0 && gen2 == 0 ? "met" : "NOT met")} |");
+        Console.WriteLine($"| meshes, textures and shader programs first used while driving | {firstUses} | 0: {(firstUses == 0 ? "met" : "NOT met")} |");
         Console.WriteLine();
-        Console.WriteLine("Slowest frames (frame: ms): " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8).Select(x => $"{x.i}: {x.t:F1}")));
+        Console.WriteLine("Slowest frames: frame, ms = physics + game + drawing, and what else happened in them:");
+        foreach (var (t, i) in times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8))
+        {
+            Console.WriteLine($"  {i}: {t:F1} = {causes[i]}");
+        }
+        Console.WriteLine($"Frames with physics over 4 ms: {causes.Count(c => c.PhysicsMs > 4f)}; with managed allocations: {causes.Count(c => c.Bytes > 0)}");
         Console.WriteLine($"Load average at the end: {Load.Average()}");
         ui.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>What one driven frame spent its time on, and any first-time work or allocation in it.</summary>
+    private readonly record struct FrameCause(float PhysicsMs, float GameMs, float DrawMs, int Uploads, int Compiled, long Bytes, int Collections)
+    {
+        public override string ToString()
+        {
+            var text = $"{PhysicsMs:F1} + {GameMs:F1} + {DrawMs:F1}";
+            if (Uploads > 0) text += $", {Uploads} uploads";
+            if (Compiled > 0) text += $", {Compiled} programs compiled";
+            if (Bytes > 0) text += $", {Bytes} bytes allocated";
+            if (Collections > 0) text += $", {Collections} collections";
+            return text;
+        }
     }
 
     /// <summary>A component of this engine that still runs (the busiest-level search leaves instances of its own engines behind).</summary>
