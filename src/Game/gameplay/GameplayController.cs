@@ -85,6 +85,7 @@ public sealed class GameplayController : Component
                 continue;
             }
 
+            info.EnsureContent();
             info.LevelObject.SetActive(true);
             // Its later checkpoints are hidden now: bring them to the GPU behind the loading overlay too.
             Platform.Rendering.RenderWorld.Of(Engine).Preload(info.LevelObject);

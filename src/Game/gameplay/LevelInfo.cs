@@ -25,4 +25,18 @@ public sealed class LevelInfo
 
     /// <summary>The level's checkpoints in chain order.</summary>
     public List<GameObject> CheckPoint = new();
+
+    /// <summary>
+    /// Puts the level's content under <see cref="LevelObject"/> and fills in the spawn and the
+    /// checkpoints; null once done, or for a level whose content is built with it.
+    /// </summary>
+    internal Action? BuildContent;
+
+    /// <summary>Builds the content if it is still to come.</summary>
+    internal void EnsureContent()
+    {
+        var build = BuildContent;
+        BuildContent = null;
+        build?.Invoke();
+    }
 }

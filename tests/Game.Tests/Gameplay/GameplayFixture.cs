@@ -19,7 +19,8 @@ public static class GameplayFixture
     /// overlay is down. The store may carry anything else the test needs (mode, coins, rate-us count);
     /// by default the rate-us count is kept away from its prompt. Ads fail to load unless told otherwise.
     /// </summary>
-    public static HeadlessHost Start(int level, IPreferenceStore? prefs = null, Action<AdBehaviour>? ads = null, bool keepRateUsAway = true, Action<Platform.Engine>? configure = null)
+    /// <param name="eachLoadFrame">Called after every frame of the first load, until the level is up.</param>
+    public static HeadlessHost Start(int level, IPreferenceStore? prefs = null, Action<AdBehaviour>? ads = null, bool keepRateUsAway = true, Action<Platform.Engine>? configure = null, Action? eachLoadFrame = null)
     {
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.SelectedLevel, level);
@@ -42,7 +43,13 @@ public static class GameplayFixture
             },
         });
         Assert.True(
-            host.RunUntil(() => host.ActiveSceneName == GameConstants.Gameplay && GameplayController.Instance?.selectedCar is not null && !LoadingManager.Instance!.loadingScreen.ActiveSelf, 3600f),
+            host.RunUntil(
+                () =>
+                {
+                    eachLoadFrame?.Invoke();
+                    return host.ActiveSceneName == GameConstants.Gameplay && GameplayController.Instance?.selectedCar is not null && !LoadingManager.Instance!.loadingScreen.ActiveSelf;
+                },
+                3600f),
             $"The level did not come up; at {host.ActiveSceneName}. Log:\n{host.LogCapture}");
         return host;
     }

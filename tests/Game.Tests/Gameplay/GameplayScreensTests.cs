@@ -133,9 +133,21 @@ public class GameplayScreensTests
 public class GameplayLoadTests
 {
     [Fact]
-    public void ARestartBuildsOneLevelPerFrameBehindAnOverlayThatHidesTheWorldAndShowsRealProgress()
+    public void The_first_load_builds_one_level_per_frame_with_real_progress_and_a_restart_comes_back_at_once_behind_the_overlay()
     {
-        using var host = GameplayFixture.Start(0);
+        var firstLoad = new List<string>();
+        using var host = GameplayFixture.Start(0, eachLoadFrame: () =>
+        {
+            if (LoadingManager.Instance is { } m && m.loadingScreen.ActiveSelf && m.progressText.Text is { Length: > 0 } text)
+            {
+                firstLoad.Add(text);
+            }
+        });
+        // Each level is generated in a frame of its own, and the percentage climbs with them.
+        var percents = Percents(firstLoad);
+        Assert.True(percents.Count >= Content.Levels.LevelCatalog.All.Count - 1, string.Join(", ", firstLoad));
+        Assert.Equal(percents.OrderBy(p => p), percents);
+
         var world = Platform.Rendering.RenderWorld.Of(host.Engine);
         Assert.False(world.IsScreenCovered);
         var before = GameplayFixture.Controller;
@@ -154,11 +166,12 @@ public class GameplayLoadTests
             }
         }
 
+        // The levels are ready: the restart copies the played one and waits no frame per level.
         Assert.False(world.IsScreenCovered);
-        // One step per level, and the percentage climbs with them.
-        Assert.True(frames >= Content.Levels.LevelCatalog.All.Count, $"{frames} frames");
-        var percents = shown.Select(t => int.Parse(t.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
-        Assert.True(percents.Count >= Content.Levels.LevelCatalog.All.Count - 1, string.Join(", ", shown));
-        Assert.Equal(percents.OrderBy(p => p), percents);
+        Assert.InRange(frames, 1, 4);
+        Assert.Equal(Percents(shown).OrderBy(p => p), Percents(shown));
     }
+
+    private static List<int> Percents(List<string> texts) =>
+        texts.Select(t => int.Parse(t.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
 }

@@ -4,7 +4,7 @@ using CheckpointRally.Platform.Rendering;
 
 namespace CheckpointRally.Game.Tests.Gameplay;
 
-/// <summary>A restart copies the level generated for the first load: same meshes, a fresh chain that works.</summary>
+/// <summary>A restart copies the level generated for the first load, and only that one: same meshes, a fresh chain that works.</summary>
 [Collection("Engine")]
 public class LevelTemplateTests
 {
@@ -19,7 +19,18 @@ public class LevelTemplateTests
 
         GameplayFixture.Screens.TimesUp();
         GameplayFixture.Settle(host);
+        var before = host.Engine.Scenes.ActiveScene;
         host.ClickButton("RestartButton");
+        // The ten levels are ready: the load copies the played one alone, and waits no frame for the others.
+        int loadFrames = 0;
+        while (ReferenceEquals(host.Engine.Scenes.ActiveScene, before) && loadFrames < 60)
+        {
+            host.Step();
+            loadFrames++;
+        }
+
+        Assert.InRange(loadFrames, 1, 4);
+        Assert.Single(host.Engine.Scenes.FindAll<CheckpointRally.Game.Gameplay.CheckPointScript>(includeInactive: true).Select(c => c.Transform.Parent).Distinct());
         Assert.True(host.RunUntil(() => GameplayFixture.Controller.selectedCar is not null && !GameplayFixture.Screens.HasResult, 60f));
 
         var info = GameplayFixture.Controller.selectedLevelInfo;

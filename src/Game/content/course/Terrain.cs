@@ -148,6 +148,80 @@ public sealed class Terrain
         return n.Y;
     }
 
+    /// <summary>How far the solid ground may stray from the drawn ground, metres: less than a tyre's squash.</summary>
+    public const float SolidTolerance = 0.03f;
+
+    /// <summary>Largest square of cells the solid ground takes as two triangles.</summary>
+    private const int SolidBlock = 32;
+
+    /// <summary>
+    /// The triangles of the solid ground: the drawn grid, with every aligned square of cells whose
+    /// points all lie within <see cref="SolidTolerance"/> of its two corner triangles taken as those two
+    /// (road cuts, basins, gentle swells), so a level's ground is a few thousand triangles for the
+    /// physics to hold rather than tens of thousands. Seen from above the squares still tile the grid
+    /// without a gap, and their edges follow the drawn ones, so nothing falls between them.
+    /// </summary>
+    private int[] SolidTriangles(int cells)
+    {
+        var indices = new List<int>();
+        for (int z = 0; z < cells; z += SolidBlock)
+        {
+            for (int x = 0; x < cells; x += SolidBlock)
+            {
+                AddSolidBlock(indices, cells, x, z, SolidBlock);
+            }
+        }
+
+        return indices.ToArray();
+    }
+
+    private void AddSolidBlock(List<int> indices, int cells, int x0, int z0, int size)
+    {
+        if (x0 >= cells || z0 >= cells)
+        {
+            return;
+        }
+
+        bool fits = x0 + size <= cells && z0 + size <= cells;
+        if (size == 1 || (fits && IsFlatEnough(x0, z0, size)))
+        {
+            int a = z0 * verts + x0, b = a + size, c = a + size * verts + size, d = a + size * verts;
+            indices.AddRange(new[] { a, c, b, a, d, c });
+            return;
+        }
+
+        int half = size / 2;
+        AddSolidBlock(indices, cells, x0, z0, half);
+        AddSolidBlock(indices, cells, x0 + half, z0, half);
+        AddSolidBlock(indices, cells, x0, z0 + half, half);
+        AddSolidBlock(indices, cells, x0 + half, z0 + half, half);
+    }
+
+    /// <summary>
+    /// Whether the grid points of a square lie within the tolerance of its two corner triangles. The
+    /// big triangles' edges run along the small ones' (the same diagonal), so each small triangle lies
+    /// in one big one and the two surfaces are furthest apart at grid points.
+    /// </summary>
+    private bool IsFlatEnough(int x0, int z0, int size)
+    {
+        float h00 = heights[z0 * verts + x0], h10 = heights[z0 * verts + x0 + size];
+        float h01 = heights[(z0 + size) * verts + x0], h11 = heights[(z0 + size) * verts + x0 + size];
+        for (int j = 0; j <= size; j++)
+        {
+            for (int i = 0; i <= size; i++)
+            {
+                float u = i / (float)size, v = j / (float)size;
+                float coarse = u >= v ? h00 + (h10 - h00) * u + (h11 - h10) * v : h00 + (h11 - h01) * u + (h01 - h00) * v;
+                if (MathF.Abs(heights[(z0 + j) * verts + x0 + i] - coarse) > SolidTolerance)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     private static Vector2 GridPoint(TerrainSpec spec, int cells, int x, int z)
     {
         float half = spec.Size / 2f;
@@ -248,7 +322,8 @@ public sealed class Terrain
         var patches = spec.Ground switch { GroundKind.Sand => palette.SandAlt, GroundKind.Snow => palette.Snow, _ => palette.GrassAlt };
         var renderer = course.Renderer("Terrain", mesh, null, ground, palette.Rock, palette.Sand, palette.Snow, patches);
         renderer.CastShadows = false;
-        course.MeshCollider("Terrain Surface", mesh);
+        var solid = new Mesh("Terrain Surface", positions, normals, uvs, new[] { SolidTriangles(cells) });
+        course.MeshCollider("Terrain Surface", solid);
 
         // Beyond the grid: a wide plane a little below the grid's lowest point (never through a basin), to the horizon.
         float low = heights.Min();

@@ -25,9 +25,25 @@ public static class LevelBuilder
         new(() => new Dictionary<LevelDescription, BuiltLevel>(ReferenceEqualityComparer.Instance));
 
     /// <summary>The level's content under <paramref name="parent"/>: a copy of its template, made on first use.</summary>
-    public static BuiltLevel Build(LevelDescription d, Transform parent)
+    public static BuiltLevel Build(LevelDescription d, Transform parent) => Copy(Template(d, out _), parent);
+
+    /// <summary>
+    /// Makes the level's template if this engine has none yet; true when it was made now (the real work
+    /// of a first load), false when it was ready.
+    /// </summary>
+    public static bool Prepare(LevelDescription d)
+    {
+        Template(d, out bool made);
+        return made;
+    }
+
+    /// <summary>How many checkpoints the level's content has (its template's), without copying it.</summary>
+    public static int CheckpointCount(LevelDescription d) => Template(d, out _).Checkpoints.Count;
+
+    private static BuiltLevel Template(LevelDescription d, out bool made)
     {
         var templates = Templates.Value;
+        made = false;
         if (!templates.TryGetValue(d, out var template))
         {
             var holder = GameObject.CreateTemplate(d.Name + " Template");
@@ -35,9 +51,10 @@ public static class LevelBuilder
             // Copied inactive, so nothing of it wakes before it hangs under the level's own root.
             template.Root.SetActive(false);
             templates[d] = template;
+            made = true;
         }
 
-        return Copy(template, parent);
+        return template;
     }
 
     private static BuiltLevel Copy(BuiltLevel template, Transform parent)

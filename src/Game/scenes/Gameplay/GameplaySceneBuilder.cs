@@ -11,9 +11,11 @@ using CheckpointRally.Vehicles.Cameras;
 namespace CheckpointRally.Game.Scenes.Gameplay;
 
 /// <summary>
-/// "Gameplay": every level of the catalogue built under its own inactive root, one level per load
-/// step so the loading overlay shows real progress; the level controller keeps the stored one. Then
-/// the car template, the chase camera, the direction arrow, the HUD and the panels.
+/// "Gameplay": every level of the catalogue under its own inactive root, then the car template, the
+/// chase camera, the direction arrow, the HUD and the panels. A level's content is generated once per
+/// run as a template, one level per load step on the first load so the loading overlay shows real
+/// progress; its root gets a copy of it only when the level controller keeps that level, so a restart
+/// or the next level copies one level, not ten, and waits no frames for levels that are ready.
 /// </summary>
 public static class GameplaySceneBuilder
 {
@@ -25,8 +27,12 @@ public static class GameplaySceneBuilder
         var levelsRoot = new GameObject("Levels");
         for (var i = 0; i < levels.Count; i++)
         {
+            bool generated = LevelBuilder.Prepare(levels[i]);
             infos.Add(BuildLevel(levels[i], i, levelsRoot.Transform));
-            yield return (i + 1) / steps;
+            if (generated)
+            {
+                yield return (i + 1) / steps;
+            }
         }
 
         var controllerObject = new GameObject("GameplayController");
@@ -54,12 +60,29 @@ public static class GameplaySceneBuilder
         controller.LevelObjectiveText = panels.ObjectiveText;
     }
 
-    /// <summary>One level under an inactive root, with its triggers wired: the checkpoints in a chain, the finish, the fail zones.</summary>
+    /// <summary>One level's inactive root and its entry in the level list; the content comes when the level is played.</summary>
     private static LevelInfo BuildLevel(LevelDescription description, int index, Transform parent)
     {
         var holder = new GameObject("Level " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
         holder.SetActive(false);
-        var built = LevelBuilder.Build(description, holder.Transform);
+        int checkpoints = LevelBuilder.CheckpointCount(description);
+        var info = new LevelInfo
+        {
+            isTimedLevel = description.IsTimed,
+            levelTime = description.TimeSixtieths,
+            isCheckpointLevel = checkpoints > 0,
+            totalCheckPoints = checkpoints,
+            levelObjective = description.Objective,
+            LevelObject = holder,
+        };
+        info.BuildContent = () => BuildContent(description, info);
+        return info;
+    }
+
+    /// <summary>A copy of the level's content under its root, with its triggers wired: the checkpoints in a chain, the finish, the fail zones.</summary>
+    private static void BuildContent(LevelDescription description, LevelInfo info)
+    {
+        var built = LevelBuilder.Build(description, info.LevelObject.Transform);
         for (var c = 0; c < built.Checkpoints.Count; c++)
         {
             var checkpoint = built.Checkpoints[c].AddComponent<CheckPointScript>();
@@ -76,17 +99,8 @@ public static class GameplaySceneBuilder
             zone.AddComponent<LevelFailCollider>();
         }
 
-        return new LevelInfo
-        {
-            playerPos = built.Spawn,
-            isTimedLevel = description.IsTimed,
-            levelTime = description.TimeSixtieths,
-            isCheckpointLevel = built.Checkpoints.Count > 0,
-            totalCheckPoints = built.Checkpoints.Count,
-            levelObjective = description.Objective,
-            LevelObject = holder,
-            CheckPoint = built.Checkpoints.ToList(),
-        };
+        info.playerPos = built.Spawn;
+        info.CheckPoint = built.Checkpoints.ToList();
     }
 
     private static ChaseCamera BuildCamera()
