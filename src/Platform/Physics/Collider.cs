@@ -59,6 +59,18 @@ public abstract class Collider : Component
     /// <summary>The shape centred on the collider's frame (without <see cref="Center"/>), with the object's scale applied.</summary>
     protected abstract ColliderShape BuildShape(Vector3 scale);
 
+    /// <summary>
+    /// What the shape is built from, when it is costly to build (a triangle mesh): a static collider of
+    /// a scene that is unloading leaves its body in the world for a collider of the next scene with the
+    /// same source, pose and settings (a reloaded level's road and ground) to take over. Null: built anew.
+    /// </summary>
+    protected virtual object? ShapeSource => null;
+
+    private StaticColliderKey? RetentionKey() =>
+        ShapeSource is { } source && !isTrigger
+            ? new StaticColliderKey(source, Transform.LossyScale, Transform.Position, Transform.Rotation, Center, GameObject.Layer, Friction)
+            : null;
+
     /// <summary>In the world from the next physics step (or query) on.</summary>
     protected internal override void OnEnable() => Engine.GetOrAddSystem<PhysicsSystem>().RequestCollider(this);
 
@@ -101,6 +113,15 @@ public abstract class Collider : Component
                 + Vector3.Transform(Vector3.Transform(Center * scale, Transform.Rotation), toBody);
             rotation = toBody * Transform.Rotation;
         }
+        else if (RetentionKey() is { } key && system.TakeParked(key) is { } kept)
+        {
+            ownBody = kept.Body;
+            ownBody.Owner = this;
+            kept.Owner = this;
+            system.RegisterStatic(this);
+            Simulated = kept;
+            return;
+        }
         else
         {
             ownBody = system.World.CreateBody(BodyMotion.Static, Transform.Position, Transform.Rotation);
@@ -130,7 +151,12 @@ public abstract class Collider : Component
         if (ownBody is not null)
         {
             system.UnregisterStatic(this);
-            system.World.RemoveBody(ownBody);
+            bool unloading = GameObject.Scene is { IsRunning: false, IsPersistentScene: false };
+            if (!(unloading && RetentionKey() is { } key && system.Park(key, Simulated)))
+            {
+                system.World.RemoveBody(ownBody);
+            }
+
             ownBody = null;
         }
         else if (!Simulated.Body.IsRemoved)
@@ -158,3 +184,6 @@ public abstract class Collider : Component
         return null;
     }
 }
+
+/// <summary>What a static collider's body is built from and where it stands: equal keys give the same body.</summary>
+internal readonly record struct StaticColliderKey(object Source, Vector3 Scale, Vector3 Position, Quaternion Rotation, Vector3 Center, int Layer, float Friction);

@@ -159,6 +159,8 @@ public sealed class MeshCollider : Collider
 
     private bool convex;
 
+    protected override object? ShapeSource => convex ? null : mesh;
+
     protected override ColliderShape BuildShape(Vector3 scale)
     {
         var mesh = Mesh ?? throw new InvalidOperationException($"{GameObject.Name}: mesh collider without a mesh");

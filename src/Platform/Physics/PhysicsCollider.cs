@@ -37,6 +37,9 @@ public sealed class PhysicsCollider
     /// <summary>A trigger reports entries and exits and never pushes anything.</summary>
     public bool IsTrigger { get; set; }
 
+    /// <summary>Kept in the world between two scenes for a collider of the next one to take over; no query sees it.</summary>
+    internal bool IsParked { get; set; }
+
     /// <summary>Layer 0..31, matched against the world's collision matrix and the queries' masks.</summary>
     public int Layer
     {

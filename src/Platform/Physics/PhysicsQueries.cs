@@ -59,7 +59,8 @@ public sealed partial class PhysicsWorld
         }
 
         var collider = shape.Collider;
-        return (queryTriggers || !collider.IsTrigger)
+        return !collider.IsParked
+            && (queryTriggers || !collider.IsTrigger)
             && ((1 << collider.Layer) & queryMask) != 0
             && !ReferenceEquals(collider.Body, queryIgnore);
     }

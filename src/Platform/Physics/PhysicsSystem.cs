@@ -17,6 +17,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Joint> pendingJoints = new();
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<Collider> pendingColliders = new();
+    private readonly List<(StaticColliderKey Key, PhysicsCollider Collider)> parked = new();
 
     public PhysicsWorld World { get; } = new();
 
@@ -108,9 +109,58 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Keeps the body of a static collider whose scene is unloading in the world, out of every query,
+    /// until the next step: a collider of the arriving scene with the same key takes it over (a level
+    /// reloaded on a restart keeps its road and ground), and the step removes whatever is left.
+    /// </summary>
+    internal bool Park(StaticColliderKey key, PhysicsCollider collider)
+    {
+        collider.IsParked = true;
+        collider.Owner = null;
+        collider.Body.Owner = null;
+        parked.Add((key, collider));
+        return true;
+    }
+
+    internal PhysicsCollider? TakeParked(StaticColliderKey key)
+    {
+        for (int i = 0; i < parked.Count; i++)
+        {
+            if (parked[i].Key.Equals(key))
+            {
+                var collider = parked[i].Collider;
+                parked.RemoveAt(i);
+                collider.IsParked = false;
+                return collider;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Parked bodies no collider took over leave the world.</summary>
+    private void RemoveParked()
+    {
+        foreach (var (_, collider) in parked)
+        {
+            World.RemoveBody(collider.Body);
+        }
+
+        parked.Clear();
+    }
+
+    /// <summary>Parked bodies stay only while nothing steps.</summary>
+    internal int ParkedCount => parked.Count;
+
     protected internal override void OnFixedStep(float stepSeconds)
     {
         Flush();
+        if (parked.Count > 0)
+        {
+            RemoveParked();
+        }
+
         SyncFromTransforms(stepSeconds);
         RememberPreviousPoses();
         World.Step(stepSeconds);
