@@ -57,10 +57,10 @@ internal sealed unsafe class MinimalLoop : IDisposable
     private uint shadowFramebuffer;
     private uint shadowTexture;
     private RenderTexture2D sceneBuffer;
-    private bool scaled;
+    private readonly bool scaled;
     private string? capturePath;
-    private int width;
-    private int height;
+    private readonly int width;
+    private readonly int height;
 
     /// <summary>The world's picture at its current quality level, with assets of its own.</summary>
     public MinimalLoop(RenderWorld world, bool instanced)
