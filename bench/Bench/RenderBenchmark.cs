@@ -27,9 +27,11 @@ namespace CheckpointRally.Bench;
 /// </summary>
 public static class RenderBenchmark
 {
+    /// <summary>Frames each side draws at one level's turn, in short turns of <see cref="Turn"/> frames between the three sides.</summary>
     private const int Block = 30;
-    /// <summary>Untimed frames after each change of turn (the engine resizes its targets when the level changes).</summary>
-    private const int Settle = 2;
+    private const int Turn = 5;
+    /// <summary>Untimed frames of every side when the level changes (the engine resizes its targets).</summary>
+    private const int Settle = 3;
     private const int WarmUp = 60;
     /// <summary>A channel differing by more than this (of 255) counts the pixel as different.</summary>
     private const int PixelTolerance = 16;
@@ -97,9 +99,9 @@ public static class RenderBenchmark
         string loadAfter = Load.Average();
 
         Console.WriteLine();
-        Console.WriteLine($"Every loop at every level in turns, blocks of {Block} frames, {frames} frames each; load average after: {loadAfter}");
+        Console.WriteLine($"Levels in turns of {Block} frames, and at each the engine and both loops in turns of {Turn}; {frames} frames each; load average after: {loadAfter}");
         Console.WriteLine();
-        Console.WriteLine("| quality level | loop | median ms | p99 ms | worst ms | draw calls | triangles | bytes per frame |");
+        Console.WriteLine("| quality level | loop | median ms | p99 ms | worst ms | most draw calls | most triangles | bytes per frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var side in sides)
         {
@@ -129,28 +131,48 @@ public static class RenderBenchmark
         return same ? 0 : 3;
     }
 
-    /// <summary>Each side in turn draws a block of frames (the first side of each round moves on by one), until every side has its frames.</summary>
+    /// <summary>
+    /// The levels take turns in blocks (the first level of each round moves on by one). At a level's
+    /// turn the engine and the two loops take turns of a few frames each, so the ratios between them
+    /// see the same moments of the machine's load, and the levels see the same drifts across rounds.
+    /// </summary>
     private static void Alternate(List<Side> sides, int frames, RecordingApplicationServices app)
     {
         var sw = new Stopwatch();
+        int levels = sides.Count / 3;
         int round = 0;
         for (int done = 0; done < frames; done += Block, round++)
         {
             int n = Math.Min(Block, frames - done);
-            for (int k = 0; k < sides.Count; k++)
+            for (int k = 0; k < levels; k++)
             {
-                var side = sides[(k + round) % sides.Count];
-                app.QualityLevel = side.Level;
-                for (int i = 0; i < Settle; i++) side.Frame();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < n; i++)
+                var group = sides.GetRange((k + round) % levels * 3, 3);
+                app.QualityLevel = group[0].Level;
+                foreach (var side in group)
                 {
-                    sw.Restart();
-                    side.Frame();
-                    side.Times[done + i] = sw.Elapsed.TotalMilliseconds;
+                    for (int i = 0; i < Settle; i++) side.Frame();
                 }
-                side.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                (side.DrawCalls, side.Triangles) = side.Counts();
+                for (int turn = 0, at = done; turn * Turn < n; turn++)
+                {
+                    int m = Math.Min(Turn, n - turn * Turn);
+                    for (int j = 0; j < 3; j++)
+                    {
+                        var side = group[(j + turn) % 3];
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        for (int i = 0; i < m; i++)
+                        {
+                            sw.Restart();
+                            side.Frame();
+                            side.Times[at + i] = sw.Elapsed.TotalMilliseconds;
+                        }
+                        side.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                        // The most of any turn: a spinning object at the edge of a view is in some frames and not in others.
+                        var (calls, triangles) = side.Counts();
+                        side.DrawCalls = Math.Max(side.DrawCalls, calls);
+                        side.Triangles = Math.Max(side.Triangles, triangles);
+                    }
+                    at += m;
+                }
             }
         }
     }
