@@ -21,6 +21,9 @@ internal sealed class GpuMesh : IDisposable
 
     public int Version { get; }
 
+    /// <summary>The resources that uploaded it (null for the renderer's own meshes).</summary>
+    public GpuResources? Owner { get; set; }
+
     public int SubMeshCount => chunks.Length;
 
     public List<RMesh> Chunks(int subMesh) => chunks[subMesh];

@@ -18,6 +18,8 @@ internal sealed class GpuTexture : IDisposable
     public int Version;
     public int Width;
     public int Height;
+    /// <summary>The resources that uploaded it: another renderer's upload (freed with it) is never used.</summary>
+    public GpuResources? Owner;
 
     public void Dispose()
     {
@@ -28,7 +30,9 @@ internal sealed class GpuTexture : IDisposable
 
 /// <summary>
 /// Uploads engine meshes and textures on first use and again when their version changes, and frees
-/// them once the engine objects are garbage (swept every few seconds, on the render thread).
+/// them once the engine objects are garbage (swept every few seconds, on the render thread). Meshes
+/// and textures shared by several engines in one process (the game's built-in content) may carry an
+/// upload of an earlier renderer, already freed: only this instance's own uploads are used.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
@@ -50,10 +54,11 @@ internal sealed class GpuResources : IDisposable
 
     public GpuMesh Get(EngineMesh mesh)
     {
-        if (mesh.GpuData is GpuMesh g && g.Version == mesh.Version) return g;
+        if (mesh.GpuData is GpuMesh g && g.Version == mesh.Version && ReferenceEquals(g.Owner, this)) return g;
         if (mesh.GpuData is GpuMesh old) Forget(old);
         var fresh = GpuMesh.Upload(mesh);
         UploadCount++;
+        fresh.Owner = this;
         mesh.GpuData = fresh;
         owned.Add((new WeakReference(mesh), fresh));
         return fresh;
@@ -65,10 +70,11 @@ internal sealed class GpuResources : IDisposable
         if (texture is null) return White;
         if (texture is EngineRenderTexture rt) return GetTarget(rt).Target.Texture;
         var t = (EngineTexture2D)texture;
-        if (t.GpuData is GpuTexture g && g.Version == t.Version) return g.Texture;
+        if (t.GpuData is GpuTexture g && g.Version == t.Version && ReferenceEquals(g.Owner, this)) return g.Texture;
         if (t.GpuData is GpuTexture old) Forget(old);
         var fresh = Upload(t);
         UploadCount++;
+        fresh.Owner = this;
         t.GpuData = fresh;
         owned.Add((new WeakReference(t), fresh));
         return fresh.Texture;
@@ -80,13 +86,13 @@ internal sealed class GpuResources : IDisposable
         float scale = rt.ScaleWithQuality ? RenderTextureScale : 1f;
         int w = Math.Max(1, (int)MathF.Round(rt.Width * scale));
         int h = Math.Max(1, (int)MathF.Round(rt.Height * scale));
-        if (rt.GpuData is GpuTexture g && g.Version == rt.Version && g.Width == w && g.Height == h) return g;
+        if (rt.GpuData is GpuTexture g && g.Version == rt.Version && g.Width == w && g.Height == h && ReferenceEquals(g.Owner, this)) return g;
         if (rt.GpuData is GpuTexture old) Forget(old);
         rt.MarkCreated();
         var target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, rt.Filter == Platform.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, rt.Wrap == Platform.Rendering.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
-        var fresh = new GpuTexture { Target = target, Texture = target.Texture, IsTarget = true, Version = rt.Version, Width = w, Height = h };
+        var fresh = new GpuTexture { Target = target, Texture = target.Texture, IsTarget = true, Version = rt.Version, Width = w, Height = h, Owner = this };
         rt.GpuData = fresh;
         owned.Add((new WeakReference(rt), fresh));
         return fresh;
@@ -111,6 +117,7 @@ internal sealed class GpuResources : IDisposable
         owned.Clear();
     }
 
+    /// <summary>Frees one of this instance's uploads; another renderer's is left to it.</summary>
     private void Forget(IDisposable gpu)
     {
         for (int i = 0; i < owned.Count; i++)
