@@ -21,6 +21,8 @@ public static class GameplaySceneBuilder
 {
     public static IEnumerable<float> Build(Scene scene)
     {
+        // Compiles the physics of a crash behind the overlay, not at the drive's first one.
+        Platform.Physics.PhysicsWarmUp.Run();
         var levels = LevelCatalog.All;
         var steps = levels.Count + 2f;
         var infos = new List<LevelInfo>(levels.Count);
