@@ -21,18 +21,19 @@ public static class PhysicsThreads
 
     private const int Threaded = 4;
 
+    private const int MaximumThreads = 64;
+
     private static readonly Lock Sync = new();
 
     /// <summary>The count for a new world: <see cref="Variable"/> if set, else from the machine's cores.</summary>
     public static int Default { get; } = Resolve(Environment.GetEnvironmentVariable(Variable), Environment.ProcessorCount);
 
-    /// <summary>A count of at least 1 asked for in <paramref name="setting"/>, at most one per core; otherwise 4 threads on 8 cores or more, else 1.</summary>
+    /// <summary>The count asked for in <paramref name="setting"/> (1 to 64); otherwise 4 threads on 8 cores or more, else 1.</summary>
     public static int Resolve(string? setting, int cores)
     {
-        cores = Math.Max(1, cores);
         if (int.TryParse(setting, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int requested) && requested >= 1)
         {
-            return Math.Min(requested, cores);
+            return Math.Min(requested, MaximumThreads);
         }
 
         return cores >= MinimumCores ? Threaded : 1;

@@ -230,12 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (threadCount > 1 && ActiveBodyCount >= PhysicsThreads.MinimumAwakeBodies)
         {
             ThreadedSteps++;
-            if (lockWarmUp is { } warmUp)
-            {
-                warmUp.Join();
-                lockWarmUp = null;
-            }
-
+            FinishThreadSetUp();
             PhysicsThreads.Step(world, dt, threadCount);
         }
         else
@@ -254,6 +249,19 @@ public sealed partial class PhysicsWorld : IDisposable
         collisions.FinishStep();
         triggers.Finish(triggerEnters, triggerExits);
         BreakJoints();
+    }
+
+    /// <summary>
+    /// Waits for the threaded step's one-off set-up, which runs in the background for a few
+    /// milliseconds after the world is made (the first threaded step waits for it anyway).
+    /// </summary>
+    public void FinishThreadSetUp()
+    {
+        if (lockWarmUp is { } warmUp)
+        {
+            warmUp.Join();
+            lockWarmUp = null;
+        }
     }
 
     private void PrepareThreads()

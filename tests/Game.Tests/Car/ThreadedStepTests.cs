@@ -39,8 +39,8 @@ public class ThreadedStepTests
     [InlineData(null, 8, 4)]
     [InlineData(null, 6, 1)]
     [InlineData("1", 15, 1)]
-    [InlineData("3", 15, 3)]
-    [InlineData("64", 15, 15)]
+    [InlineData("6", 2, 6)]
+    [InlineData("500", 15, 64)]
     [InlineData("0", 15, 4)]
     [InlineData("many", 15, 4)]
     public void The_thread_count_comes_from_the_cores_unless_set(string? setting, int cores, int expected) =>
