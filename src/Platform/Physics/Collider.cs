@@ -152,7 +152,11 @@ public abstract class Collider : Component
         {
             system.UnregisterStatic(this);
             bool unloading = GameObject.Scene is { IsRunning: false, IsPersistentScene: false };
-            if (!(unloading && RetentionKey() is { } key && system.Park(key, Simulated)))
+            if (unloading && RetentionKey() is { } key)
+            {
+                system.Park(key, Simulated);
+            }
+            else
             {
                 system.World.RemoveBody(ownBody);
             }

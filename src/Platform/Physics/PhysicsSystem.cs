@@ -114,13 +114,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// until the next step: a collider of the arriving scene with the same key takes it over (a level
     /// reloaded on a restart keeps its road and ground), and the step removes whatever is left.
     /// </summary>
-    internal bool Park(StaticColliderKey key, PhysicsCollider collider)
+    internal void Park(StaticColliderKey key, PhysicsCollider collider)
     {
         collider.IsParked = true;
         collider.Owner = null;
         collider.Body.Owner = null;
         parked.Add((key, collider));
-        return true;
     }
 
     internal PhysicsCollider? TakeParked(StaticColliderKey key)
@@ -149,9 +148,6 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         parked.Clear();
     }
-
-    /// <summary>Parked bodies stay only while nothing steps.</summary>
-    internal int ParkedCount => parked.Count;
 
     protected internal override void OnFixedStep(float stepSeconds)
     {
