@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
-
 namespace CheckpointRally.Platform.Desktop.Rendering;
 
 /// <summary>
@@ -29,15 +26,6 @@ internal static unsafe class FrontFaceWinding
     private static void Lookup()
     {
         looked = true;
-        try
-        {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return;
-            if (!NativeLibrary.TryGetExport(lib, "glad_glFrontFace", out var slot) || slot == IntPtr.Zero) return;
-            frontFace = *(delegate* unmanaged<uint, void>*)slot;
-        }
-        catch (Exception)
-        {
-            frontFace = null;
-        }
+        frontFace = (delegate* unmanaged<uint, void>)GlEntryPoints.Find("glFrontFace");
     }
 }

@@ -17,7 +17,14 @@ internal sealed class GpuMesh : IDisposable
     {
         this.chunks = chunks;
         Version = version;
+        InstanceStreams = new long[chunks.Length];
     }
+
+    /// <summary>
+    /// Per sub-mesh, the instance stream whose buffer the first chunk's vertex array reads its
+    /// per-copy matrices from (0 for none yet); see <see cref="InstanceStream"/>.
+    /// </summary>
+    public long[] InstanceStreams { get; }
 
     public int Version { get; }
 

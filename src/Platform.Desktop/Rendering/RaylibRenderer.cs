@@ -82,7 +82,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         drawer.InvertCulling = world.InvertCulling;
         resources.RenderTextureScale = quality.RenderTextureScale;
         resources.Sweep();
-        drawer.BeginFrame();
         int uploadsBefore = resources.UploadCount;
         int compiledBefore = programs.CompiledCount;
 
@@ -203,7 +202,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                sky = cam.GameObject.GetComponent<Skybox>() is { Enabled: true, Material: { } own } ? own : lit.SkyMaterial;
+                sky = SkyOf(cam, lit);
                 // The sky is drawn after the opaque geometry; until then the target is cleared to the background colour.
                 ClearColour(cam.BackgroundColor);
                 break;
@@ -395,7 +394,51 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (!r.IsDestroyed) Prepare(r, pass);
         }
+        WarmUp(world, quality, pass, width, height);
         preloadRenderers.Clear();
+    }
+
+    /// <summary>
+    /// First draws, one pixel each, of every program and material of the preloaded renderers, into
+    /// each target the world's cameras draw into and the shadow map: see <see cref="SceneDrawer.WarmUp"/>.
+    /// </summary>
+    private void WarmUp(RenderWorld world, QualityProfile quality, ShaderFeatures pass, int width, int height)
+    {
+        if (fullScreenTriangle is null || preloadRenderers.Count == 0) return;
+        var lighting = SceneLighting.Gather(world);
+        bool shadows = (pass & ShaderFeatures.Shadows) != 0 && depthProgram is not null && shadow.IsReady;
+        lighting.ShadowTexture = shadows ? shadow.Texture : 0;
+        lighting.ShadowParams = shadows ? new Vector4(1f / shadow.Size, 0.001f, 0.72f, quality.ShadowFilterRadius) : Vector4.Zero;
+        if (shadows)
+        {
+            shadow.Begin();
+            drawer.WarmUpShadowCasters(depthProgram!, fullScreenTriangle);
+            shadow.End(width, height);
+        }
+
+        bool scaled = quality.RenderScale != 1f || quality.Antialiasing;
+        drawer.Target = null;
+        if (scaled) Raylib.BeginTextureMode(sceneBuffer);
+        drawer.WarmUp(preloadRenderers, pass, lighting, SkyOf(world.MainCamera, lighting), fullScreenTriangle);
+        if (scaled) Raylib.EndTextureMode();
+        else Rlgl.Viewport(0, 0, width, height);
+
+        foreach (var cam in world.CamerasByDepth)
+        {
+            if (cam.TargetTexture is not { } target) continue;
+            var gpu = resources.GetTarget(target);
+            Raylib.BeginTextureMode(gpu.Target);
+            drawer.Target = target;
+            drawer.WarmUp(preloadRenderers, pass, lighting, SkyOf(cam, lighting), fullScreenTriangle);
+            Raylib.EndTextureMode();
+        }
+        drawer.Target = null;
+    }
+
+    private static Platform.Rendering.Material? SkyOf(EngineCamera? cam, in SceneLighting lighting)
+    {
+        if (cam is null || cam.ClearFlags != CameraClearFlags.Skybox) return null;
+        return cam.GameObject.GetComponent<Skybox>() is { Enabled: true, Material: { } own } ? own : lighting.SkyMaterial;
     }
 
     /// <summary>The programs and buffers the quality level's passes need; returns the pass features the scene's lighting gives.</summary>

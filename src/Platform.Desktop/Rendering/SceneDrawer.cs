@@ -42,8 +42,6 @@ internal sealed class SceneDrawer : IDisposable
     /// </summary>
     public RenderTexture? Target { get; set; }
 
-    /// <summary>Starts a frame: instance data is written from the start of the buffer again.</summary>
-    public void BeginFrame() => instances.BeginFrame();
 
     /// <summary>
     /// Draws every visible renderer of <paramref name="world"/> through view <paramref name="v"/> and
@@ -105,7 +103,7 @@ internal sealed class SceneDrawer : IDisposable
                     GpuProgram.SetMatrix(twin.ViewProj, lightViewProj);
                     var matrices = instances.Reserve(run);
                     for (int k = 0; k < run; k++) matrices[k] = opaque[i + k].Model;
-                    instances.Draw(chunks[0], run);
+                    instances.Draw(item.Mesh, item.SubMesh, run);
                     Stats.DrawCalls++;
                     Stats.Triangles += chunks[0].TriangleCount * run;
                     i += run - 1;
@@ -179,6 +177,98 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws one pixel (into the bound target, at the corner of its viewport) with every program and
+    /// material the renderers will draw with in a pass with <paramref name="pass"/> features: plain and,
+    /// for opaque materials, instanced, each with its material's textures and the blend and depth
+    /// state of its queue; then the sky. A driver prepares the code for a program under a given state
+    /// at its first draw, which can take tens of milliseconds on a first run: these draws make it
+    /// happen here, in a frame the loading overlay covers, not in the first seconds of play. Materials
+    /// that sample <see cref="Target"/> are left out, as in a real view.
+    /// </summary>
+    public void WarmUp(List<MeshRenderer> renderers, ShaderFeatures pass, in SceneLighting lighting, EngineMaterial? sky, GpuMesh triangle)
+    {
+        passStamp++;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, 1, 1);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        warmed.Clear();
+        var identity = Matrix4x4.Identity;
+        foreach (var renderer in renderers)
+        {
+            if (renderer.IsDestroyed || renderer.Mesh is null) continue;
+            for (int s = 0; s < renderer.Mesh.SubMeshCount; s++)
+            {
+                if (renderer.MaterialFor(s) is not { } material) continue;
+                var program = library.For(material, pass, out bool late);
+                if (late && Target is not null && Samples(material, Target)) continue;
+                if (!warmed.Add((program, material))) continue;
+                if (material.IsTransparent)
+                {
+                    Rlgl.EnableColorBlend();
+                    Rlgl.SetBlendMode(BlendMode.Alpha);
+                    Rlgl.DisableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                    Rlgl.EnableDepthMask();
+                }
+                Use(program, Vector3.Zero, lighting);
+                program.ApplyMaterial(material, resources, lighting.ShadowTexture);
+                GpuProgram.SetMatrix(program.Mvp, identity);
+                GpuProgram.SetMatrix(program.Model, identity);
+                GpuProgram.SetMatrix(program.NormalMatrix, identity);
+                Stats.DrawCalls += triangle.Draw(0);
+                if (!material.IsTransparent && program.InstancedTwin is { } twin)
+                {
+                    Use(twin, Vector3.Zero, lighting);
+                    twin.ApplyMaterial(material, resources, lighting.ShadowTexture);
+                    GpuProgram.SetMatrix(twin.ViewProj, identity);
+                    instances.Reserve(1)[0] = identity;
+                    instances.Draw(triangle, 0, 1);
+                    Stats.DrawCalls++;
+                }
+            }
+        }
+        warmed.Clear();
+        if (sky is not null)
+        {
+            var program = library.For(sky, ShaderFeatures.None);
+            Rlgl.DisableDepthMask();
+            Use(program, Vector3.Zero, lighting);
+            program.ApplyMaterial(sky, resources, 0);
+            GpuProgram.SetMatrix(program.InvViewProj, identity);
+            Stats.DrawCalls += triangle.Draw(0);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableShader();
+        ApplyCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The shadow pass's counterpart of <see cref="WarmUp"/>: the depth program plain and instanced, into the bound shadow map.</summary>
+    public void WarmUpShadowCasters(GpuProgram depth, GpuMesh triangle)
+    {
+        var identity = Matrix4x4.Identity;
+        Rlgl.EnableShader(depth.Id);
+        GpuProgram.SetMatrix(depth.Mvp, identity);
+        Stats.DrawCalls += triangle.Draw(0);
+        if (depth.InstancedTwin is { } twin)
+        {
+            Rlgl.EnableShader(twin.Id);
+            GpuProgram.SetMatrix(twin.ViewProj, identity);
+            instances.Reserve(1)[0] = identity;
+            instances.Draw(triangle, 0, 1);
+            Stats.DrawCalls++;
+        }
+        Rlgl.DisableShader();
+    }
+
+    private readonly HashSet<(GpuProgram, EngineMaterial)> warmed = new();
+
     private static bool Samples(EngineMaterial material, RenderTexture texture)
     {
         for (int i = 0; i < material.PropertyCount; i++)
@@ -216,7 +306,7 @@ internal sealed class SceneDrawer : IDisposable
                     GpuProgram.SetMatrix(twin.ViewProj, vp);
                     var matrices = instances.Reserve(run);
                     for (int k = 0; k < run; k++) matrices[k] = list[i + k].Model;
-                    instances.Draw(chunks[0], run);
+                    instances.Draw(item.Mesh, item.SubMesh, run);
                     Stats.DrawCalls++;
                     Stats.Triangles += chunks[0].TriangleCount * run;
                     i += run - 1;
