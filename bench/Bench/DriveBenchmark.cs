@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using CheckpointRally.Game;
+using CheckpointRally.Game.Content.Course;
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Game.Gameplay;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform;
@@ -23,8 +25,8 @@ namespace CheckpointRally.Bench;
 /// A 60 s drive (3,600 frames of 1/60 s) through the busiest gameplay level, in a 1280 x 720 window
 /// with the game's renderer and interface, from the moment the objective is dismissed, with no
 /// warm-up beyond the level's own load behind the overlay: so a first upload, font atlas or shader
-/// compile while driving shows as the worst frame. An autopilot holds the throttle and steers for
-/// the next checkpoint (or weaves where a level has none), putting the car back when it is stuck.
+/// compile while driving shows as the worst frame. An autopilot drives the level's road through its
+/// checkpoints, as a player would, putting the car back on the road when it is stuck.
 /// Prints median, p99 and worst frame, managed bytes per frame and the collections during the
 /// drive, beside the targets (0 gen0, 0 gen2, worst frame under twice the median).
 /// </summary>
@@ -87,7 +89,7 @@ public static class DriveBenchmark
         GameplayButtonsHandler.Instance!.LevelObjectiveOKButtonPressed();
 
         var car = GameplayController.Instance!.selectedCar.GetComponent<CarController>()!;
-        var pilot = new Autopilot(input.State, car, GameplayController.Instance);
+        var pilot = new Autopilot(input.State, car, GameplayController.Instance, LevelCatalog.All[chosen].Road?.Path);
         var world = RenderWorld.Of(engine);
         var times = new double[Frames];
         var causes = new FrameCause[Frames];
@@ -124,7 +126,7 @@ public static class DriveBenchmark
         double median = FrameTimes.Percentile(sorted, 0.5), p99 = FrameTimes.Percentile(sorted, 0.99), worst = sorted[^1];
         int worstAt = Array.IndexOf(times, worst);
         Console.WriteLine($"Drive: level {chosen + 1} ({why}), quality {quality} ({QualityLevels.NameOf(quality)}), 1280x720, {Frames} frames of 1/60 s; load average before: {loadBefore}");
-        Console.WriteLine($"Driven {distance:F0} m, {recoveries} recoveries, {pilot.CheckpointsReached} checkpoints reached; at most {mostDraws} draw calls; the load's worst frame {loadWorst:F1} ms (behind the overlay)");
+        Console.WriteLine($"Driven {distance:F0} m, {recoveries} recoveries, {pilot.CheckpointsReached} of {GameplayController.Instance!.selectedLevelInfo.CheckPoint.Count} checkpoints reached; at most {mostDraws} draw calls; the load's worst frame {loadWorst:F1} ms (behind the overlay)");
         Console.WriteLine();
         Console.WriteLine("| figure | value | target |");
         Console.WriteLine("|---|---|---|");
@@ -141,6 +143,14 @@ public static class DriveBenchmark
             Console.WriteLine($"  {i}: {t:F1} = {causes[i]}");
         }
         Console.WriteLine($"Frames with physics over 4 ms: {causes.Count(c => c.PhysicsMs > 4f)}; with managed allocations: {causes.Count(c => c.Bytes > 0)}");
+        if (causes.Any(c => c.Bytes > 0))
+        {
+            Console.WriteLine("Frames that allocated most: frame, ms = physics + game + drawing, and the rest:");
+            foreach (var (c, i) in causes.Select((c, i) => (c, i)).Where(x => x.c.Bytes > 0).OrderByDescending(x => x.c.Bytes).Take(8))
+            {
+                Console.WriteLine($"  {i}: {times[i]:F1} = {c}");
+            }
+        }
         Console.WriteLine($"Load average at the end: {Load.Average()}");
         ui.Dispose();
         renderer.Dispose();
@@ -211,52 +221,101 @@ public static class DriveBenchmark
         return best;
     }
 
-    /// <summary>Throttle on; steers for the next checkpoint; puts the car back after 2 s stuck.</summary>
-    private sealed class Autopilot(InputState keys, CarController car, GameplayController game)
+    /// <summary>
+    /// Drives the level's road: steers for a point on the centre line a little ahead (further at
+    /// speed), lifts off and brakes for sharp bends, and puts the car back after 2 s stuck. Without a
+    /// road it steers for the next checkpoint, or weaves where a level has none.
+    /// </summary>
+    private sealed class Autopilot(InputState keys, CarController car, GameplayController game, RoadPath? road)
     {
         private float stuck;
         private float t;
         private int target;
+        private int along = -1;
 
         public int CheckpointsReached { get; private set; }
 
         public bool Steer(float dt)
         {
             t += dt;
-            keys.SetKey(Key.W, true);
-            var points = game.selectedLevelInfo.CheckPoint;
-            float turn;
             var pos = car.Transform.Position;
+            float speed = MathF.Abs(car.SpeedKmh);
+            var points = game.selectedLevelInfo.CheckPoint;
             if (points.Count > 0)
             {
-                var goal = points[target % points.Count].Transform.Position;
-                var to = new Vector2(goal.X - pos.X, goal.Z - pos.Z);
-                if (to.Length() < 8f)
+                var gate = points[target % points.Count].Transform.Position;
+                if (Vector2.Distance(new Vector2(gate.X, gate.Z), new Vector2(pos.X, pos.Z)) < 12f)
                 {
                     target++;
                     CheckpointsReached++;
                 }
-                var fwd = car.Transform.Forward;
-                var f = new Vector2(fwd.X, fwd.Z);
-                float cross = f.X * to.Y - f.Y * to.X;
-                turn = MathF.Atan2(cross, Vector2.Dot(f, to));
             }
-            else
-            {
-                turn = MathF.Sin(t * 0.8f) * 0.3f;
-            }
-            // Positive turn: the goal lies to the left (counter-clockwise seen from above).
-            keys.SetKey(Key.A, turn > 0.08f);
-            keys.SetKey(Key.D, turn < -0.08f);
 
-            stuck = MathF.Abs(car.SpeedKmh) < 4f ? stuck + dt : 0f;
+            float turn;
+            if (road is not null) turn = TurnFor(RoadAhead(road, pos, 9f + speed * 0.12f), pos);
+            else if (points.Count > 0) turn = TurnFor(points[target % points.Count].Transform.Position, pos);
+            else turn = MathF.Sin(t * 0.8f) * 0.3f;
+
+            // Positive turn: the goal lies to the right (clockwise seen from above).
+            keys.SetKey(Key.A, turn < -0.06f);
+            keys.SetKey(Key.D, turn > 0.06f);
+            bool sharp = MathF.Abs(turn) > 0.45f;
+            keys.SetKey(Key.W, !(sharp && speed > 55f));
+            keys.SetKey(Key.S, MathF.Abs(turn) > 0.8f && speed > 40f);
+
+            stuck = speed < 4f ? stuck + dt : 0f;
             if (stuck > 2f && t > 3f)
             {
                 stuck = 0f;
-                car.Recover();
+                // Back on the road a few metres on, facing along it; in place where there is no road.
+                if (road is not null && along >= 0)
+                {
+                    int i = Math.Min(along + 4, road.Closed ? int.MaxValue : road.Count - 1) % road.Count;
+                    car.PlaceAt(road.Centre[i] + Vector3.UnitY * 0.5f, CheckpointRally.Platform.Scenes.Transform.LookRotation(road.Forward[i], Vector3.UnitY));
+                }
+                else car.Recover();
                 return true;
             }
             return false;
+        }
+
+        /// <summary>Angle from the car's heading to <paramref name="goal"/> seen from above, in radians.</summary>
+        private float TurnFor(Vector3 goal, Vector3 pos)
+        {
+            var to = new Vector2(goal.X - pos.X, goal.Z - pos.Z);
+            var fwd = car.Transform.Forward;
+            var f = new Vector2(fwd.X, fwd.Z);
+            float cross = f.X * to.Y - f.Y * to.X;
+            return MathF.Atan2(cross, Vector2.Dot(f, to));
+        }
+
+        /// <summary>The centre line <paramref name="ahead"/> metres on from the sample nearest the car (searched near the last one).</summary>
+        private Vector3 RoadAhead(RoadPath path, Vector3 pos, float ahead)
+        {
+            if (along < 0) along = path.Nearest(pos);
+            else
+            {
+                int best = along;
+                float bestD = float.MaxValue;
+                for (int k = -40; k <= 80; k++)
+                {
+                    int i = path.Closed ? ((along + k) % path.Count + path.Count) % path.Count : Math.Clamp(along + k, 0, path.Count - 1);
+                    float d = Vector2.DistanceSquared(new Vector2(path.Centre[i].X, path.Centre[i].Z), new Vector2(pos.X, pos.Z));
+                    if (d < bestD) (best, bestD) = (i, d);
+                }
+                // Far off the road (a recovery elsewhere, a jump): look along the whole road again.
+                along = bestD > 30f * 30f ? path.Nearest(pos) : best;
+            }
+            int j = along;
+            float covered = 0f;
+            for (int n = 0; n < path.Count && covered < ahead; n++)
+            {
+                int next = path.Next(j);
+                if (next == j) break;
+                covered += Vector3.Distance(path.Centre[j], path.Centre[next]);
+                j = next;
+            }
+            return path.Centre[j];
         }
     }
 }
