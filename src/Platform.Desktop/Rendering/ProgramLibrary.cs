@@ -42,6 +42,7 @@ internal sealed class ProgramLibrary : IDisposable
         var program = For(variant, material.Shader.Name, features);
         // Reused rather than replaced: cameras with different pass features must not allocate every frame.
         var entry = material.GpuData as MaterialPrograms ?? new MaterialPrograms();
+        if (entry.Version != material.Version || !ReferenceEquals(entry.Program, program)) entry.Warmed?.Clear();
         entry.Library = this;
         entry.Version = material.Version;
         entry.Variant = variant;
@@ -90,6 +91,24 @@ internal sealed class ProgramLibrary : IDisposable
     }
 
     private const string GlossinessProperty = "_Glossiness";
+
+    /// <summary>
+    /// Records that <paramref name="material"/> has had its first draw with its current program into
+    /// <paramref name="target"/> (null: the window or the scene buffer); false if it had one already.
+    /// Call right after <see cref="For(EngineMaterial, ShaderFeatures, out bool)"/> for the material.
+    /// A change to the material forgets it.
+    /// </summary>
+    public bool MarkWarmed(EngineMaterial material, RenderTexture? target)
+    {
+        if (material.GpuData is not MaterialPrograms entry || entry.Library != this) return true;
+        entry.Warmed ??= new List<RenderTexture?>(2);
+        foreach (var t in entry.Warmed)
+        {
+            if (ReferenceEquals(t, target)) return false;
+        }
+        entry.Warmed.Add(target);
+        return true;
+    }
 
     private static bool SamplesRenderTexture(EngineMaterial material)
     {
@@ -145,5 +164,6 @@ internal sealed class ProgramLibrary : IDisposable
         public ShaderFeatures Pass;
         public GpuProgram Program = null!;
         public bool SamplesRenderTexture;
+        public List<RenderTexture?>? Warmed;
     }
 }

@@ -38,6 +38,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private int uploadCursor;
     private readonly List<Platform.Scenes.GameObject> preloadRoots = new();
     private readonly List<MeshRenderer> preloadRenderers = new();
+    private readonly List<MeshRenderer> warmRenderers = new();
 
     public RaylibRenderer()
     {
@@ -360,7 +361,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// Readies the world for its first uncovered frame, for up to <see cref="UploadBudgetMs"/> of this
     /// frame, going on where the last frame stopped: the programs and buffers the quality level's passes
     /// need, then the world's renderers: their meshes, textures and the shader programs of their
-    /// materials for the pass the scene's lighting will use. What is ready already costs a look.
+    /// materials for the pass the scene's lighting will use, each with its first draw (see
+    /// <see cref="SceneDrawer.WarmUp"/>). What is ready already costs a look.
     /// </summary>
     private void UploadWorld(RenderWorld world, QualityProfile quality, int width, int height)
     {
@@ -371,9 +373,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int n = 0; n < renderers.Count; n++)
         {
             if (uploadCursor >= renderers.Count) uploadCursor = 0;
-            Prepare(renderers[uploadCursor++], pass);
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) return;
+            var r = renderers[uploadCursor++];
+            Prepare(r, pass);
+            warmRenderers.Add(r);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }
+        WarmUp(world, quality, pass, width, height, warmRenderers);
+        warmRenderers.Clear();
     }
 
     /// <summary>
@@ -394,17 +400,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (!r.IsDestroyed) Prepare(r, pass);
         }
-        WarmUp(world, quality, pass, width, height);
+        WarmUp(world, quality, pass, width, height, preloadRenderers);
         preloadRenderers.Clear();
     }
 
     /// <summary>
-    /// First draws, one pixel each, of every program and material of the preloaded renderers, into
+    /// First draws, one pixel each, of every program and material of <paramref name="renderers"/>, into
     /// each target the world's cameras draw into and the shadow map: see <see cref="SceneDrawer.WarmUp"/>.
     /// </summary>
-    private void WarmUp(RenderWorld world, QualityProfile quality, ShaderFeatures pass, int width, int height)
+    private void WarmUp(RenderWorld world, QualityProfile quality, ShaderFeatures pass, int width, int height, List<MeshRenderer> renderers)
     {
-        if (fullScreenTriangle is null || preloadRenderers.Count == 0) return;
+        if (fullScreenTriangle is null || renderers.Count == 0) return;
         var lighting = SceneLighting.Gather(world);
         bool shadows = (pass & ShaderFeatures.Shadows) != 0 && depthProgram is not null && shadow.IsReady;
         lighting.ShadowTexture = shadows ? shadow.Texture : 0;
@@ -419,7 +425,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         bool scaled = quality.RenderScale != 1f || quality.Antialiasing;
         drawer.Target = null;
         if (scaled) Raylib.BeginTextureMode(sceneBuffer);
-        drawer.WarmUp(preloadRenderers, pass, lighting, SkyOf(world.MainCamera, lighting), fullScreenTriangle);
+        drawer.WarmUp(renderers, pass, lighting, SkyOf(world.MainCamera, lighting), fullScreenTriangle);
         if (scaled) Raylib.EndTextureMode();
         else Rlgl.Viewport(0, 0, width, height);
 
@@ -429,7 +435,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var gpu = resources.GetTarget(target);
             Raylib.BeginTextureMode(gpu.Target);
             drawer.Target = target;
-            drawer.WarmUp(preloadRenderers, pass, lighting, SkyOf(cam, lighting), fullScreenTriangle);
+            drawer.WarmUp(renderers, pass, lighting, SkyOf(cam, lighting), fullScreenTriangle);
             Raylib.EndTextureMode();
         }
         drawer.Target = null;

@@ -184,7 +184,8 @@ internal sealed class SceneDrawer : IDisposable
     /// state of its queue; then the sky. A driver prepares the code for a program under a given state
     /// at its first draw, which can take tens of milliseconds on a first run: these draws make it
     /// happen here, in a frame the loading overlay covers, not in the first seconds of play. Materials
-    /// that sample <see cref="Target"/> are left out, as in a real view.
+    /// that sample <see cref="Target"/> are left out, as in a real view. A material that had its first
+    /// draw into this target with its current program is passed over.
     /// </summary>
     public void WarmUp(List<MeshRenderer> renderers, ShaderFeatures pass, in SceneLighting lighting, EngineMaterial? sky, GpuMesh triangle)
     {
@@ -193,7 +194,6 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.Viewport(0, 0, 1, 1);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
-        warmed.Clear();
         var identity = Matrix4x4.Identity;
         foreach (var renderer in renderers)
         {
@@ -203,7 +203,7 @@ internal sealed class SceneDrawer : IDisposable
                 if (renderer.MaterialFor(s) is not { } material) continue;
                 var program = library.For(material, pass, out bool late);
                 if (late && Target is not null && Samples(material, Target)) continue;
-                if (!warmed.Add((program, material))) continue;
+                if (!library.MarkWarmed(material, Target)) continue;
                 if (material.IsTransparent)
                 {
                     Rlgl.EnableColorBlend();
@@ -232,7 +232,6 @@ internal sealed class SceneDrawer : IDisposable
                 }
             }
         }
-        warmed.Clear();
         if (sky is not null)
         {
             var program = library.For(sky, ShaderFeatures.None);
@@ -266,8 +265,6 @@ internal sealed class SceneDrawer : IDisposable
         }
         Rlgl.DisableShader();
     }
-
-    private readonly HashSet<(GpuProgram, EngineMaterial)> warmed = new();
 
     private static bool Samples(EngineMaterial material, RenderTexture texture)
     {
