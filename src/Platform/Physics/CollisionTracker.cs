@@ -111,6 +111,9 @@ internal sealed class CollisionTracker
     /// <summary>Before each step: the last step's events are gone.</summary>
     public void BeginStep() => enterKeys.Clear();
 
+    /// <summary>Room for as many touching pairs of colliders as the world has room for contacts.</summary>
+    public void Reserve(int contacts) => touching.EnsureCapacity(contacts);
+
     /// <summary>After each step: this step's events in collider order.</summary>
     public void FinishStep()
     {

@@ -18,6 +18,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<(StaticColliderKey Key, PhysicsCollider Collider)> parked = new();
+    private bool capacityDue;
 
     public PhysicsWorld World { get; } = new();
 
@@ -74,6 +75,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// </summary>
     public void Flush()
     {
+        if (pendingBodies.Count > 0 || pendingColliders.Count > 0)
+        {
+            capacityDue = true;
+        }
+
         if (pendingBodies.Count > 0)
         {
             foreach (var rb in pendingBodies)
@@ -155,6 +161,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (parked.Count > 0)
         {
             RemoveParked();
+        }
+
+        if (capacityDue)
+        {
+            // New bodies (a level's, as it loads): size the world for them before they touch anything.
+            capacityDue = false;
+            World.ReserveForPlay();
         }
 
         SyncFromTransforms(stepSeconds);

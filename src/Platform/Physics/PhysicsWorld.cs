@@ -216,6 +216,17 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sizes the world's contact bookkeeping for its present bodies (see <see cref="PhysicsCapacity"/>),
+    /// so that play allocates nothing when the car first touches the level's props. Run once the
+    /// bodies of a level exist, behind its loading overlay; again after more are added.
+    /// </summary>
+    internal void ReserveForPlay()
+    {
+        int contacts = PhysicsCapacity.Reserve(world);
+        collisions.Reserve(contacts);
+    }
+
     /// <summary>Advances the world by <paramref name="dt"/> seconds (the engine's fixed step).</summary>
     public void Step(float dt)
     {
