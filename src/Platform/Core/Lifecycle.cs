@@ -17,8 +17,12 @@ internal sealed class Lifecycle
     private readonly List<(Component C, ILateUpdate U)> lateUpdates = new();
     private readonly List<(Component C, IFixedUpdate U)> fixedUpdates = new();
     private readonly List<(Component C, IOnGui G)> guis = new();
-    private readonly List<GameObject> destroyObjects = new();
-    private readonly List<Component> destroyComponents = new();
+    // Each with a spare that holds the batch being destroyed, so the end of a frame with a prop
+    // knocked off or a joint torn neither copies nor grows a list.
+    private List<GameObject> destroyObjects = new(32);
+    private List<GameObject> destroyingObjects = new(32);
+    private List<Component> destroyComponents = new(32);
+    private List<Component> destroyingComponents = new(32);
     private bool needsSweep;
 
     public Lifecycle(Engine engine)
@@ -226,7 +230,7 @@ internal sealed class Lifecycle
 
     public void DestroyAtEndOfFrame(GameObject obj)
     {
-        if (!obj.IsDestroyed && !destroyObjects.Contains(obj))
+        if (!obj.IsDestroyed && !Holds(destroyObjects, obj))
         {
             destroyObjects.Add(obj);
         }
@@ -234,7 +238,7 @@ internal sealed class Lifecycle
 
     public void DestroyAtEndOfFrame(Component c)
     {
-        if (!c.IsDestroyed && !destroyComponents.Contains(c))
+        if (!c.IsDestroyed && !Holds(destroyComponents, c))
         {
             destroyComponents.Add(c);
         }
@@ -246,22 +250,24 @@ internal sealed class Lifecycle
         // Destroy hooks may ask for more end-of-frame destruction; those wait for the next frame.
         if (destroyComponents.Count > 0)
         {
-            var batch = destroyComponents.ToArray();
-            destroyComponents.Clear();
-            foreach (var c in batch)
+            (destroyingComponents, destroyComponents) = (destroyComponents, destroyingComponents);
+            for (int i = 0; i < destroyingComponents.Count; i++)
             {
-                DestroyNow(c);
+                DestroyNow(destroyingComponents[i]);
             }
+
+            destroyingComponents.Clear();
         }
 
         if (destroyObjects.Count > 0)
         {
-            var batch = destroyObjects.ToArray();
-            destroyObjects.Clear();
-            foreach (var o in batch)
+            (destroyingObjects, destroyObjects) = (destroyObjects, destroyingObjects);
+            for (int i = 0; i < destroyingObjects.Count; i++)
             {
-                DestroyNow(o);
+                DestroyNow(destroyingObjects[i]);
             }
+
+            destroyingObjects.Clear();
         }
 
         if (needsSweep)
@@ -272,6 +278,21 @@ internal sealed class Lifecycle
             fixedUpdates.RemoveAll(static e => e.C.IsDestroyed);
             guis.RemoveAll(static e => e.C.IsDestroyed);
         }
+    }
+
+    /// <summary>By reference, which needs no equality comparer made on the first destruction of a run.</summary>
+    private static bool Holds<T>(List<T> list, T item)
+        where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Destroys the object, its children and their components at once.</summary>
