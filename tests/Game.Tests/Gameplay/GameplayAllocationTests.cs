@@ -1,4 +1,8 @@
+using CheckpointRally.Game.Content.Levels;
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Platform;
 using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Physics;
 
 namespace CheckpointRally.Game.Tests.Gameplay;
 
@@ -21,5 +25,136 @@ public class GameplayAllocationTests
         host.KeyUp(Key.D);
         Assert.NotEqual(shownBefore, GameplayFixture.Timer.TimerText.Text);
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// The harbour circled from the start, as the gameplay benchmark drives it: the car runs into
+    /// crates and barrels that have lain untouched since the load, knocks them loose and tears a
+    /// welded part off, every one a contact and island that Jitter had not held before. The physics
+    /// steps (world step, pose write-back, notifications) allocate nothing for any of it, on the
+    /// first load and on a restart, whose props are new bodies.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCarsFirstTouchesOfALevelsPropsAllocateNothingInThePhysicsSteps(bool restarted)
+    {
+        var steps = new PhysicsStepBytes();
+        using var host = GameplayFixture.Start(Index("Harbour"), configure: engine =>
+        {
+            engine.AddSystem(steps.Before);
+            engine.AddSystem(steps.After);
+        });
+        if (restarted)
+        {
+            var first = GameplayController.Instance;
+            GameplayFixture.Screens.RestartButtonPressed();
+            Assert.True(host.RunUntil(() => GameplayController.Instance is { selectedCar: not null } c && !ReferenceEquals(c, first), 30f), "The restart did not bring the level back.");
+        }
+
+        GameplayFixture.Go(host);
+        foreach (var zone in host.Engine.Scenes.FindAll<LevelFailCollider>())
+        {
+            zone.Enabled = false;
+        }
+
+        steps.Physics = host.Engine.GetSystem<PhysicsSystem>()!;
+        steps.Counting = true;
+        host.KeyDown(Key.W);
+        host.KeyDown(Key.A);
+        host.Step(960);
+        steps.Counting = false;
+
+        Assert.True(steps.Touches >= 8, $"the circle made only {steps.Touches} collision enters; it no longer reaches the props");
+        Assert.True(steps.Bytes == 0, $"the physics steps allocated {steps.Bytes} bytes in {steps.AllocatingSteps} of {steps.Steps} steps");
+    }
+
+    private static int Index(string name)
+    {
+        for (var i = 0; i < LevelCatalog.All.Count; i++)
+        {
+            if (LevelCatalog.All[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException($"No level named {name}.");
+    }
+
+    /// <summary>Bytes the calling thread allocates inside the physics system's step and its notifications.</summary>
+    private sealed class PhysicsStepBytes
+    {
+        private long start;
+
+        public PhysicsStepBytes()
+        {
+            Before = new Bracket(this, opens: true);
+            After = new Bracket(this, opens: false);
+        }
+
+        public Bracket Before { get; }
+
+        public Bracket After { get; }
+
+        public PhysicsSystem? Physics { get; set; }
+
+        public bool Counting { get; set; }
+
+        public long Bytes { get; private set; }
+
+        public int Steps { get; private set; }
+
+        public int AllocatingSteps { get; private set; }
+
+        public int Touches { get; private set; }
+
+        private void Open() => start = GC.GetAllocatedBytesForCurrentThread();
+
+        private void Close(bool stepped)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (!Counting)
+            {
+                return;
+            }
+
+            Bytes += bytes;
+            AllocatingSteps += bytes > 0 ? 1 : 0;
+            if (stepped)
+            {
+                Steps++;
+                Touches += Physics!.World.CollisionEnters.Count;
+            }
+        }
+
+        public sealed class Bracket(PhysicsStepBytes owner, bool opens) : EngineSystem
+        {
+            public override int Order => opens ? SystemOrder.Physics - 1 : SystemOrder.Physics + 1;
+
+            protected override void OnFixedStep(float stepSeconds)
+            {
+                if (opens)
+                {
+                    owner.Open();
+                }
+                else
+                {
+                    owner.Close(stepped: true);
+                }
+            }
+
+            protected override void OnAfterFixedStep()
+            {
+                if (opens)
+                {
+                    owner.Open();
+                }
+                else
+                {
+                    owner.Close(stepped: false);
+                }
+            }
+        }
     }
 }
