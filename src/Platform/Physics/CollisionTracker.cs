@@ -20,6 +20,10 @@ internal sealed class CollisionTracker
     private readonly List<ColliderPair> scratch = new(32);
     private readonly List<ArbiterKey> enterKeys = new(64);
 
+    // Made with the world: C# makes a method group's delegate the first time the sort runs (the
+    // first step with two exits), in the middle of a drive.
+    private readonly Comparison<CollisionEvent> byColliders = ByColliders;
+
     public CollisionTracker(Dictionary<ulong, PhysicsCollider> shapeOwners, List<CollisionEvent> enters, List<CollisionEvent> exits)
     {
         this.shapeOwners = shapeOwners;
@@ -119,12 +123,12 @@ internal sealed class CollisionTracker
     {
         if (enters.Count > 1)
         {
-            enters.Sort(ByColliders);
+            enters.Sort(byColliders);
         }
 
         if (exits.Count > 1)
         {
-            exits.Sort(ByColliders);
+            exits.Sort(byColliders);
         }
     }
 

@@ -21,6 +21,9 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     private HashSet<ColliderPair> previousSet = new(32);
     private readonly Lock sync = new();
 
+    // Made with the world, not by the first step that enters two zones at once (see CollisionTracker).
+    private readonly Comparison<ColliderPair> byColliders = ColliderPair.Compare;
+
     public TriggerTracker(INarrowPhaseFilter? inner)
     {
         this.inner = inner;
@@ -58,7 +61,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     {
         if (currentList.Count > 1)
         {
-            currentList.Sort(ColliderPair.Compare);
+            currentList.Sort(byColliders);
         }
 
         foreach (var pair in previousList)

@@ -66,7 +66,7 @@ public class GameplayAllocationTests
         steps.Counting = false;
 
         Assert.True(steps.Touches >= 8, $"the circle made only {steps.Touches} collision enters; it no longer reaches the props");
-        Assert.True(steps.Bytes == 0, $"the physics steps allocated {steps.Bytes} bytes in {steps.AllocatingSteps} of {steps.Steps} steps");
+        Assert.True(steps.Bytes == 0, $"the physics steps allocated {steps.Bytes} bytes in {steps.AllocatingSteps} of {steps.Steps} steps{steps.Where}");
     }
 
     private static int Index(string name)
@@ -109,6 +109,9 @@ public class GameplayAllocationTests
 
         public int Touches { get; private set; }
 
+        /// <summary>What happened in each step that allocated.</summary>
+        public string Where { get; private set; } = "";
+
         private void Open() => start = GC.GetAllocatedBytesForCurrentThread();
 
         private void Close(bool stepped)
@@ -120,6 +123,11 @@ public class GameplayAllocationTests
             }
 
             Bytes += bytes;
+            if (bytes > 0)
+            {
+                var world = Physics!.World;
+                Where += $"; step {Steps} ({(stepped ? "the step" : "its notifications")}): {bytes} B, {world.CollisionEnters.Count} collision and {world.TriggerEnters.Count} trigger enters, {world.JointBreaks.Count} joints broken";
+            }
             AllocatingSteps += bytes > 0 ? 1 : 0;
             if (stepped)
             {
