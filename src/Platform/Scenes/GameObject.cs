@@ -219,7 +219,19 @@ public sealed class GameObject
 
     internal void AddClonedComponent(Component c) => components.Add(c);
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    /// <summary>By reference: List.Remove would make the equality comparer for components the first time a
+    /// component is destroyed in a run (a joint torn off in the middle of a drive).</summary>
+    internal void RemoveComponentInternal(Component c)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (ReferenceEquals(components[i], c))
+            {
+                components.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     internal void OnParentChanged(Transform? oldParent)
     {
