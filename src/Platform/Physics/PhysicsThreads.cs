@@ -1,5 +1,7 @@
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 using JitterPool = Jitter2.Parallelization.ThreadPool;
 
 namespace CheckpointRally.Platform.Physics;
@@ -24,6 +26,9 @@ public static class PhysicsThreads
     private const int MaximumThreads = 64;
 
     private static readonly Lock Sync = new();
+
+    /// <summary>The pool's thread count when its threads last made their own buffers (0: not since it was resized).</summary>
+    private static int warmedThreads;
 
     /// <summary>The count for a new world: <see cref="Variable"/> if set, else from the machine's cores.</summary>
     public static int Default { get; } = Resolve(Environment.GetEnvironmentVariable(Variable), Environment.ProcessorCount);
@@ -126,7 +131,42 @@ public static class PhysicsThreads
         if (pool.ThreadCount != threads)
         {
             pool.ChangeThreadCount(threads);
+            warmedThreads = 0;
         }
+
+        if (warmedThreads != threads)
+        {
+            warmedThreads = threads;
+            WarmThreads(pool);
+        }
+    }
+
+    /// <summary>
+    /// Each of the pool's threads keeps buffers of its own for contacts deeper than 2 cm (about 35 KB,
+    /// made the first time the thread meets one), so the first threaded steps of play would allocate
+    /// them on every worker. One task per thread solves such a contact; each waits until all have
+    /// started, so that no thread runs two of them and every thread gets its buffers now.
+    /// </summary>
+    private static void WarmThreads(JitterPool pool)
+    {
+        using var started = new CountdownEvent(pool.ThreadCount);
+        for (int i = 0; i < pool.ThreadCount; i++)
+        {
+            pool.AddTask(SolveDeepContact, started);
+        }
+
+        pool.Execute();
+        pool.PauseWorkers();
+    }
+
+    private static void SolveDeepContact(CountdownEvent started)
+    {
+        var box = new Jitter2.Collision.Shapes.BoxShape(1f);
+        var apart = new JVector(0.5f, 0f, 0f);
+        NarrowPhase.MprEpa(box, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, apart, out _, out _, out _, out _);
+        started.Signal();
+        // A thread that never comes (the pool shrunk meanwhile) holds nothing up for long.
+        started.Wait(TimeSpan.FromSeconds(1));
     }
 }
 
