@@ -3,31 +3,35 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace CheckpointRally.Platform.Physics;
 
 /// <summary>
-/// Sizes Jitter2's pools and collections for a world's bodies, so that play allocates nothing
+/// Sizes a Jitter2 world's pools and collections for its bodies, so that play allocates nothing
 /// where Jitter would otherwise grow them at first touches: a contact object for a pair of shapes
 /// that never touched before (its pool runs dry after the load), the map of touching pairs and its
-/// shards, each body's list of contacts and of the bodies it touches, an island taking in the
+/// shards, each body's set of contacts and list of the bodies it touches, an island taking in the
 /// props it is knocked into, the per-step lists of the solver and of the continuous-collision sweep.
 /// Jitter has no public way to size these, so this reaches its fields by name; a field it cannot
 /// find is an error, which the physics tests meet on the first world, not a silent loss of the sizing.
 /// Capacities only: no order of iteration depends on them, so the simulation is bit-identical.
 /// </summary>
-internal static class PhysicsCapacity
+internal sealed class PhysicsCapacity
 {
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Room for new contacts, beyond those of the bodies at rest now, per movable body.</summary>
-    internal const int ContactsPerMovingBody = 16;
+    /// <summary>Contacts (touching shape pairs) the world has room for, per shape of a movable body.</summary>
+    private const int ContactsPerMovingShape = 16;
 
     /// <summary>Contacts one movable body may have at once, per shape, and at least.</summary>
     private const int BodyContactsPerShape = 16;
 
     private const int BodyContactsAtLeast = 32;
+
+    /// <summary>Contacts a static body may have at once, per solid shape (a tree: the car's parts and a few props).</summary>
+    private const int StaticContactsPerShape = 8;
 
     /// <summary>An island holds at most this many bodies without growing (a pile bigger than any level's).</summary>
     private const int IslandBodiesAtMost = 256;
@@ -37,12 +41,33 @@ internal static class PhysicsCapacity
 
     private const int SweepHits = 16;
 
+    private readonly World world;
+    private readonly Dictionary<ArbiterKey, Arbiter>[] shards;
+    private readonly Stack<Arbiter> arbiterPool;
+    private readonly Stack<Island> islandPool;
+    private int islandBodies;
+    private int reservedBodies;
+    private int reservedMoving;
+
+    public PhysicsCapacity(World world)
+    {
+        this.world = world;
+        shards = (Dictionary<ArbiterKey, Arbiter>[])Field(Field(world, "arbiters"), "dictionaries");
+        arbiterPool = (Stack<Arbiter>)Field(world, "arbiterPool");
+        islandPool = (Stack<Island>)Field(world, "islandPool");
+    }
+
+    /// <summary>Contacts the world has room for; the collision tracker sizes its map of touching colliders by it.</summary>
+    public int Contacts { get; private set; }
+
     /// <summary>
-    /// Grows every pool and collection to what the world's present bodies need in play. Only grows:
-    /// a second call with the same bodies allocates nothing. Main thread, between steps.
+    /// Grows every pool and collection to what the world's present bodies need in play. The world's
+    /// shared ones are sized from its count of movable shapes, with half as much again to spare, so
+    /// a few bodies added in play (a prop broken into pieces) do not grow them again; each body's own
+    /// are sized as it first comes by. With nothing new to size it allocates nothing. Main thread,
+    /// between steps.
     /// </summary>
-    /// <returns>The number of contacts (touching shape pairs) the world now has room for.</returns>
-    public static int Reserve(World world)
+    public void Reserve()
     {
         int bodies = 0, moving = 0, movingShapes = 0;
         foreach (var body in world.RigidBodies)
@@ -55,54 +80,80 @@ internal static class PhysicsCapacity
             }
         }
 
-        var shards = (Array)Field(Field(world, "arbiters"), "dictionaries");
         int contacts = 0;
-        foreach (Dictionary<ArbiterKey, Arbiter> shard in shards)
+        foreach (var shard in shards)
         {
             contacts += shard.Count;
         }
 
-        int budget = contacts + ContactsPerMovingBody * moving + 64;
-        int islandBodies = Math.Clamp(moving, 1, IslandBodiesAtMost);
+        int needed = Math.Max(ContactsPerMovingShape * movingShapes, contacts) + 64;
+        if (needed > Contacts || bodies > reservedBodies || moving > reservedMoving)
+        {
+            Contacts = Math.Max(Contacts, needed + needed / 2);
+            reservedBodies = Math.Max(reservedBodies, bodies + bodies / 2);
+            reservedMoving = Math.Max(reservedMoving, moving + moving / 2);
+            islandBodies = Math.Clamp(reservedMoving, 1, IslandBodiesAtMost);
+            ReserveShared(contacts, movingShapes + movingShapes / 2);
+        }
+
+        foreach (var body in world.RigidBodies)
+        {
+            if (body.MotionType == MotionType.Static)
+            {
+                // Everything resting on a ground mesh touches it, one contact per triangle; a zone
+                // (all triggers) never has a contact. EnsureCapacity(0) reads the capacity: a mesh
+                // sized before is not walked through again.
+                var set = ContactSet(body);
+                if (set.EnsureCapacity(0) < Contacts && SolidShapes(body) is int solid and > 0)
+                {
+                    set.EnsureCapacity(Math.Min(Contacts, StaticContactsPerShape * (solid + 1)));
+                }
+
+                continue;
+            }
+
+            int own = Math.Min(Contacts, Math.Max(BodyContactsAtLeast, BodyContactsPerShape * body.Shapes.Count));
+            ContactSet(body).EnsureCapacity(own);
+            Connections(body).EnsureCapacity(own);
+            IslandBodies(body.Island).EnsureCapacity(islandBodies);
+        }
+
+        foreach (var island in islandPool)
+        {
+            IslandBodies(island).EnsureCapacity(islandBodies);
+        }
+    }
+
+    private static int SolidShapes(RigidBody body)
+    {
+        int solid = 0;
+        foreach (var shape in body.Shapes)
+        {
+            solid += shape is IColliderShape { Collider.IsTrigger: true } ? 0 : 1;
+        }
+
+        return solid;
+    }
+
+    private void ReserveShared(int contacts, int movingShapes)
+    {
+        int budget = Contacts, bodies = reservedBodies, moving = reservedMoving;
 
         // The shards of the pair map: the keys' hashes spread them unevenly, hence twice the share.
-        foreach (Dictionary<ArbiterKey, Arbiter> shard in shards)
+        foreach (var shard in shards)
         {
             shard.EnsureCapacity(2 * budget / shards.Length + 16);
         }
 
-        var arbiterPool = (Stack<Arbiter>)Field(world, "arbiterPool");
         arbiterPool.EnsureCapacity(budget);
         for (int i = contacts + arbiterPool.Count; i < budget; i++)
         {
             arbiterPool.Push(new Arbiter());
         }
 
-        foreach (var body in world.RigidBodies)
-        {
-            int shapes = body.Shapes.Count;
-            if (body.MotionType == MotionType.Static)
-            {
-                // Everything resting on a ground mesh touches it, one contact per triangle.
-                Contacts(body).EnsureCapacity(Math.Min(budget, BodyContactsPerShape * (shapes + 1)));
-                continue;
-            }
-
-            int own = Math.Min(budget, Math.Max(BodyContactsAtLeast, BodyContactsPerShape * shapes));
-            Contacts(body).EnsureCapacity(own);
-            Connections(body).EnsureCapacity(own);
-            IslandBodies(body.Island).EnsureCapacity(islandBodies);
-        }
-
-        var islandPool = (Stack<Island>)Field(world, "islandPool");
-        foreach (var island in islandPool)
-        {
-            IslandBodies(island).EnsureCapacity(islandBodies);
-        }
-
         islandPool.EnsureCapacity(bodies);
         ((Stack<(Island, bool)>)Field(world, "inactivateIslands")).EnsureCapacity(bodies);
-        GrowArray(Field(world, "islands"), "elements", bodies + 1);
+        GrowArray(Field(world, "islands"), "elements", bodies);
 
         // The deterministic solve's lists, rebuilt each step from the awake bodies and contacts.
         ((Dictionary<int, int>)Field(world, "handleToIsland")).EnsureCapacity(bodies);
@@ -118,18 +169,17 @@ internal static class PhysicsCapacity
         ((List<Arbiter>)Field(world, "retiredArbiters")).EnsureCapacity(budget);
         GrowArray(Field(world.DynamicTree, "movedProxies"), "array", movingShapes + 64);
 
-        ReserveSweeps(world, moving, movingShapes);
+        ReserveSweeps(moving, movingShapes);
         ReserveIslandSplits(islandBodies);
-        return budget;
     }
 
     /// <summary>Continuous collision: the bodies and shapes it sweeps in a step, and one query with its hits per shape.</summary>
-    private static void ReserveSweeps(World world, int moving, int movingShapes)
+    private void ReserveSweeps(int moving, int movingShapes)
     {
         int shapes = Math.Min(movingShapes, SweptShapes);
         ((List<RigidBody>)Field(world, "ccdBodies")).EnsureCapacity(moving);
         ((HashSet<RigidBody>)Field(world, "ccdBodySet")).EnsureCapacity(moving);
-        ((List<Jitter2.Collision.Shapes.RigidBodyShape>)Field(world, "ccdShapes")).EnsureCapacity(movingShapes);
+        ((List<RigidBodyShape>)Field(world, "ccdShapes")).EnsureCapacity(movingShapes);
         ((Dictionary<ArbiterKey, Arbiter>)Field(world, "ccdPairs")).EnsureCapacity(shapes);
         ((List<Arbiter>)Field(world, "ccdContacts")).EnsureCapacity(shapes);
 
@@ -182,7 +232,7 @@ internal static class PhysicsCapacity
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
-    private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+    private static extern ref HashSet<Arbiter> ContactSet(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> Connections(RigidBody body);
@@ -191,9 +241,9 @@ internal static class PhysicsCapacity
     private static extern ref HashSet<RigidBody> IslandBodies(Island island);
 
     private static object Field(object owner, string name) =>
-        FieldInfo(owner.GetType(), name).GetValue(owner) ?? throw new InvalidOperationException($"Jitter2's {owner.GetType().Name}.{name} is null");
+        FieldOf(owner.GetType(), name).GetValue(owner) ?? throw new InvalidOperationException($"Jitter2's {owner.GetType().Name}.{name} is null");
 
-    private static FieldInfo FieldInfo(Type type, string name) =>
+    private static FieldInfo FieldOf(Type type, string name) =>
         type.GetField(name, Fields) ?? throw new InvalidOperationException($"Jitter2's {type.Name} has no field {name} to size");
 
     private static FieldInfo StaticField(Type type, string name) =>
@@ -202,7 +252,7 @@ internal static class PhysicsCapacity
     /// <summary>Grows the backing array of one of Jitter's own bags and sets (what their Add does when full), keeping its elements.</summary>
     private static void GrowArray(object owner, string name, int length)
     {
-        var field = FieldInfo(owner.GetType(), name);
+        var field = FieldOf(owner.GetType(), name);
         var array = (Array)field.GetValue(owner)!;
         if (array.Length >= length)
         {

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly TriggerTracker triggers;
     private readonly CollisionTracker collisions;
     private readonly LayerFilter layerFilter;
+    private readonly PhysicsCapacity capacity;
     private readonly Dictionary<ulong, PhysicsCollider> shapeOwners = new();
     private readonly List<PhysicsBody> forceQueue = new(EventCapacity);
     private readonly List<PhysicsJoint> joints = new();
@@ -56,6 +57,7 @@ public sealed partial class PhysicsWorld : IDisposable
         layerFilter = new LayerFilter(Layers);
         world.BroadPhaseFilter = layerFilter;
         collisions = new CollisionTracker(shapeOwners, collisionEnters, collisionExits);
+        capacity = new PhysicsCapacity(world);
         PrepareThreads();
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
@@ -171,8 +173,12 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
-        foreach (var collider in body.Colliders)
+        // Index loops: a gate hidden in play removes its body, and an enumerator of the list
+        // behind Colliders would be boxed.
+        var colliders = body.Colliders;
+        for (int c = 0; c < colliders.Count; c++)
         {
+            var collider = colliders[c];
             Forget(collider);
             foreach (var shape in collider.Shapes)
             {
@@ -219,12 +225,13 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>
     /// Sizes the world's contact bookkeeping for its present bodies (see <see cref="PhysicsCapacity"/>),
     /// so that play allocates nothing when the car first touches the level's props. Run once the
-    /// bodies of a level exist, behind its loading overlay; again after more are added.
+    /// bodies of a level exist, behind its loading overlay, and again whenever bodies or colliders
+    /// are added: it allocates only for what is new.
     /// </summary>
     internal void ReserveForPlay()
     {
-        int contacts = PhysicsCapacity.Reserve(world);
-        collisions.Reserve(contacts);
+        capacity.Reserve();
+        collisions.Reserve(capacity.Contacts);
     }
 
     /// <summary>Advances the world by <paramref name="dt"/> seconds (the engine's fixed step).</summary>
