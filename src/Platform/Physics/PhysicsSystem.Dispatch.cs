@@ -87,13 +87,40 @@ public sealed partial class PhysicsSystem
                     }
                     catch (Exception ex)
                     {
-                        Engine.Log.Error($"{components[c]}: {ex}");
+                        Failed(components[c], Delivery.JointBreak, ex);
                     }
                 }
             }
 
             Component.Destroy(joint);
         }
+    }
+
+    private enum Delivery
+    {
+        JointBreak,
+        TriggerEnter,
+        TriggerExit,
+        Collision,
+        Tap,
+    }
+
+    /// <summary>
+    /// The log line for a handler that threw. Its words live here, not in the methods that deliver:
+    /// .NET makes a method's strings when it first compiles it, and the one delivering trigger
+    /// entries first runs at the first gate of a drive.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Failed(Component component, Delivery delivery, Exception ex)
+    {
+        string what = delivery switch
+        {
+            Delivery.TriggerEnter => "OnTriggerEnter failed: ",
+            Delivery.TriggerExit => "OnTriggerExit failed: ",
+            Delivery.Collision => "collision handler failed: ",
+            _ => "",
+        };
+        Engine.Log.Error($"{component}: {what}{ex}");
     }
 
     private static Collider? Live(PhysicsCollider simulated) =>
@@ -113,7 +140,7 @@ public sealed partial class PhysicsSystem
                 }
                 catch (Exception ex)
                 {
-                    Engine.Log.Error($"{component}: OnTriggerEnter failed: {ex}");
+                    Failed(component, Delivery.TriggerEnter, ex);
                 }
             }
         }
@@ -133,7 +160,7 @@ public sealed partial class PhysicsSystem
                 }
                 catch (Exception ex)
                 {
-                    Engine.Log.Error($"{component}: OnTriggerExit failed: {ex}");
+                    Failed(component, Delivery.TriggerExit, ex);
                 }
             }
         }
@@ -173,7 +200,7 @@ public sealed partial class PhysicsSystem
             }
             catch (Exception ex)
             {
-                Engine.Log.Error($"{component}: collision handler failed: {ex}");
+                Failed(component, Delivery.Collision, ex);
             }
         }
     }
@@ -186,7 +213,7 @@ public sealed partial class PhysicsSystem
         }
         catch (Exception ex)
         {
-            Engine.Log.Error($"{component}: {ex}");
+            Failed(component, Delivery.Tap, ex);
         }
     }
 
