@@ -114,13 +114,13 @@ public static class BreakablesBenchmark
         for (int i = 0; i < 30; i++) engine.RunFrame(1f / 60f);
         var (brokenTimes, brokenBytes, brokenDraws) = Measure(engine, world, frames);
         Console.WriteLine(
-            $"{level + 1} | {props.Count} + {falling} | {FrameTimes.Percentile(wholeTimes, 0.5):F1}, {FrameTimes.Percentile(wholeTimes, 0.99):F1}, {wholeDraws}, {wholeBytes}" +
-            $" | {FrameTimes.Percentile(brokenTimes, 0.5):F1}, {FrameTimes.Percentile(brokenTimes, 0.99):F1}, {brokenDraws}, {brokenBytes}");
+            $"{level + 1} | {props.Count} + {falling} | {FrameTimes.Percentile(wholeTimes, 0.5):F1}, {FrameTimes.Percentile(wholeTimes, 0.99):F1}, {wholeDraws}, {wholeBytes:G3}" +
+            $" | {FrameTimes.Percentile(brokenTimes, 0.5):F1}, {FrameTimes.Percentile(brokenTimes, 0.99):F1}, {brokenDraws}, {brokenBytes:G3}");
         renderer.Dispose();
         return wholeDraws <= DrawCallBudget && brokenDraws <= DrawCallBudget && wholeBytes == 0 && brokenBytes == 0;
     }
 
-    private static (double[] Times, long Bytes, int MostDraws) Measure(Engine engine, RenderWorld world, int frames)
+    private static (double[] Times, double Bytes, int MostDraws) Measure(Engine engine, RenderWorld world, int frames)
     {
         int most = 0;
         var times = FrameTimes.Measure(
@@ -129,7 +129,7 @@ public static class BreakablesBenchmark
                 engine.RunFrame(1f / 60f);
                 most = Math.Max(most, world.Stats.DrawCalls);
             },
-            out long bytes,
+            out double bytes,
             // Long enough that each countdown text has been drawn once (the window's text drawing
             // keeps an encoded copy of each text it meets).
             warmUp: 360,

@@ -2,10 +2,10 @@ using System.Diagnostics;
 
 namespace CheckpointRally.Bench;
 
-/// <summary>Times a frame action after a warm-up: sorted milliseconds and managed bytes per frame.</summary>
+/// <summary>Times a frame action after a warm-up: sorted milliseconds and managed bytes per frame (a mean, not rounded down: a few hundred bytes over the frames show).</summary>
 internal static class FrameTimes
 {
-    public static double[] Measure(Action frame, out long bytesPerFrame, int warmUp, int frames)
+    public static double[] Measure(Action frame, out double bytesPerFrame, int warmUp, int frames)
     {
         for (int i = 0; i < warmUp; i++) frame();
         var times = new double[frames];
@@ -17,7 +17,7 @@ internal static class FrameTimes
             frame();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         Array.Sort(times);
         return times;
     }

@@ -73,7 +73,7 @@ public static class GameplayBenchmark
             var (times, bytes, draws) = game.Drive(frames);
             var (minimal, minimalDraws) = game.MinimalLoop(frames);
             Console.WriteLine(
-                $"  {quality} | {FrameTimes.Percentile(times, 0.5):F1} | {FrameTimes.Percentile(times, 0.99):F1} | {draws} | {bytes}" +
+                $"  {quality} | {FrameTimes.Percentile(times, 0.5):F1} | {FrameTimes.Percentile(times, 0.99):F1} | {draws} | {bytes:G3}" +
                 $" | {FrameTimes.Percentile(minimal, 0.5):F1}, {FrameTimes.Percentile(minimal, 0.99):F1}, {minimalDraws}");
             within &= draws <= DrawCallBudget && bytes == 0;
         }
@@ -156,7 +156,7 @@ public static class GameplayBenchmark
         /// Throttle and left lock held: the car circles near its spawn. The fail zones are switched
         /// off first, so a circle that strays over a drop or into water does not put a result panel up.
         /// </summary>
-        public (double[] Times, long Bytes, int MostDraws) Drive(int frames)
+        public (double[] Times, double Bytes, int MostDraws) Drive(int frames)
         {
             foreach (var zone in engine.Scenes.FindAll<LevelFailCollider>())
             {
@@ -173,7 +173,7 @@ public static class GameplayBenchmark
                     engine.RunFrame(1f / 60f);
                     most = Math.Max(most, world.Stats.DrawCalls);
                 },
-                out long bytes,
+                out double bytes,
                 // Long enough that each speed and countdown text on the HUD has been drawn once (the
                 // window's text drawing keeps an encoded copy of each text it meets).
                 warmUp: 360,

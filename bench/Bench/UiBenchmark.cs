@@ -40,7 +40,7 @@ public static class UiBenchmark
                 host.MovePointer(new Vector2(200 + (i * 7) % 900, 100 + (i * 3) % 500));
                 host.Step();
                 i++;
-            }, out long bytes), bytes);
+            }, out double bytes), bytes);
         }
 
         if (DisplayCheck.Problem() is { } problem)
@@ -69,7 +69,7 @@ public static class UiBenchmark
             StandardSystems.Install(engine);
             var ui = DesktopUi.Install(engine, renderer, log);
             engine.Boot("Bench");
-            Row(name, Measure(() => engine.RunFrame(1f / 60f), out long bytes), bytes);
+            Row(name, Measure(() => engine.RunFrame(1f / 60f), out double bytes), bytes);
             ui.Dispose();
             renderer.Dispose();
         }
@@ -112,9 +112,9 @@ public static class UiBenchmark
         ring.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(96, 96));
     }
 
-    private static double[] Measure(Action frame, out long bytesPerFrame) =>
+    private static double[] Measure(Action frame, out double bytesPerFrame) =>
         FrameTimes.Measure(frame, out bytesPerFrame, WarmUp, Frames);
 
-    private static void Row(string name, double[] sorted, long bytes) =>
-        Console.WriteLine($"| {name} | {sorted[sorted.Length / 2]:F3} | {FrameTimes.Percentile(sorted, 0.99):F3} | {sorted[^1]:F3} | {bytes} |");
+    private static void Row(string name, double[] sorted, double bytes) =>
+        Console.WriteLine($"| {name} | {sorted[sorted.Length / 2]:F3} | {FrameTimes.Percentile(sorted, 0.99):F3} | {sorted[^1]:F3} | {bytes:G3} |");
 }
