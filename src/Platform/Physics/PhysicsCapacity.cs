@@ -34,7 +34,7 @@ internal sealed class PhysicsCapacity
     private const int StaticContactsPerShape = 8;
 
     /// <summary>An island holds at most this many bodies without growing (a pile bigger than any level's).</summary>
-    private const int IslandBodiesAtMost = 256;
+    private const int IslandBodiesAtMost = 128;
 
     /// <summary>Shapes swept at once by continuous collision (the car's and those of the bodies it reaches), and hits each.</summary>
     private const int SweptShapes = 64;
