@@ -33,7 +33,7 @@ internal sealed class PhysicsCapacity
     /// <summary>Contacts a static body may have at once, per solid shape (a tree: the car's parts and a few props).</summary>
     private const int StaticContactsPerShape = 8;
 
-    /// <summary>An island holds at most this many bodies without growing (a pile bigger than any level's).</summary>
+    /// <summary>An island holds at most this many bodies without growing (a big pile, or a cluster of props broken into pieces).</summary>
     private const int IslandBodiesAtMost = 128;
 
     /// <summary>Shapes swept at once by continuous collision (the car's and those of the bodies it reaches), and hits each.</summary>

@@ -165,7 +165,8 @@ public static class PhysicsThreads
         var apart = new JVector(0.5f, 0f, 0f);
         NarrowPhase.MprEpa(box, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, apart, out _, out _, out _, out _);
         started.Signal();
-        // A thread that never comes (the pool shrunk meanwhile) holds nothing up for long.
+        // A thread slow to wake holds the others up for a second at most (it would then make its
+        // buffers at its first deep contact, as before).
         started.Wait(TimeSpan.FromSeconds(1));
     }
 }

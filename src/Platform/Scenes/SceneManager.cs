@@ -173,15 +173,50 @@ public sealed class SceneManager
     }
 
     /// <summary>First component of the type on an active object in the running scenes.</summary>
+    /// <remarks>
+    /// Allocates nothing (the walk behind <see cref="AllObjects"/> makes an object per node it
+    /// passes), so a prop that breaks in play may look for its scene's splinter pool.
+    /// </remarks>
     public T? FindFirst<T>(bool includeInactive = false)
+        where T : class =>
+        FindFirst<T>(ActiveScene, includeInactive) ?? FindFirst<T>(PersistentScene, includeInactive);
+
+    private static T? FindFirst<T>(Scene scene, bool includeInactive)
         where T : class
     {
-        foreach (var obj in AllObjects(includeInactive))
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var c = obj.GetComponent<T>();
-            if (c is not null)
+            var found = FindFirst<T>(roots[i], includeInactive);
+            if (found is not null)
             {
-                return c;
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindFirst<T>(GameObject obj, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (obj.GetComponent<T>() is { } component)
+        {
+            return component;
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindFirst<T>(children[i].GameObject, includeInactive);
+            if (found is not null)
+            {
+                return found;
             }
         }
 
