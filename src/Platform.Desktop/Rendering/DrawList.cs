@@ -45,6 +45,15 @@ internal sealed class DrawList
         Count = 0;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> items, so a frame with that many grows nothing.</summary>
+    public void EnsureCapacity(int count)
+    {
+        if (count <= items.Length) return;
+        int size = items.Length;
+        while (size < count) size *= 2;
+        Array.Resize(ref items, size);
+    }
+
     public ref DrawItem Add()
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);

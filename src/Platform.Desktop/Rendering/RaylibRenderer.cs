@@ -380,6 +380,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         WarmUp(world, quality, pass, width, height, warmRenderers);
         warmRenderers.Clear();
+        drawer.Reserve(renderers);
+        drawer.CommitReserve();
     }
 
     /// <summary>
@@ -401,6 +403,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (!r.IsDestroyed) Prepare(r, pass);
         }
         WarmUp(world, quality, pass, width, height, preloadRenderers);
+        drawer.Reserve(preloadRenderers);
+        drawer.Reserve(world.Renderers);
+        drawer.CommitReserve();
         preloadRenderers.Clear();
     }
 

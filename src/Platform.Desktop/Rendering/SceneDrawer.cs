@@ -178,6 +178,38 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>
+    /// Makes the draw lists big enough for every sub-mesh of <paramref name="renderers"/> at once, so
+    /// the frame that first shows them all (a burst of pieces, a crowd of props in view) grows nothing.
+    /// </summary>
+    public void Reserve(IReadOnlyList<MeshRenderer> renderers)
+    {
+        int solid = 0, clear = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsDestroyed || r.Mesh is not { } mesh) continue;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                if (r.MaterialFor(s) is not { } material) continue;
+                if (material.IsTransparent) clear++;
+                else solid++;
+            }
+        }
+        reservedOpaque += solid;
+        reservedTransparent += clear;
+    }
+
+    /// <summary>Grows the lists to what <see cref="Reserve"/> counted since the last call.</summary>
+    public void CommitReserve()
+    {
+        opaque.EnsureCapacity(reservedOpaque);
+        transparent.EnsureCapacity(reservedTransparent);
+        reservedOpaque = reservedTransparent = 0;
+    }
+
+    private int reservedOpaque, reservedTransparent;
+
+    /// <summary>
     /// Draws one pixel (into the bound target, at the corner of its viewport) with every program and
     /// material the renderers will draw with in a pass with <paramref name="pass"/> features: plain and,
     /// for opaque materials, instanced, each with its material's textures and the blend and depth
