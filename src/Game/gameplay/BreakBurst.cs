@@ -17,7 +17,18 @@ public sealed class BreakBurst : Component
     /// <summary>Metres per second the splinters leave at, on average.</summary>
     public float speed = 5f;
 
-    protected override void OnEnable() => SplinterPool.For(this).Burst(Transform.Position, colour, count, speed);
+    /// <summary>The scene's pool, handed over when the prop first runs; found (or made) on the burst otherwise.</summary>
+    public SplinterPool? Pool;
+
+    protected override void OnEnable()
+    {
+        if (!IsLive(Pool))
+        {
+            Pool = SplinterPool.For(this);
+        }
+
+        Pool!.Burst(Transform.Position, colour, count, speed);
+    }
 }
 
 /// <summary>
@@ -44,28 +55,43 @@ public sealed class SplinterPool : Component, IUpdate
         public bool Alive;
     }
 
-    /// <summary>The pool of the component's scene, made on first use.</summary>
+    private static readonly PropPalette.Swatch[] Swatches = Enum.GetValues<PropPalette.Swatch>();
+
+    /// <summary>
+    /// The pool of the running scene, made on first use (a breakable prop's first run, during the
+    /// load). Its hidden splinters wear every colour's splinter mesh between them, and are handed to
+    /// the renderer to bring to the GPU then, so that no burst makes or uploads a mesh.
+    /// </summary>
     public static SplinterPool For(Component from)
     {
-        if (from.Scenes.FindFirst<SplinterPool>() is { } pool)
+        var current = from.Engine.GetOrAddSystem<Current>();
+        if (IsLive(current.Pool))
         {
-            return pool;
+            return current.Pool!;
         }
 
         var root = new GameObject("Splinters");
-        pool = root.AddComponent<SplinterPool>();
+        var pool = root.AddComponent<SplinterPool>();
         for (int i = 0; i < Size; i++)
         {
             var o = new GameObject("Splinter", root.Transform);
             var r = o.AddComponent<MeshRenderer>();
             r.SharedMaterial = PropPalette.Material;
-            r.Mesh = MeshFor(PropPalette.Swatch.Wood);
+            r.Mesh = MeshFor(Swatches[i % Swatches.Length]);
             r.CastShadows = false;
             r.Enabled = false;
             pool.splinters[i].Renderer = r;
         }
 
+        current.Pool = pool;
+        RenderWorld.Of(from.Engine).Preload(root);
         return pool;
+    }
+
+    /// <summary>The engine's pool, so that finding it costs no walk through the scene.</summary>
+    private sealed class Current : Platform.EngineSystem
+    {
+        public SplinterPool? Pool;
     }
 
     public int Alive

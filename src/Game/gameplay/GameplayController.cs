@@ -87,8 +87,10 @@ public sealed class GameplayController : Component
 
             info.EnsureContent();
             info.LevelObject.SetActive(true);
-            // Its later checkpoints are hidden now: bring them to the GPU behind the loading overlay too.
+            // Its later checkpoints and the props' pieces are hidden now: bring them to the GPU behind
+            // the loading overlay too, and make their bodies and colliders, waiting out of the world.
             Platform.Rendering.RenderWorld.Of(Engine).Preload(info.LevelObject);
+            Engine.GetOrAddSystem<Platform.Physics.PhysicsSystem>().Ready(info.LevelObject);
             selectedLevelInfo = info;
             if (info.isTimedLevel)
             {

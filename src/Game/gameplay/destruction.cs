@@ -48,12 +48,25 @@ public sealed class destruction : Component, ICollisionEnterHandler, ITapHandler
     /// <summary>How many times the prop has broken (the breaking steps run again on each).</summary>
     public int Breaks { get; private set; }
 
+    private Action? destructObject;
+
     protected override void Start()
     {
         if (AutoDestroy)
         {
             Invoke(Crushing, AutoDestTime);
         }
+
+        // Everything a break brings in is made now, during the load: the fragments' bodies and
+        // colliders (waiting out of the world), the splinters, the delayed removal.
+        Engine.GetOrAddSystem<PhysicsSystem>().Ready(GameObject);
+        if (FX?.GetComponent<BreakBurst>() is { } burst)
+        {
+            burst.Pool = SplinterPool.For(this);
+        }
+
+        destructObject = DestructObject;
+        PrepareInvoke(destructObject);
 
         if (GetComponent<AudioSource>() is { } audio)
         {
@@ -149,7 +162,7 @@ public sealed class destruction : Component, ICollisionEnterHandler, ITapHandler
 
         if (DestroyAftertime)
         {
-            Invoke(DestructObject, time);
+            Invoke(destructObject ??= DestructObject, time);
         }
     }
 

@@ -77,6 +77,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape after a change of its settings (takes effect at the next step).</summary>
     protected void Invalidate()
     {
+        DropStandby();
         if (Simulated is not null)
         {
             Detach();
@@ -99,6 +100,10 @@ public abstract class Collider : Component
 
         var system = Engine.GetOrAddSystem<PhysicsSystem>();
         var rigidbody = FindRigidbody();
+        if (TakeStandby(system, rigidbody))
+        {
+            return;
+        }
         var scale = Transform.LossyScale;
         var shape = BuildShape(scale);
         PhysicsBody body;
@@ -108,10 +113,7 @@ public abstract class Collider : Component
         {
             AttachedRigidbody = rigidbody;
             body = rbBody;
-            var toBody = Quaternion.Inverse(rigidbody.Transform.Rotation);
-            position = Vector3.Transform(Transform.Position - rigidbody.Transform.Position, toBody)
-                + Vector3.Transform(Vector3.Transform(Center * scale, Transform.Rotation), toBody);
-            rotation = toBody * Transform.Rotation;
+            (position, rotation) = PoseIn(rigidbody, scale);
         }
         else if (RetentionKey() is { } key && system.TakeParked(key) is { } kept)
         {
@@ -172,8 +174,133 @@ public abstract class Collider : Component
         AttachedRigidbody = null;
     }
 
+    /// <summary>The collider made ahead while its object was hidden (see <see cref="PhysicsSystem.Ready"/>); null once taken.</summary>
+    private PhysicsCollider? standby;
+
+    /// <summary>The rigid body whose standby body <see cref="standby"/> is on; null when it has a static body of its own.</summary>
+    private Rigidbody? standbyRigidbody;
+
+    internal bool HasStandby => standby is not null;
+
+    /// <summary>Puts the shape on the standby body of the rigid body it will join when shown.</summary>
+    internal void MakeStandby(PhysicsBody body, Rigidbody rigidbody, Vector3 spot)
+    {
+        if (Simulated is not null || standby is not null || IsDestroyed)
+        {
+            return;
+        }
+
+        var scale = Transform.LossyScale;
+        var (position, rotation) = PoseIn(rigidbody, scale);
+        standby = body.AddCollider(BuildShape(scale), position, rotation);
+        standbyRigidbody = rigidbody;
+        standby.Owner = this;
+        standby.IsTrigger = isTrigger;
+        standby.Layer = GameObject.Layer;
+    }
+
+    /// <summary>
+    /// A hidden collider that joins no rigid body when shown: its own static body now, asleep at
+    /// <paramref name="spot"/>, far from anything. Colliders kept across scenes by their source are
+    /// left to that (see <see cref="ShapeSource"/>).
+    /// </summary>
+    internal void MakeStandbyStatic(PhysicsSystem system, Vector3 spot)
+    {
+        if (Simulated is not null || standby is not null || IsDestroyed || ShapeSource is not null)
+        {
+            return;
+        }
+
+        var body = system.World.CreateBody(BodyMotion.Static, spot, Transform.Rotation);
+        body.Owner = this;
+        body.Friction = Friction;
+        var scale = Transform.LossyScale;
+        standby = body.AddCollider(BuildShape(scale), Center * scale, Quaternion.Identity);
+        standbyRigidbody = null;
+        standby.Owner = this;
+        standby.IsTrigger = isTrigger;
+        standby.Layer = GameObject.Layer;
+        body.Sleep();
+    }
+
+    /// <summary>The collider made ahead, taken over if it is on the body this collider joins now.</summary>
+    private bool TakeStandby(PhysicsSystem system, Rigidbody? rigidbody)
+    {
+        if (standby is not { } kept)
+        {
+            return false;
+        }
+
+        bool fits = standbyRigidbody is null
+            ? rigidbody is null && !kept.Body.IsRemoved
+            : rigidbody is not null && rigidbody == standbyRigidbody && rigidbody.Body == kept.Body && !kept.IsRemoved;
+        if (!fits)
+        {
+            DropStandby();
+            return false;
+        }
+
+        standby = null;
+        standbyRigidbody = null;
+        kept.IsTrigger = isTrigger;
+        kept.Layer = GameObject.Layer;
+        Simulated = kept;
+        if (rigidbody is not null)
+        {
+            AttachedRigidbody = rigidbody;
+            return true;
+        }
+
+        ownBody = kept.Body;
+        ownBody.Friction = Friction;
+        ownBody.Teleport(Transform.Position, Transform.Rotation);
+        ownBody.Sleep();
+        system.RegisterStatic(this);
+        return true;
+    }
+
+    /// <summary>The collider made ahead leaves the world: with its own body, or off the rigid body's.</summary>
+    internal void DropStandby()
+    {
+        if (standby is not { } kept)
+        {
+            return;
+        }
+
+        standby = null;
+        if (standbyRigidbody is null)
+        {
+            if (!kept.Body.IsRemoved)
+            {
+                kept.Body.World.RemoveBody(kept.Body);
+            }
+        }
+        else if (!kept.Body.IsRemoved)
+        {
+            kept.Body.RemoveCollider(kept);
+        }
+
+        standbyRigidbody = null;
+    }
+
+    protected internal override void OnCloned(Component template)
+    {
+        base.OnCloned(template);
+        standby = null;
+        standbyRigidbody = null;
+    }
+
     /// <summary>Pose of a static collider's own body, kept in step with its transform.</summary>
     internal PhysicsBody? OwnBody => ownBody;
+
+    /// <summary>The shape's pose in the frame of the rigid body's object.</summary>
+    private (Vector3 Position, Quaternion Rotation) PoseIn(Rigidbody rigidbody, Vector3 scale)
+    {
+        var toBody = Quaternion.Inverse(rigidbody.Transform.Rotation);
+        var position = Vector3.Transform(Transform.Position - rigidbody.Transform.Position, toBody)
+            + Vector3.Transform(Vector3.Transform(Center * scale, Transform.Rotation), toBody);
+        return (position, toBody * Transform.Rotation);
+    }
 
     private Rigidbody? FindRigidbody()
     {

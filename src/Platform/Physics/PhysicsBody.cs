@@ -415,7 +415,7 @@ public sealed class PhysicsBody
     /// A static body and its shapes sleep: the broad phase then never updates or scans the thousands
     /// of triangles of a level's roads and ground, only tests moving bodies against them.
     /// </summary>
-    private void RestIfStatic(IEnumerable<RigidBodyShape> shapes)
+    private void RestIfStatic(IReadOnlyList<RigidBodyShape> shapes)
     {
         if (Motion != BodyMotion.Static)
         {
@@ -423,9 +423,27 @@ public sealed class PhysicsBody
         }
 
         RigidBody.SetActivationState(false);
-        foreach (var shape in shapes)
+        for (int i = 0; i < shapes.Count; i++)
         {
-            world.Rest(shape);
+            world.Rest(shapes[i]);
+        }
+    }
+
+    /// <summary>
+    /// Puts a body made ahead of its use to sleep where it waits (see <see cref="PhysicsSystem.Ready"/>):
+    /// a moving one at the next step, a static one and its shapes at once.
+    /// </summary>
+    internal void Sleep()
+    {
+        if (Motion != BodyMotion.Static)
+        {
+            RigidBody.SetActivationState(false);
+            return;
+        }
+
+        foreach (var collider in colliders)
+        {
+            RestIfStatic(collider.Shapes);
         }
     }
 

@@ -34,7 +34,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         Remember(rigidbody.Transform, out rigidbody.SyncedPosition, out rigidbody.SyncedRotation);
     }
 
-    internal void Unregister(Rigidbody rigidbody) => bodies.Remove(rigidbody);
+    internal void Unregister(Rigidbody rigidbody) => RemoveByReference(bodies, rigidbody);
 
     internal void RegisterStatic(Collider collider)
     {
@@ -42,7 +42,145 @@ public sealed partial class PhysicsSystem : EngineSystem
         Remember(collider.Transform, out collider.SyncedPosition, out collider.SyncedRotation);
     }
 
-    internal void UnregisterStatic(Collider collider) => statics.Remove(collider);
+    internal void UnregisterStatic(Collider collider) => RemoveByReference(statics, collider);
+
+    /// <summary>List.Remove would make the type's equality comparer the first time a body leaves in a run.</summary>
+    private static void RemoveByReference<T>(List<T> list, T item)
+        where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>For a body leaving the world: the colliders under its object. Main thread.</summary>
+    internal List<Collider> ScratchColliders { get; } = new();
+
+    private readonly List<Component> standbys = new();
+    private readonly List<Rigidbody> readyBodies = new();
+    private readonly List<Collider> readyColliders = new();
+    private int standbySpots;
+
+    /// <summary>Where bodies made ahead wait: a grid of spots 10 m apart, 10 km below the world.</summary>
+    private const float StandbyDepth = -10000f;
+    private const float StandbySpacing = 10f;
+    private const int StandbyRow = 50;
+
+    /// <summary>Bodies and colliders made ahead that wait for their objects to be shown.</summary>
+    public int StandbyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in standbys)
+            {
+                n += c is Rigidbody { HasStandby: true } or Collider { HasStandby: true } ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Makes the bodies and colliders of the hidden objects under <paramref name="root"/> (inactive,
+    /// or under an inactive parent) now, during a load, so that showing one later (the pieces of a
+    /// prop that bursts, the next checkpoint's gate) builds nothing: each rigid body with the
+    /// colliders that will join it, and each collider that will stand on its own, waits asleep at
+    /// a spot of its own far below the world, where nothing meets it, until its object is shown and
+    /// it is brought to the object. Objects that are shown already are left as they are; a second
+    /// call for the same objects does nothing.
+    /// </summary>
+    public void Ready(GameObject root)
+    {
+        readyBodies.Clear();
+        readyColliders.Clear();
+        root.CollectInChildren(readyBodies, includeInactive: true);
+        root.CollectInChildren(readyColliders, includeInactive: true);
+        int added = 0;
+        foreach (var rb in readyBodies)
+        {
+            if (rb.Enabled && !rb.GameObject.ActiveInHierarchy && !rb.HasStandby && rb.SimulationBody is null)
+            {
+                rb.MakeStandby(this, NextStandbySpot());
+                standbys.Add(rb);
+                added++;
+            }
+        }
+
+        foreach (var collider in readyColliders)
+        {
+            if (!collider.Enabled || collider.GameObject.ActiveInHierarchy || collider.HasStandby || WillJoinBody(collider))
+            {
+                continue;
+            }
+
+            collider.MakeStandbyStatic(this, NextStandbySpot());
+            if (collider.HasStandby)
+            {
+                standbys.Add(collider);
+                added++;
+            }
+        }
+
+        readyBodies.Clear();
+        readyColliders.Clear();
+
+        // Room for them all in the lists of the bodies that take part, for when they are shown.
+        bodies.EnsureCapacity(bodies.Count + added);
+        statics.EnsureCapacity(statics.Count + added);
+        pendingBodies.EnsureCapacity(pendingBodies.Count + added);
+        pendingColliders.EnsureCapacity(pendingColliders.Count + added);
+    }
+
+    /// <summary>A collider under an enabled rigid body (on its object or a parent) moves with that body's.</summary>
+    private static bool WillJoinBody(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() is { Enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Vector3 NextStandbySpot()
+    {
+        int i = standbySpots++ % (StandbyRow * StandbyRow);
+        return new Vector3((i % StandbyRow) * StandbySpacing, StandbyDepth, (i / StandbyRow) * StandbySpacing);
+    }
+
+    /// <summary>What was made ahead for objects destroyed before they were shown leaves the world with their scene.</summary>
+    protected internal override void OnSceneActivated(Scene scene)
+    {
+        for (int i = standbys.Count - 1; i >= 0; i--)
+        {
+            var c = standbys[i];
+            if (c.IsDestroyed || c.GameObject.IsDestroyed)
+            {
+                if (c is Rigidbody rb)
+                {
+                    rb.DropStandby();
+                }
+                else if (c is Collider collider)
+                {
+                    collider.DropStandby();
+                }
+            }
+
+            if (c is Rigidbody { HasStandby: false } or Collider { HasStandby: false })
+            {
+                standbys.RemoveAt(i);
+            }
+        }
+    }
 
     internal void RequestJoint(Joint joint)
     {

@@ -245,7 +245,28 @@ public sealed class Rigidbody : Component
     internal void CreateBody(PhysicsSystem system)
     {
         System = system;
-        var body = system.World.CreateBody(isKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic, Transform.Position, Transform.Rotation);
+        var body = standby;
+        standby = null;
+        if (body is not null)
+        {
+            // Made ahead while hidden, with its colliders: brought from where it waited to the object.
+            body.Motion = isKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic;
+            body.Teleport(Transform.Position, Transform.Rotation);
+        }
+        else
+        {
+            body = system.World.CreateBody(isKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic, Transform.Position, Transform.Rotation);
+        }
+
+        Apply(body);
+        Body = body;
+        system.Register(this);
+        AttachColliders(GameObject);
+    }
+
+    /// <summary>The settings made on the component, onto its body.</summary>
+    private void Apply(PhysicsBody body)
+    {
         body.Owner = this;
         HasPreviousPose = false;
         body.Mass = mass;
@@ -255,12 +276,82 @@ public sealed class Rigidbody : Component
         body.ContinuousCollision = continuous;
         body.Damping = (0f, angularDamping);
         body.Friction = friction;
-        Body = body;
-        body.CenterOfMass = centerOfMass;
+        if (body.CenterOfMass != centerOfMass)
+        {
+            body.CenterOfMass = centerOfMass;
+        }
+
         body.Velocity = velocity;
         body.AngularVelocity = angularVelocity;
-        system.Register(this);
-        AttachColliders(GameObject);
+    }
+
+    /// <summary>The body made ahead while the object was hidden, waiting out of the way; null once taken.</summary>
+    private PhysicsBody? standby;
+
+    internal bool HasStandby => standby is not null;
+
+    /// <summary>
+    /// Makes the body of a hidden object now, with the colliders that will join it, asleep and
+    /// without gravity at <paramref name="spot"/>, far from anything: showing the object then takes
+    /// it over (see <see cref="PhysicsSystem.Ready"/>).
+    /// </summary>
+    internal void MakeStandby(PhysicsSystem system, Vector3 spot)
+    {
+        if (Body is not null || standby is not null || IsDestroyed)
+        {
+            return;
+        }
+
+        System = system;
+        var body = system.World.CreateBody(BodyMotion.Dynamic, spot, Transform.Rotation);
+        Apply(body);
+        body.UseGravity = false;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        standby = body;
+        StandbyColliders(GameObject, body, spot);
+        body.Sleep();
+    }
+
+    /// <summary>The body made ahead leaves the world (its object was destroyed before it was shown).</summary>
+    internal void DropStandby()
+    {
+        if (standby is { } body && System is { } system)
+        {
+            system.World.RemoveBody(body);
+        }
+
+        standby = null;
+    }
+
+    private void StandbyColliders(GameObject obj, PhysicsBody body, Vector3 spot)
+    {
+        if (obj != GameObject && obj.GetComponent<Rigidbody>() is { Enabled: true })
+        {
+            return;
+        }
+
+        foreach (var component in obj.Components)
+        {
+            if (component is Collider { Enabled: true } collider)
+            {
+                collider.MakeStandby(body, this, spot);
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.GameObject.ActiveSelf)
+            {
+                StandbyColliders(child.GameObject, body, spot);
+            }
+        }
+    }
+
+    protected internal override void OnCloned(Component template)
+    {
+        base.OnCloned(template);
+        standby = null;
     }
 
     protected internal override void OnDisable()
@@ -272,7 +363,9 @@ public sealed class Rigidbody : Component
 
         velocity = Body.Velocity;
         angularVelocity = Body.AngularVelocity;
-        var colliders = new List<Collider>();
+        // The system's list, reused: a body leaving the world in play allocates nothing.
+        var colliders = System.ScratchColliders;
+        colliders.Clear();
         GameObject.CollectInChildren(colliders);
         foreach (var collider in colliders)
         {
@@ -294,6 +387,8 @@ public sealed class Rigidbody : Component
                 System.RequestCollider(collider);
             }
         }
+
+        colliders.Clear();
     }
 
     private void AttachColliders(GameObject obj)

@@ -134,8 +134,15 @@ public sealed class RenderWorld : EngineSystem
     /// </summary>
     public void Preload(GameObject root)
     {
+        // Room in the list of renderers for every one under the root, for when the hidden ones show.
+        preloadCount.Clear();
+        root.CollectInChildren(preloadCount, includeInactive: true);
+        renderers.EnsureCapacity(renderers.Count + preloadCount.Count);
+        preloadCount.Clear();
         if (Engine.Renderer is not null) preloads.Add(root);
     }
+
+    private readonly List<MeshRenderer> preloadCount = new();
 
     /// <summary>What an earlier scene asked for and the renderer never took is let go with that scene.</summary>
     protected internal override void OnSceneActivated(Scene scene) => preloads.Clear();

@@ -115,6 +115,12 @@ public abstract class Component
     public void Invoke(Action method, float delaySeconds) =>
         Engine.DelayedCalls.Schedule(this, method, delaySeconds, 0f);
 
+    /// <summary>
+    /// Readies a later <see cref="Invoke"/> of the same delegate (kept in a field) so that it
+    /// allocates nothing; for calls made in the middle of play, prepared during a load.
+    /// </summary>
+    public void PrepareInvoke(Action method) => Engine.DelayedCalls.Prepare(this, method);
+
     /// <summary>First call after <paramref name="firstDelaySeconds"/>, then every <paramref name="periodSeconds"/> of game time.</summary>
     public void InvokeRepeating(Action method, float firstDelaySeconds, float periodSeconds) =>
         Engine.DelayedCalls.Schedule(this, method, firstDelaySeconds, periodSeconds);

@@ -66,6 +66,21 @@ internal sealed class DelayedCallScheduler
         queue.Enqueue(call, (call.Due, call.Sequence));
     }
 
+    /// <summary>
+    /// Readies a later <see cref="Schedule"/> of <paramref name="method"/> (the same delegate) on
+    /// <paramref name="owner"/> so that it allocates nothing: the method's name is read now (a
+    /// delegate keeps it), and the owner's list of pending calls, the spare calls and the queue get
+    /// room for one more call.
+    /// </summary>
+    public void Prepare(Component owner, Action method)
+    {
+        _ = method.Method.Name;
+        var list = owner.PendingCalls ??= new List<DelayedCall>();
+        list.Capacity++;
+        pool.Push(new DelayedCall());
+        queue.EnsureCapacity(queue.Count + pool.Count);
+    }
+
     public void Cancel(Component owner, string name)
     {
         var list = owner.PendingCalls;
