@@ -392,7 +392,16 @@ public sealed class PhysicsBody
 
         DetachShapes(collider);
         collider.IsRemoved = true;
-        colliders.Remove(collider);
+
+        // By reference: List.Remove would make the equality comparer at the first prop that bursts.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (ReferenceEquals(colliders[i], collider))
+            {
+                colliders.RemoveAt(i);
+                break;
+            }
+        }
     }
 
     internal void AttachShapes(PhysicsCollider collider)

@@ -59,7 +59,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>For a body leaving the world: the colliders under its object. Main thread.</summary>
-    internal List<Collider> ScratchColliders { get; } = new();
+    internal List<Collider> ScratchColliders { get; } = new(32);
 
     private readonly List<Component> standbys = new();
     private readonly List<Rigidbody> readyBodies = new();

@@ -25,7 +25,9 @@ public enum TextAlignment
 public sealed class Label : Graphic
 {
     private string text = string.Empty;
-    private List<string>? lines;
+    // Made with the label, so that its first drawing (a HUD text first shown in play) allocates no list.
+    private List<string> lines = new(1);
+    private bool linesMade;
     private string? linesText;
     private float linesSize, linesWidth;
     private bool linesBold, linesWrap;
@@ -65,10 +67,10 @@ public sealed class Label : Graphic
     /// <summary>The lines to draw at <paramref name="pixelSize"/> in a rectangle <paramref name="widthPixels"/> wide.</summary>
     public IReadOnlyList<string> GetLines(ITextMeasurer measurer, float pixelSize, float widthPixels)
     {
-        if (lines is null || !ReferenceEquals(linesText, text) || linesSize != pixelSize || linesWidth != widthPixels
+        if (!linesMade || !ReferenceEquals(linesText, text) || linesSize != pixelSize || linesWidth != widthPixels
             || linesBold != Bold || linesWrap != Wrap || !ReferenceEquals(linesMeasurer, measurer))
         {
-            lines ??= new List<string>();
+            linesMade = true;
             TextWrapper.Wrap(text, measurer, pixelSize, Bold, widthPixels, Wrap, lines);
             linesText = text;
             linesSize = pixelSize;
@@ -83,7 +85,8 @@ public sealed class Label : Graphic
     protected internal override void OnCloned(Component template)
     {
         base.OnCloned(template);
-        lines = null;
+        lines = new List<string>(1);
+        linesMade = false;
     }
 
     public override string ToString() => $"Label \"{text}\"";

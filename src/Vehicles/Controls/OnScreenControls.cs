@@ -120,7 +120,8 @@ public sealed class OnScreenControls : Component, IUpdate
         return Input.GamepadLeftStick.LengthSquared() > 0.25f || Input.GamepadLeftTrigger > 0.2f || Input.GamepadRightTrigger > 0.2f;
     }
 
-    private static readonly Key[] DrivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space];
+    // Constant data, not an array made by a static constructor at the first frame of driving.
+    private static ReadOnlySpan<Key> DrivingKeys => [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space];
 
     /// <summary>
     /// The pointer's horizontal offset from the screen centre, past a dead zone, as a share of half the
