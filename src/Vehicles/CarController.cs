@@ -62,14 +62,19 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
         var body = Simulation.Body;
         var chassis = GetComponent<Rigidbody>();
         var toCar = Quaternion.Inverse(body.Rotation);
-        var parts = new List<(Rigidbody Part, Vector3 Position, Quaternion Rotation)>();
-        foreach (var part in GameObject.GetComponentsInChildren<Rigidbody>())
+        var parts = hangingParts;
+        parts.Clear();
+        carBodies.Clear();
+        GameObject.CollectInChildren(carBodies);
+        foreach (var part in carBodies)
         {
             if (part != chassis && HangsOn(part, chassis))
             {
                 parts.Add((part, Vector3.Transform(part.Transform.Position - body.Position, toCar), toCar * part.Transform.Rotation));
             }
         }
+
+        carBodies.Clear();
 
         if (place is { } p)
         {
@@ -89,17 +94,32 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
         Recovered?.Invoke();
     }
 
-    private static bool HangsOn(Rigidbody part, Rigidbody? chassis)
+    private bool HangsOn(Rigidbody part, Rigidbody? chassis)
     {
-        foreach (var joint in part.GameObject.GetComponents<Joint>())
+        partJoints.Clear();
+        part.GameObject.GetComponents(partJoints);
+        foreach (var joint in partJoints)
         {
             if (!joint.IsBroken && joint.ConnectedBody == chassis)
             {
+                partJoints.Clear();
                 return true;
             }
         }
 
+        partJoints.Clear();
         return false;
+    }
+
+    // Reused by every recovery and placing, which come in the middle of play (the recover key, a revive).
+    private List<(Rigidbody Part, Vector3 Position, Quaternion Rotation)> hangingParts = new(16);
+    private List<Rigidbody> carBodies = new(16);
+    private List<Joint> partJoints = new(4);
+
+    protected override void OnCloned(Component template)
+    {
+        base.OnCloned(template);
+        (hangingParts, carBodies, partJoints) = (new(16), new(16), new(4));
     }
 
     protected override void Awake()

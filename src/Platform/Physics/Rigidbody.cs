@@ -331,19 +331,21 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is Collider { Enabled: true } collider)
+            if (components[i] is Collider { Enabled: true } collider)
             {
                 collider.MakeStandby(body, this, spot);
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.GameObject.ActiveSelf)
+            if (children[i].GameObject.ActiveSelf)
             {
-                StandbyColliders(child.GameObject, body, spot);
+                StandbyColliders(children[i].GameObject, body, spot);
             }
         }
     }
@@ -398,20 +400,23 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        foreach (var component in obj.Components)
+        // By index: the read-only lists would box an enumerator for every piece of a burst.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is Collider { IsActiveAndEnabled: true } collider && collider.AttachedRigidbody != this)
+            if (components[i] is Collider { IsActiveAndEnabled: true } collider && collider.AttachedRigidbody != this)
             {
                 collider.Detach();
                 collider.Attach();
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.GameObject.ActiveSelf)
+            if (children[i].GameObject.ActiveSelf)
             {
-                AttachColliders(child.GameObject);
+                AttachColliders(children[i].GameObject);
             }
         }
     }

@@ -1,8 +1,11 @@
+using System.Numerics;
 using CheckpointRally.Game.Content.Levels;
+using CheckpointRally.Game.Content.Props;
 using CheckpointRally.Game.Gameplay;
 using CheckpointRally.Platform;
 using CheckpointRally.Platform.Input;
 using CheckpointRally.Platform.Physics;
+using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Tests.Gameplay;
 
@@ -67,6 +70,53 @@ public class GameplayAllocationTests
 
         Assert.True(steps.Touches >= 8, $"the circle made only {steps.Touches} collision enters; it no longer reaches the props");
         Assert.True(steps.Bytes == 0, $"the physics steps allocated {steps.Bytes} bytes in {steps.AllocatingSteps} of {steps.Steps} steps{steps.Where}");
+    }
+
+    /// <summary>
+    /// A prop bursting in play (its pieces coming in with their bodies and flying, the splinters, the
+    /// crunch), the pieces' removal 15 s later and the next checkpoint's gate coming in: all of it was
+    /// made during the load, so none of it allocates. A first burst, removal and gate run before the
+    /// measured ones; what Jitter2 allocates inside itself for contacts it has not held before is its
+    /// own pools growing, counted apart (see <see cref="PhysicsWorld.JitterAllocatedBytes"/>).
+    /// </summary>
+    [Fact]
+    public void APropBurstingItsPiecesGoingAndTheNextGateAllocateNothing()
+    {
+        using var host = GameplayFixture.Start(GameplayLevels.BreakablePropsLevel);
+        GameplayFixture.Go(host);
+        host.Step(30);
+        var physics = host.Engine.GetSystem<PhysicsSystem>()!;
+        var props = host.Engine.Scenes.FindAll<destruction>().Where(d => d.Chunks.Count > 0).ToList();
+        var gates = GameplayFixture.Controller.selectedLevelInfo.CheckPoint;
+        var car = GameplayFixture.Car.GetComponentsInChildren<Collider>().First(c => !c.IsTrigger);
+        Assert.True(props.Count >= 2 && gates.Count >= 3, $"{props.Count} breakable props, {gates.Count} gates");
+        Assert.True(physics.StandbyCount >= props.Sum(p => p.Chunks.Count) + gates.Count - 1, $"only {physics.StandbyCount} bodies made ahead");
+        var hit = new Collision(car, new Vector3(0f, 0f, 12f), Vector3.Zero, Vector3.UnitZ);
+
+        GameplayFixture.Teleport(host, gates[0].Transform);
+        props[0].OnCollisionEnter(hit);
+        host.RunSeconds(BreakableProps.DebrisSeconds + 1f);
+        Assert.True(props[0].IsDestroyed);
+
+        var pool = host.Engine.Scenes.FindFirst<SplinterPool>()!;
+        var measured = props[1];
+        long jitterBefore = physics.World.JitterAllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        measured.OnCollisionEnter(hit);
+        host.Step();
+        int splinters = pool.Alive;
+        host.RunSeconds(2f);
+        GameplayFixture.Teleport(host, gates[1].Transform);
+        host.RunSeconds(BreakableProps.DebrisSeconds);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long jitter = physics.World.JitterAllocatedBytes - jitterBefore;
+
+        Assert.Equal(1, measured.Breaks);
+        Assert.True(splinters >= 8, $"only {splinters} splinters flew");
+        Assert.True(measured.IsDestroyed, "the pieces are gone 15 s after the burst");
+        Assert.Equal(2, GameplayFixture.Controller.checkpointsPassed);
+        Assert.True(gates[2].ActiveSelf);
+        Assert.True(allocated - jitter == 0, $"{allocated - jitter} bytes allocated outside Jitter2 ({jitter} inside it)");
     }
 
     private static int Index(string name)

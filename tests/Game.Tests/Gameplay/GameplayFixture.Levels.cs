@@ -13,6 +13,10 @@ public static partial class GameplayLevels
 
     public static int FinishLevelWithFailZone => Index(d => d.Finish is not null && d.FailZones.Count > 0);
 
+    /// <summary>Three checkpoints or more, and props that burst into pieces.</summary>
+    public static int BreakablePropsLevel => Index(d => d.Checkpoints.Count >= 3
+        && d.Breakables.Count(b => b.Kind is Content.Props.PropKind.Crate or Content.Props.PropKind.Fence or Content.Props.PropKind.HayStack or Content.Props.PropKind.Sign) >= 2);
+
     private static int Index(Func<LevelDescription, bool> wanted)
     {
         for (var i = 0; i < LevelCatalog.All.Count; i++)
