@@ -104,6 +104,12 @@ public sealed class GameplayController : Component
 
             if (info.isCheckpointLevel)
             {
+                // Every count the counter will show, made now rather than at each checkpoint passed.
+                for (int passed = 0; passed <= info.totalCheckPoints; passed++)
+                {
+                    _ = HudText.Fraction(passed, info.totalCheckPoints);
+                }
+
                 UpdateCheckPointsText();
                 checkpointSlot.SetActive(true);
             }

@@ -461,7 +461,9 @@ public sealed class PhysicsBody
         foreach (var shape in collider.Shapes)
         {
             world.UnregisterShape(shape, collider);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            world.JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         collider.Shapes.Clear();

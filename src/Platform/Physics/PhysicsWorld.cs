@@ -189,8 +189,17 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         body.IsRemoved = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Remove(body.RigidBody);
+        JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    /// <summary>
+    /// Managed bytes the calling thread allocated inside Jitter2 so far, in its world steps and as
+    /// bodies and shapes leave it: Jitter growing its own pools and collections for contacts and
+    /// islands it has not held before. For tests and benchmarks that tell those from the game's own.
+    /// </summary>
+    public long JitterAllocatedBytes { get; internal set; }
 
     public PhysicsJoint CreateFixedJoint(PhysicsBody bodyA, PhysicsBody? bodyB, Vector3 anchor)
     {
@@ -245,6 +254,7 @@ public sealed partial class PhysicsWorld : IDisposable
         collisions.BeginStep();
         stepDt = dt;
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
         if (threadCount > 1 && ActiveBodyCount >= PhysicsThreads.MinimumAwakeBodies)
         {
             ThreadedSteps++;
@@ -255,6 +265,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             world.Step(dt, multiThread: false);
         }
+
+        JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         foreach (var body in forceQueue)
         {
