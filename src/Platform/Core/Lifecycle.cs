@@ -296,6 +296,8 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Destroys the object, its children and their components at once.</summary>
+    private readonly List<Transform> destroyingChildren = new(64);
+
     public void DestroyNow(GameObject obj)
     {
         if (obj.IsDestroyed)
@@ -310,11 +312,17 @@ internal sealed class Lifecycle
             DestroyComponentState(obj.Components[i]);
         }
 
-        var children = obj.Transform.Children.ToArray();
-        foreach (var child in children)
+        // The children as they are now, on a stack shared by the nested calls (each takes its own
+        // range off before it returns), rather than a copy: a prop's pieces going in play allocate nothing.
+        int first = destroyingChildren.Count;
+        destroyingChildren.AddRange(obj.Transform.Children);
+        int end = destroyingChildren.Count;
+        for (int i = first; i < end; i++)
         {
-            DestroyNow(child.GameObject);
+            DestroyNow(destroyingChildren[i].GameObject);
         }
+
+        destroyingChildren.RemoveRange(first, end - first);
 
         if (obj.Transform.Parent is { } parent)
         {
