@@ -97,6 +97,8 @@ public static class DriveBenchmark
         float distance = 0f;
         var last = car.Transform.Position;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var physics = engine.GetSystem<Platform.Physics.PhysicsSystem>()!.World;
+        long jitterBefore = physics.JitterAllocatedBytes;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int firstUses = 0;
         for (int i = 0; i < Frames; i++)
@@ -104,12 +106,14 @@ public static class DriveBenchmark
             recoveries += pilot.Steer(Dt) ? 1 : 0;
             int gcs = GC.CollectionCount(0);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long inJitter = physics.JitterAllocatedBytes;
             frameClock.Restart();
             engine.RunFrame(Dt);
             times[i] = frameClock.Elapsed.TotalMilliseconds;
             var timings = engine.Timings;
             causes[i] = new FrameCause(timings.PhysicsMilliseconds, timings.UpdateMilliseconds, timings.DrawMilliseconds,
-                world.Stats.Uploads, world.Stats.ProgramsCompiled, GC.GetAllocatedBytesForCurrentThread() - allocated, GC.CollectionCount(0) - gcs);
+                world.Stats.Uploads, world.Stats.ProgramsCompiled, GC.GetAllocatedBytesForCurrentThread() - allocated, GC.CollectionCount(0) - gcs,
+                physics.JitterAllocatedBytes - inJitter);
             firstUses += world.Stats.Uploads + world.Stats.ProgramsCompiled;
             mostDraws = Math.Max(mostDraws, world.Stats.DrawCalls);
             var now = car.Transform.Position;
@@ -117,6 +121,7 @@ public static class DriveBenchmark
             last = now;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long jitterBytes = physics.JitterAllocatedBytes - jitterBefore;
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -133,7 +138,7 @@ public static class DriveBenchmark
         Console.WriteLine($"| median frame | {median:F2} ms | |");
         Console.WriteLine($"| p99 frame | {p99:F2} ms | |");
         Console.WriteLine($"| worst frame (frame {worstAt}) | {worst:F2} ms ({worst / median:F2} x median) | under 2 x median: {(worst < 2 * median ? "met" : "NOT met")} |");
-        Console.WriteLine($"| managed bytes per frame | {(double)bytes / Frames:F1} | 0: {(bytes == 0 ? "met" : "NOT met")} |");
+        Console.WriteLine($"| managed bytes per frame | {(double)bytes / Frames:F1} ({(double)jitterBytes / Frames:F1} inside Jitter2, {(double)(bytes - jitterBytes) / Frames:F1} elsewhere) | 0: {(bytes == 0 ? "met" : "NOT met")} |");
         Console.WriteLine($"| gen0 / gen1 / gen2 collections | {gen0} / {gen1} / {gen2} | 0 gen0 and 0 gen2: {(gen0 == 0 && gen2 == 0 ? "met" : "NOT met")} |");
         Console.WriteLine($"| meshes, textures and shader programs first used while driving | {firstUses} | 0: {(firstUses == 0 ? "met" : "NOT met")} |");
         Console.WriteLine();
@@ -142,11 +147,19 @@ public static class DriveBenchmark
         {
             Console.WriteLine($"  {i}: {t:F1} = {causes[i]}");
         }
-        Console.WriteLine($"Frames with physics over 4 ms: {causes.Count(c => c.PhysicsMs > 4f)}; with managed allocations: {causes.Count(c => c.Bytes > 0)}");
+        Console.WriteLine($"Frames with physics over 4 ms: {causes.Count(c => c.PhysicsMs > 4f)}; with managed allocations: {causes.Count(c => c.Bytes > 0)} ({causes.Count(c => c.Bytes > c.JitterBytes)} outside Jitter2)");
         if (causes.Any(c => c.Bytes > 0))
         {
             Console.WriteLine("Frames that allocated most: frame, ms = physics + game + drawing, and the rest:");
             foreach (var (c, i) in causes.Select((c, i) => (c, i)).Where(x => x.c.Bytes > 0).OrderByDescending(x => x.c.Bytes).Take(8))
+            {
+                Console.WriteLine($"  {i}: {times[i]:F1} = {c}");
+            }
+        }
+        if (causes.Any(c => c.Bytes > c.JitterBytes))
+        {
+            Console.WriteLine("Frames that allocated outside Jitter2:");
+            foreach (var (c, i) in causes.Select((c, i) => (c, i)).Where(x => x.c.Bytes > x.c.JitterBytes).OrderByDescending(x => x.c.Bytes - x.c.JitterBytes).Take(8))
             {
                 Console.WriteLine($"  {i}: {times[i]:F1} = {c}");
             }
@@ -159,14 +172,14 @@ public static class DriveBenchmark
     }
 
     /// <summary>What one driven frame spent its time on, and any first-time work or allocation in it.</summary>
-    private readonly record struct FrameCause(float PhysicsMs, float GameMs, float DrawMs, int Uploads, int Compiled, long Bytes, int Collections)
+    private readonly record struct FrameCause(float PhysicsMs, float GameMs, float DrawMs, int Uploads, int Compiled, long Bytes, int Collections, long JitterBytes)
     {
         public override string ToString()
         {
             var text = $"{PhysicsMs:F1} + {GameMs:F1} + {DrawMs:F1}";
             if (Uploads > 0) text += $", {Uploads} uploads";
             if (Compiled > 0) text += $", {Compiled} programs compiled";
-            if (Bytes > 0) text += $", {Bytes} bytes allocated";
+            if (Bytes > 0) text += $", {Bytes} bytes allocated ({JitterBytes} inside Jitter2)";
             if (Collections > 0) text += $", {Collections} collections";
             return text;
         }

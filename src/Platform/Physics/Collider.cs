@@ -104,6 +104,7 @@ public abstract class Collider : Component
         {
             return;
         }
+
         var scale = Transform.LossyScale;
         var shape = BuildShape(scale);
         PhysicsBody body;
@@ -183,7 +184,7 @@ public abstract class Collider : Component
     internal bool HasStandby => standby is not null;
 
     /// <summary>Puts the shape on the standby body of the rigid body it will join when shown.</summary>
-    internal void MakeStandby(PhysicsBody body, Rigidbody rigidbody, Vector3 spot)
+    internal void MakeStandby(PhysicsBody body, Rigidbody rigidbody)
     {
         if (Simulated is not null || standby is not null || IsDestroyed)
         {

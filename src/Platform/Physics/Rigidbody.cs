@@ -309,7 +309,7 @@ public sealed class Rigidbody : Component
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
         standby = body;
-        StandbyColliders(GameObject, body, spot);
+        StandbyColliders(GameObject, body);
         body.Sleep();
     }
 
@@ -324,7 +324,7 @@ public sealed class Rigidbody : Component
         standby = null;
     }
 
-    private void StandbyColliders(GameObject obj, PhysicsBody body, Vector3 spot)
+    private void StandbyColliders(GameObject obj, PhysicsBody body)
     {
         if (obj != GameObject && obj.GetComponent<Rigidbody>() is { Enabled: true })
         {
@@ -336,7 +336,7 @@ public sealed class Rigidbody : Component
         {
             if (components[i] is Collider { Enabled: true } collider)
             {
-                collider.MakeStandby(body, this, spot);
+                collider.MakeStandby(body, this);
             }
         }
 
@@ -345,7 +345,7 @@ public sealed class Rigidbody : Component
         {
             if (children[i].GameObject.ActiveSelf)
             {
-                StandbyColliders(children[i].GameObject, body, spot);
+                StandbyColliders(children[i].GameObject, body);
             }
         }
     }
