@@ -32,6 +32,8 @@ public sealed class JointsManager : Component, IJointBreakHandler, IFixedUpdate
 
     protected override void Start()
     {
+        // Torn off, the part becomes a root of the scene: its place among the roots is kept from the load on.
+        GameObject.Scene?.ReserveRoots(1);
         hingJoint = GetComponent<HingeJoint>();
         hasHingeJoint = hingJoint is not null;
         fixedJoint = GetComponent<FixedJoint>();

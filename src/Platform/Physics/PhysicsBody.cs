@@ -250,9 +250,11 @@ public sealed class PhysicsBody
     public void Teleport(Vector3 position, Quaternion rotation)
     {
         rotation = Quaternion.Normalize(rotation);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         RigidBody.Orientation = rotation.ToJ();
         RigidBody.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJ();
         WakeUp();
+        world.JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>Velocity of a world point fixed to the body, m/s.</summary>

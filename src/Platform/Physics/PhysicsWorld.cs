@@ -195,9 +195,10 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Managed bytes the calling thread allocated inside Jitter2 so far, in its world steps and as
-    /// bodies and shapes leave it: Jitter growing its own pools and collections for contacts and
-    /// islands it has not held before. For tests and benchmarks that tell those from the game's own.
+    /// Managed bytes the calling thread allocated inside Jitter2 so far, in its world steps, as bodies
+    /// are moved by hand and as bodies and shapes leave it: Jitter growing its own pools and
+    /// collections for contacts, pairs and islands it has not held before. For tests and benchmarks
+    /// that tell those from the game's own.
     /// </summary>
     public long JitterAllocatedBytes { get; internal set; }
 

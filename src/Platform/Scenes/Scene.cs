@@ -34,5 +34,11 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
 
+    /// <summary>
+    /// Room for <paramref name="count"/> more roots than there is room for now: for objects that will
+    /// leave their parents in play (a part torn off the car), so that the list of roots does not grow then.
+    /// </summary>
+    public void ReserveRoots(int count) => roots.Capacity = Math.Max(roots.Capacity, roots.Count) + count;
+
     public override string ToString() => Name;
 }

@@ -168,7 +168,11 @@ internal sealed class DelayedCallScheduler
             }
             else
             {
-                call.Owner.PendingCalls?.Remove(call);
+                if (call.Owner.PendingCalls is { } pending)
+                {
+                    RemoveByReference(pending, call);
+                }
+
                 call.Cancelled = true;
             }
 
@@ -193,6 +197,19 @@ internal sealed class DelayedCallScheduler
         }
 
         heldBack.Clear();
+    }
+
+    /// <summary>List.Remove would make the equality comparer at the first one-off call of a run, in play.</summary>
+    private static void RemoveByReference(List<DelayedCall> list, DelayedCall call)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], call))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void Recycle(DelayedCall call)
