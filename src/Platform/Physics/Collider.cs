@@ -89,7 +89,7 @@ public abstract class Collider : Component
         }
     }
 
-    protected internal override void OnDisable() => Detach();
+    protected internal override void OnDisable() => Detach(backToStandby: true);
 
     internal void Attach()
     {
@@ -143,7 +143,11 @@ public abstract class Collider : Component
         Simulated = simulated;
     }
 
-    internal void Detach()
+    /// <param name="backToStandby">
+    /// Hidden in play, a collider whose own body was made ahead (a checkpoint's gate, passed) sends it
+    /// back to wait where it was made, to be taken again if shown: nothing to remove from the world then.
+    /// </param>
+    internal void Detach(bool backToStandby = false)
     {
         if (Simulated is null)
         {
@@ -158,6 +162,14 @@ public abstract class Collider : Component
             if (unloading && RetentionKey() is { } key)
             {
                 system.Park(key, Simulated);
+            }
+            else if (backToStandby && !unloading && standbySpot is { } spot && !GameObject.IsDestroyed)
+            {
+                system.World.Forget(Simulated);
+                ownBody.Teleport(spot, Transform.Rotation);
+                ownBody.Sleep();
+                standby = Simulated;
+                standbyRigidbody = null;
             }
             else
             {
@@ -180,6 +192,9 @@ public abstract class Collider : Component
 
     /// <summary>The rigid body whose standby body <see cref="standby"/> is on; null when it has a static body of its own.</summary>
     private Rigidbody? standbyRigidbody;
+
+    /// <summary>Where its own body made ahead waits; kept once taken, for when the object is hidden again.</summary>
+    private Vector3? standbySpot;
 
     internal bool HasStandby => standby is not null;
 
@@ -213,6 +228,7 @@ public abstract class Collider : Component
         }
 
         var body = system.World.CreateBody(BodyMotion.Static, spot, Transform.Rotation);
+        standbySpot = spot;
         body.Owner = this;
         body.Friction = Friction;
         var scale = Transform.LossyScale;
@@ -269,6 +285,7 @@ public abstract class Collider : Component
         }
 
         standby = null;
+        standbySpot = null;
         if (standbyRigidbody is null)
         {
             if (!kept.Body.IsRemoved)
@@ -289,6 +306,7 @@ public abstract class Collider : Component
         base.OnCloned(template);
         standby = null;
         standbyRigidbody = null;
+        standbySpot = null;
     }
 
     /// <summary>Pose of a static collider's own body, kept in step with its transform.</summary>

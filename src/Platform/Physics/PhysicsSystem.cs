@@ -175,7 +175,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 }
             }
 
-            if (c is Rigidbody { HasStandby: false } or Collider { HasStandby: false })
+            // A taken body is done with; a static collider's may come back to wait (a gate hidden again).
+            if (c.IsDestroyed || c.GameObject.IsDestroyed || c is Rigidbody { HasStandby: false })
             {
                 standbys.RemoveAt(i);
             }

@@ -401,7 +401,8 @@ public sealed partial class PhysicsWorld : IDisposable
         Forget(collider);
     }
 
-    private void Forget(PhysicsCollider collider)
+    /// <summary>The collider's contacts and trigger overlaps so far are forgotten: it reports no exits for them.</summary>
+    internal void Forget(PhysicsCollider collider)
     {
         triggers.Forget(collider);
         collisions.Forget(collider);

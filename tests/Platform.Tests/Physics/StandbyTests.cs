@@ -54,7 +54,7 @@ public class StandbyTests
     });
 
     [Fact]
-    public void A_hidden_body_and_gate_made_ahead_are_nowhere_while_hidden_and_take_part_where_their_objects_are_once_shown()
+    public void A_hidden_body_and_gate_made_ahead_are_nowhere_while_hidden_take_part_where_their_objects_are_once_shown_and_the_gate_waits_again_when_hidden()
     {
         using var host = Host();
         host.Step(30);
@@ -79,6 +79,17 @@ public class StandbyTests
         ball.AddComponent<Rigidbody>();
         host.RunSeconds(1.5f);
         Assert.Equal(1, gate.GetComponent<Entries>()!.Count);
+
+        // Hidden again (a gate passed), its body goes back to wait; shown again, it counts again.
+        gate.SetActive(false);
+        host.Step();
+        Assert.Equal(1, system.StandbyCount);
+        Assert.Equal(bodies + 1, system.World.BodyCount);
+        gate.SetActive(true);
+        ball.GetComponent<Rigidbody>()!.Teleport(new Vector3(-6f, 4f, 0f), Quaternion.Identity);
+        host.RunSeconds(1.5f);
+        Assert.Equal(2, gate.GetComponent<Entries>()!.Count);
+        Assert.Equal(bodies + 1, system.World.BodyCount);
     }
 
     [Fact]
