@@ -91,6 +91,9 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => Detach(backToStandby: true);
 
+    /// <summary>Destroyed on its own (its object stays), what waits for it leaves the world.</summary>
+    protected internal override void OnDestroy() => DropStandby();
+
     internal void Attach()
     {
         if (Simulated is not null)
@@ -144,8 +147,9 @@ public abstract class Collider : Component
     }
 
     /// <param name="backToStandby">
-    /// Hidden in play, a collider whose own body was made ahead (a checkpoint's gate, passed) sends it
-    /// back to wait where it was made, to be taken again if shown: nothing to remove from the world then.
+    /// Hidden in play, a collider with a static body of its own (a checkpoint's gate, passed) sends it
+    /// to wait far below the world, as a body made ahead does, to be taken again if shown: nothing
+    /// leaves the world then, and nothing is built when it comes back.
     /// </param>
     internal void Detach(bool backToStandby = false)
     {
@@ -163,13 +167,15 @@ public abstract class Collider : Component
             {
                 system.Park(key, Simulated);
             }
-            else if (backToStandby && !unloading && standbySpot is { } spot && !GameObject.IsDestroyed)
+            else if (backToStandby && !unloading && !GameObject.IsDestroyed && ShapeSource is null)
             {
                 system.World.Forget(Simulated);
-                ownBody.Teleport(spot, Transform.Rotation);
+                standbySpot ??= system.StandbySpotFor(this);
+                ownBody.Teleport(standbySpot.Value, Transform.Rotation);
                 ownBody.Sleep();
                 standby = Simulated;
                 standbyRigidbody = null;
+                standbyScale = Transform.LossyScale;
             }
             else
             {
@@ -196,6 +202,9 @@ public abstract class Collider : Component
     /// <summary>Where its own body made ahead waits; kept once taken, for when the object is hidden again.</summary>
     private Vector3? standbySpot;
 
+    /// <summary>The object's scale the shape made ahead was built for: shown at another, it is built anew.</summary>
+    private Vector3 standbyScale;
+
     internal bool HasStandby => standby is not null;
 
     /// <summary>Puts the shape on the standby body of the rigid body it will join when shown.</summary>
@@ -209,6 +218,7 @@ public abstract class Collider : Component
         var scale = Transform.LossyScale;
         var (position, rotation) = PoseIn(rigidbody, scale);
         standby = body.AddCollider(BuildShape(scale), position, rotation);
+        standbyScale = scale;
         standbyRigidbody = rigidbody;
         standby.Owner = this;
         standby.IsTrigger = isTrigger;
@@ -233,6 +243,7 @@ public abstract class Collider : Component
         body.Friction = Friction;
         var scale = Transform.LossyScale;
         standby = body.AddCollider(BuildShape(scale), Center * scale, Quaternion.Identity);
+        standbyScale = scale;
         standbyRigidbody = null;
         standby.Owner = this;
         standby.IsTrigger = isTrigger;
@@ -248,9 +259,12 @@ public abstract class Collider : Component
             return false;
         }
 
-        bool fits = standbyRigidbody is null
+        // On the body it joins now, at the scale it was built for and, on a rigid body's, where it sits on it.
+        var scale = Transform.LossyScale;
+        bool fits = scale == standbyScale && (standbyRigidbody is null
             ? rigidbody is null && !kept.Body.IsRemoved
-            : rigidbody is not null && rigidbody == standbyRigidbody && rigidbody.Body == kept.Body && !kept.IsRemoved;
+            : rigidbody is not null && rigidbody == standbyRigidbody && rigidbody.Body == kept.Body && !kept.IsRemoved
+                && SamePose(PoseIn(rigidbody, scale), kept));
         if (!fits)
         {
             DropStandby();
@@ -311,6 +325,10 @@ public abstract class Collider : Component
 
     /// <summary>Pose of a static collider's own body, kept in step with its transform.</summary>
     internal PhysicsBody? OwnBody => ownBody;
+
+    /// <summary>Within rounding: the body's object may have turned since, which changes the last bits.</summary>
+    private static bool SamePose((Vector3 Position, Quaternion Rotation) pose, PhysicsCollider kept) =>
+        Vector3.DistanceSquared(pose.Position, kept.LocalPosition) < 1e-8f && MathF.Abs(Quaternion.Dot(pose.Rotation, kept.LocalRotation)) > 0.999999f;
 
     /// <summary>The shape's pose in the frame of the rigid body's object.</summary>
     private (Vector3 Position, Quaternion Rotation) PoseIn(Rigidbody rigidbody, Vector3 scale)

@@ -130,7 +130,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         readyBodies.Clear();
         readyColliders.Clear();
 
-        // Room for them all in the lists of the bodies that take part, for when they are shown.
+        // Room for them all in the lists of the bodies that take part, for when they are shown, and
+        // for every static collider there is to wait too when hidden.
+        standbys.EnsureCapacity(standbys.Count + added + statics.Count);
         bodies.EnsureCapacity(bodies.Count + added);
         statics.EnsureCapacity(statics.Count + added);
         pendingBodies.EnsureCapacity(pendingBodies.Count + added);
@@ -149,6 +151,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         return false;
+    }
+
+    /// <summary>A spot for the own body of a collider hidden in play, which waits there until shown again.</summary>
+    internal Vector3 StandbySpotFor(Collider collider)
+    {
+        standbys.Add(collider);
+        return NextStandbySpot();
     }
 
     private Vector3 NextStandbySpot()
