@@ -18,7 +18,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<(StaticColliderKey Key, PhysicsCollider Collider)> parked = new();
-    private bool capacityDue;
+    /// <summary>Colliders the world had made when it was last sized; more since, and it is sized again.</summary>
+    private int sizedForColliders;
 
     public PhysicsWorld World { get; } = new();
 
@@ -223,11 +224,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// </summary>
     public void Flush()
     {
-        if (pendingBodies.Count > 0 || pendingColliders.Count > 0)
-        {
-            capacityDue = true;
-        }
-
         if (pendingBodies.Count > 0)
         {
             foreach (var rb in pendingBodies)
@@ -311,10 +307,11 @@ public sealed partial class PhysicsSystem : EngineSystem
             RemoveParked();
         }
 
-        if (capacityDue)
+        if (World.CollidersMade != sizedForColliders)
         {
             // New bodies (a level's, as it loads): size the world for them before they touch anything.
-            capacityDue = false;
+            // A body or collider made ahead and brought in (a prop's pieces, a gate) is nothing new.
+            sizedForColliders = World.CollidersMade;
             World.ReserveForPlay();
         }
 

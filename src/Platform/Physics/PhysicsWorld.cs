@@ -367,6 +367,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal int NextColliderId() => ++colliderIds;
 
+    /// <summary>Colliders made in this world so far (each shape added to a body).</summary>
+    internal int CollidersMade => colliderIds;
+
     /// <summary>
     /// The broad phase's pair filter: no pairs within one body (Jitter's own rule) and none between two
     /// static bodies, which never collide; without it every triangle of a road keeps a pair with each

@@ -369,14 +369,20 @@ public sealed class Rigidbody : Component
         var colliders = System.ScratchColliders;
         colliders.Clear();
         GameObject.CollectInChildren(colliders);
-        foreach (var collider in colliders)
+
+        // Only the colliders on this body: those of bodies below it (a prop's pieces) stay on theirs.
+        int own = 0;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
             if (collider.AttachedRigidbody == this)
             {
                 collider.Detach();
+                colliders[own++] = collider;
             }
         }
 
+        colliders.RemoveRange(own, colliders.Count - own);
         System.Unregister(this);
         System.World.RemoveBody(Body);
         Body = null;
