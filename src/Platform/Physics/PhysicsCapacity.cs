@@ -168,6 +168,10 @@ internal sealed class PhysicsCapacity
         ((List<Arbiter>)Field(world, "dispatchArbiters")).EnsureCapacity(budget);
         ((List<Arbiter>)Field(world, "retiredArbiters")).EnsureCapacity(budget);
         GrowArray(Field(world.DynamicTree, "movedProxies"), "array", movingShapes + 64);
+        // The tree's free nodes: taking a shape out frees two nodes, which wait on this stack until
+        // shapes go in again, so a burst's pieces sent away at once, or bodies brought into place,
+        // park two nodes each on it.
+        ((Stack<int>)Field(world.DynamicTree, "freeNodes")).EnsureCapacity(2 * movingShapes + 256);
 
         ReserveSweeps(moving, movingShapes);
         ReserveIslandSplits(islandBodies);

@@ -75,9 +75,9 @@ public class GameplayAllocationTests
     /// <summary>
     /// A prop bursting in play (its pieces coming in with their bodies and flying, the splinters, the
     /// crunch), the pieces' removal 15 s later and the next checkpoint's gate coming in: all of it was
-    /// made during the load, so none of it allocates. A first burst, removal and gate run before the
-    /// measured ones; what Jitter2 allocates inside itself for contacts it has not held before is its
-    /// own pools growing, counted apart (see <see cref="PhysicsWorld.JitterAllocatedBytes"/>).
+    /// made during the load, so none of it allocates, neither the game nor Jitter2 inside itself (see
+    /// <see cref="PhysicsWorld.JitterAllocatedBytes"/>: its tree's free nodes, contacts and islands
+    /// are sized by the load). A first burst, removal and gate run before the measured ones.
     /// </summary>
     [Fact]
     public void APropBurstingItsPiecesGoingAndTheNextGateAllocateNothing()
@@ -116,7 +116,7 @@ public class GameplayAllocationTests
         Assert.True(measured.IsDestroyed, "the pieces are gone 15 s after the burst");
         Assert.Equal(2, GameplayFixture.Controller.checkpointsPassed);
         Assert.True(gates[2].ActiveSelf);
-        Assert.True(allocated - jitter == 0, $"{allocated - jitter} bytes allocated outside Jitter2 ({jitter} inside it)");
+        Assert.True(allocated == 0, $"{allocated - jitter} bytes allocated outside Jitter2 and {jitter} inside it");
     }
 
     private static int Index(string name)
