@@ -43,9 +43,6 @@ internal sealed unsafe class InstanceStream : IDisposable
     private delegate* unmanaged<uint, byte> unmapBuffer;
     private delegate* unmanaged<uint, int, uint, void*, int, uint, void> drawBaseInstance;
 
-    /// <summary>Whether draws start at a copy of the ring (fixed vertex arrays); false until the first draw looks.</summary>
-    public bool UsesBaseInstance => drawBaseInstance != null;
-
     /// <summary>Where the next run's matrices go; fill <paramref name="count"/> of them, then call <see cref="Draw"/>.</summary>
     public Span<Matrix4x4> Reserve(int count) => scratch.AsSpan(0, Math.Min(count, MaxRun));
 
