@@ -55,12 +55,16 @@ public sealed partial class GameplayButtonsHandler
         Time.TimeScale = CompletedTimeScale;
         var u = Prefs.GetSavedInt(GameConstants.UnlockedLevels, 1);
         var s = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
-        if (u == s + 1)
+        // The unlock and the reward are saved together: a crash leaves both or neither.
+        Prefs.WriteTogether(() =>
         {
-            Prefs.SetInt(GameConstants.UnlockedLevels, u + 1);
-        }
+            if (u == s + 1)
+            {
+                Prefs.SetInt(GameConstants.UnlockedLevels, u + 1);
+            }
 
-        AdsPackage.WalletBalance.Add(Prefs, GameConstants.TotalCoins, CompletionReward);
+            AdsPackage.WalletBalance.Add(Prefs, GameConstants.TotalCoins, CompletionReward);
+        });
         if (coinsEarnedText is not null)
         {
             var earned = AdsPackage.WalletBalance.Get(Prefs, GameConstants.TotalCoins) - coinsAtStart;

@@ -73,8 +73,12 @@ public sealed class VehicleLockController : Component
             return false;
         }
 
-        Prefs.SetInt(GameConstants.TotalCoins, WalletBalance.SaturatingSubtract(balance, price));
-        Prefs.SetInt(UnlockKey, 1);
+        // The coins and the flag are saved together: a crash never leaves coins spent on a locked item.
+        Prefs.WriteTogether(() =>
+        {
+            Prefs.SetInt(GameConstants.TotalCoins, WalletBalance.SaturatingSubtract(balance, price));
+            Prefs.SetInt(UnlockKey, 1);
+        });
         ShowUnlocked();
         OnPurchased.Invoke(price);
         return true;

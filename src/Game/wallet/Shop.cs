@@ -54,22 +54,24 @@ public sealed class Shop : Component
         UpdateMoney();
     }
 
-    public void UnlockCars()
+    /// <summary>Every listed item unlocked, all saved together.</summary>
+    public void UnlockCars() => Prefs.WriteTogether(() =>
     {
         foreach (var item in vehicles)
         {
             item.GetComponent<VehicleLockController>()?.UnlockAllCars();
         }
-    }
+    });
 
     /// <summary>Every level the level-selection screen offers becomes playable.</summary>
     public void UnlockLevels() => Prefs.SetInt(GameConstants.UnlockedLevels, Prefs.GetSavedInt(GameConstants.TotalLevels, 20));
 
-    public void UnlockGame()
+    /// <summary>Every item and every level, all saved together.</summary>
+    public void UnlockGame() => Prefs.WriteTogether(() =>
     {
         UnlockCars();
         UnlockLevels();
-    }
+    });
 
     /// <summary>Anchors the panel to its parent's left and top edges, 3000 units in from the left: out of view.</summary>
     public void Exit()

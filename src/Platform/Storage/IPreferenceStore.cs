@@ -14,4 +14,12 @@ public interface IPreferenceStore
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     bool HasKey(string key);
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> so that its writes reach the disk together, in one transaction
+    /// when it returns: a crash at any moment leaves all of them or none. Reads inside see each value
+    /// as soon as it is set. When <paramref name="writes"/> throws, every key it set gets its old value
+    /// back and nothing is saved. A call inside another joins the outer one, which saves for both.
+    /// </summary>
+    void WriteTogether(Action writes);
 }

@@ -6,4 +6,8 @@ public sealed class MemoryPreferenceStore : PreferenceStoreBase
     private protected override void Persist(string key, in PreferenceValue value)
     {
     }
+
+    private protected override void PersistTogether(IReadOnlyList<KeyValuePair<string, PreferenceValue>> changes)
+    {
+    }
 }

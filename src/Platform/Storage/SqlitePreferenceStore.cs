@@ -4,7 +4,8 @@ namespace CheckpointRally.Platform.Storage;
 
 /// <summary>
 /// The persistent preference store: every value is read from memory (loaded when the store opens),
-/// and every write is one committed SQLite statement, durable against a crash when the call returns.
+/// and every write is one committed SQLite statement (the writes of one <see cref="PreferenceStoreBase.WriteTogether"/>
+/// one committed transaction), durable against a crash when the call returns.
 /// Nothing here throws to the caller: a damaged file is moved aside and the store starts empty, a
 /// file that cannot be used at all leaves the store in memory only, and a write that fails at run
 /// time keeps the new value in memory; each case writes an error line to the log.
@@ -111,29 +112,57 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
 
     private protected override void Persist(string key, in PreferenceValue value)
     {
-        if (database is null)
-        {
-            if (disposed)
-                ReportFailure(key, "the store is closed");
+        if (!ReadyToWrite(key))
             return;
-        }
-        if (!File.Exists(FilePath))
-        {
-            RewriteRemovedFile();
-            return;
-        }
         try
         {
-            database.Write(key, value);
-            if (writesFailing)
-            {
-                writesFailing = false;
-                log.Info($"Preference store '{FilePath}' saves again.");
-            }
+            database!.Write(key, value);
+            Saved();
         }
         catch (Exception error)
         {
             ReportFailure(key, error.Message);
+        }
+    }
+
+    private protected override void PersistTogether(IReadOnlyList<KeyValuePair<string, PreferenceValue>> changes)
+    {
+        if (!ReadyToWrite(changes[0].Key))
+            return;
+        try
+        {
+            database!.WriteAll(changes);
+            Saved();
+        }
+        catch (Exception error)
+        {
+            ReportFailure(string.Join("', '", changes.Select(c => c.Key)), error.Message);
+        }
+    }
+
+    /// <summary>False when the write cannot go to the open file; a file removed under the store is written again whole, with the new values.</summary>
+    private bool ReadyToWrite(string key)
+    {
+        if (database is null)
+        {
+            if (disposed)
+                ReportFailure(key, "the store is closed");
+            return false;
+        }
+        if (!File.Exists(FilePath))
+        {
+            RewriteRemovedFile();
+            return false;
+        }
+        return true;
+    }
+
+    private void Saved()
+    {
+        if (writesFailing)
+        {
+            writesFailing = false;
+            log.Info($"Preference store '{FilePath}' saves again.");
         }
     }
 

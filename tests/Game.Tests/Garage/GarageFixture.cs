@@ -12,9 +12,9 @@ namespace CheckpointRally.Game.Tests.Garage;
 /// <summary>The real game, headless, run from the splash to the garage; what the garage tests look at.</summary>
 internal static class GarageFixture
 {
-    public static HeadlessHost Start(Action<IPreferenceStore>? stored = null)
+    public static HeadlessHost Start(Action<IPreferenceStore>? stored = null, IPreferenceStore? store = null)
     {
-        var prefs = new MemoryPreferenceStore();
+        var prefs = store ?? new MemoryPreferenceStore();
         stored?.Invoke(prefs);
         var host = GameFixture.Start(prefs);
         LoadingManager.Instance!.LoadScene(GameConstants.VehicleSelection);

@@ -90,6 +90,60 @@ public sealed class PreferenceStoreContractTests : IDisposable
         Assert.Equal("now text", store.GetString("Key"));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void WritesMadeTogetherAreReadAtOnceAndAThrowPutsEveryOldValueBack(string kind)
+    {
+        var store = Create(kind);
+        store.SetInt("TotalCoins", 5000);
+        store.WriteTogether(() =>
+        {
+            store.SetInt("TotalCoins", store.GetInt("TotalCoins") - 1000);
+            Assert.Equal(4000, store.GetInt("TotalCoins"));
+            store.WriteTogether(() => store.SetInt("0Paint1", 1));
+            store.SetInt("AgeraColor", 1);
+        });
+        Assert.Equal((4000, 1, 1), (store.GetInt("TotalCoins"), store.GetInt("0Paint1"), store.GetInt("AgeraColor")));
+
+        var thrown = Assert.Throws<InvalidOperationException>(() => store.WriteTogether(() =>
+        {
+            store.SetInt("TotalCoins", 2000);
+            store.SetString("TotalCoins", "twice set");
+            store.SetInt("0Paint2", 1);
+            store.WriteTogether(() => throw new InvalidOperationException("inner"));
+        }));
+        Assert.Equal("inner", thrown.Message);
+        Assert.Equal(4000, store.GetInt("TotalCoins"));
+        Assert.False(store.HasKey("0Paint2"));
+
+        // Writes after a failed group are saved one by one again.
+        store.SetInt("0Paint3", 1);
+        Assert.Equal(1, store.GetInt("0Paint3"));
+    }
+
+    [Fact]
+    public void WritesMadeTogetherAreOnDiskWhenTheCallReturnsAndAThrowSavesNone()
+    {
+        var path = folder.File("prefs.db");
+        using (var store = new SqlitePreferenceStore(path, new Log(new LogCapture())))
+        {
+            store.WriteTogether(() =>
+            {
+                store.SetInt("TotalCoins", 4000);
+                store.SetInt("0Paint1", 1);
+            });
+            Assert.Throws<InvalidOperationException>(() => store.WriteTogether(() =>
+            {
+                store.SetInt("TotalCoins", 1000);
+                throw new InvalidOperationException();
+            }));
+
+            // Read by another connection while the store is still open: what is committed.
+            using var reader = new SqlitePreferenceStore(path, new Log(new LogCapture()));
+            Assert.Equal((4000, 1), (reader.GetInt("TotalCoins"), reader.GetInt("0Paint1")));
+        }
+    }
+
     public void Dispose()
     {
         foreach (var store in opened)

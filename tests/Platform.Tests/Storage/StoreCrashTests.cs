@@ -9,7 +9,8 @@ namespace CheckpointRally.Platform.Tests.Storage;
 
 /// <summary>
 /// Runs the StoreWriter child process, kills it with SIGKILL at a random moment while it writes, and
-/// checks that every write it acknowledged is in the reopened store and that the file is intact.
+/// checks that every write it acknowledged is in the reopened store and that the file is intact, and
+/// that writes made together are found all together or not at all.
 /// </summary>
 public sealed class StoreCrashTests(ITestOutputHelper output)
 {
@@ -53,8 +54,34 @@ public sealed class StoreCrashTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void WritesMadeTogetherSurviveAKillAllOrNoneInTwentyRunsInARow()
+    {
+        var seed = Environment.TickCount;
+        output.WriteLine($"seed {seed}");
+        var random = new Random(seed);
+        for (var run = 0; run < Runs; run++)
+        {
+            using var folder = new TempFolder();
+            var path = folder.File("prefs.db");
+            var killAfter = TimeSpan.FromMilliseconds(random.Next(5, 250));
+
+            var acknowledged = RunWriterAndKill(path, killAfter, "purchases");
+
+            using var store = new SqlitePreferenceStore(path, new Log(new LogCapture()));
+            var bought = 0;
+            while (store.HasKey($"item.{bought}"))
+                bought++;
+            var context = $"run {run}, seed {seed}, killed {killAfter.TotalMilliseconds} ms after its first purchase, {acknowledged} acknowledged, {bought} bought";
+            output.WriteLine(context);
+            Assert.True(bought >= acknowledged, context);
+            Assert.Equal(1_000_000 - (7 * bought), store.GetInt("TotalCoins"));
+            Assert.Equal(bought - 1, store.GetInt("Chosen", -1));
+        }
+    }
+
     /// <summary>Returns how many writes the child acknowledged before it was killed.</summary>
-    private static int RunWriterAndKill(string storePath, TimeSpan killAfter)
+    private static int RunWriterAndKill(string storePath, TimeSpan killAfter, string? mode = null)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
         var start = new ProcessStartInfo(DotnetHost())
@@ -65,6 +92,8 @@ public sealed class StoreCrashTests(ITestOutputHelper output)
         };
         start.ArgumentList.Add(writer);
         start.ArgumentList.Add(storePath);
+        if (mode is not null)
+            start.ArgumentList.Add(mode);
 
         var lastAck = -1;
         using var ready = new ManualResetEventSlim();

@@ -191,7 +191,8 @@ internal static class GaragePickers
         buy.OnClick.AddListener(() =>
         {
             SoundAndMusicController.Instance!.PlayButtonPressedSound();
-            lockController.Purchase();
+            // Paid, unlocked and on the car are saved together.
+            lockController.Prefs.WriteTogether(() => lockController.Purchase());
         });
     }
 }
