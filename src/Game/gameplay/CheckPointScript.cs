@@ -6,7 +6,8 @@ namespace CheckpointRally.Game.Gameplay;
 
 /// <summary>
 /// A checkpoint gate of a chain. Driving through it hides it, shows the next one and advances the
-/// counter; the last one pays the 2000-coin job reward 0.8 s later and completes the level at 1 s.
+/// counter; the last one stops the countdown at once, pays the 2000-coin job reward 0.8 s later and
+/// completes the level at 1 s. Behind a result panel (a failure or time up) a gate counts for nothing.
 /// </summary>
 public sealed class CheckPointScript : Component, ITriggerEnterHandler
 {
@@ -23,7 +24,7 @@ public sealed class CheckPointScript : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!IsPlayer(other))
+        if (!IsPlayer(other) || GameplayButtonsHandler.Instance is { HasResult: true })
         {
             return;
         }
@@ -35,6 +36,8 @@ public sealed class CheckPointScript : Component, ITriggerEnterHandler
         }
         else
         {
+            // The run is over at the gate: the clock cannot run out during the reward's delay.
+            Timer.Instance?.StopTimer();
             RunRecorder.FinishRunOf(this);
             Invoke(JobDone, 0.8f);
             Invoke(LevelCompleted, 1f);
@@ -52,6 +55,12 @@ public sealed class CheckPointScript : Component, ITriggerEnterHandler
 
     private void JobDone()
     {
+        // A failure that came in the meantime is the level's result; the job was not done.
+        if (GameplayButtonsHandler.Instance is { Result: GameplayButtonsHandler.LevelResult.Failed or GameplayButtonsHandler.LevelResult.TimeUp })
+        {
+            return;
+        }
+
         // Held at the largest balance rather than wrapping negative.
         AdsPackage.WalletBalance.Add(Prefs, GameConstants.TotalCoins, JobReward);
         blackOut?.SetActive(false);

@@ -8,9 +8,16 @@ public sealed class ExitButtonGameplayHandler : Component
 {
     public string GameplayExitSceneName = GameConstants.MainMenu;
 
+    /// <summary>STAY: the dialog goes and the level goes on exactly as it was when the dialog opened.</summary>
     public void ExitGameplayNoPressed()
     {
         SoundAndMusicController.Instance?.PlayButtonPressedSound();
+        if (GameplayButtonsHandler.Instance is { } handler)
+        {
+            handler.HideExitDialog();
+            return;
+        }
+
         Time.TimeScale = 1f;
         GameObject.SetActive(false);
     }

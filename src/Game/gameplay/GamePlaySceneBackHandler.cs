@@ -2,26 +2,28 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Gameplay;
 
-/// <summary>The back key (Escape) in a level: opens the exit dialog, or closes it and sets the world going at 1.</summary>
+/// <summary>
+/// The back key (Escape) in a level: opens the exit dialog, with the level held while it asks, or
+/// closes it and lets the level go on as it was before it opened.
+/// </summary>
 public sealed class GamePlaySceneBackHandler : Component, IUpdate
 {
     public GameObject ExitDialogue = null!;
 
     public void Update()
     {
-        if (!Input.BackPressed)
+        if (!Input.BackPressed || GameplayButtonsHandler.Instance is not { } handler)
         {
             return;
         }
 
         if (ExitDialogue.ActiveSelf)
         {
-            Time.TimeScale = 1f;
-            ExitDialogue.SetActive(false);
+            handler.HideExitDialog();
         }
         else
         {
-            ExitDialogue.SetActive(true);
+            handler.ShowExitDialog();
         }
     }
 }

@@ -29,8 +29,8 @@ public sealed partial class GameplayButtonsHandler : Component
 
     private int RateusCountCheck;
 
-    /// <summary>The panels are up and the level stands still: the pause panel, the objective or a result.</summary>
-    public bool IsPlayHeld => levelObjectiveScreen.ActiveSelf || gamePauseScreen.ActiveSelf || HasResult;
+    /// <summary>The panels are up and the level stands still: the pause panel, the exit dialog, the objective or a result.</summary>
+    public bool IsPlayHeld => levelObjectiveScreen.ActiveSelf || gamePauseScreen.ActiveSelf || exitDialog is { ActiveSelf: true } || HasResult;
 
     protected override void Awake()
     {
@@ -64,9 +64,8 @@ public sealed partial class GameplayButtonsHandler : Component
         }
 
         Click();
-        Time.TimeScale = FrozenTimeScale;
+        pauseHold = HoldPlay();
         gamePauseScreen.SetActive(true);
-        Timer.Instance!.PauseTimer();
         AdsController.Instance!.ShowInterstitial();
         AnalyticsEventsHandler.Instance!.PostEvent(GameEvent.PauseBtn);
     }
@@ -79,13 +78,10 @@ public sealed partial class GameplayButtonsHandler : Component
         }
 
         Click();
-        Time.TimeScale = 1f;
-        // The objective still up holds the countdown until its OK.
-        if (!levelObjectiveScreen.ActiveSelf)
-        {
-            Timer.Instance!.ResumeTimer();
-        }
-
+        // Back to what the pause found: the objective still up keeps holding the countdown until its
+        // OK, a countdown stopped at the level's end stays stopped, and a result that arrived
+        // meanwhile keeps its own time scale.
+        Release(pauseHold);
         gamePauseScreen.SetActive(false);
         AnalyticsEventsHandler.Instance!.PostEvent(GameEvent.ResumeBtn);
     }

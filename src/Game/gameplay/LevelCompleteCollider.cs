@@ -4,8 +4,9 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Gameplay;
 
 /// <summary>
-/// The finish zone: the first arrival slows the world to 0.3, shows the confetti and completes the
-/// level 2 s of game time later. It fires once per load.
+/// The finish zone: the first arrival stops the countdown, slows the world to 0.3, shows the
+/// confetti and completes the level 2 s of game time later. It fires once per load, and not at all
+/// behind a result panel.
 /// </summary>
 public sealed class LevelCompleteCollider : Component, ITriggerEnterHandler
 {
@@ -19,12 +20,13 @@ public sealed class LevelCompleteCollider : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!CheckPointScript.IsPlayer(other) || !flag)
+        if (!CheckPointScript.IsPlayer(other) || !flag || GameplayButtonsHandler.Instance is { HasResult: true })
         {
             return;
         }
 
         flag = false;
+        Timer.Instance?.StopTimer();
         RunRecorder.FinishRunOf(this);
         Time.TimeScale = SlowMotion;
         foreach (var confetti in levelCompleteConfetti)

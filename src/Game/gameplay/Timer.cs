@@ -10,7 +10,8 @@ namespace CheckpointRally.Game.Gameplay;
 /// time: each tick takes <see cref="Interval"/> off and comes every Interval/60 s, so the value
 /// falls by 60 per second of game time. Shows "mm:ss", raises the hurry warning about 11 s before
 /// the end, and at zero plays the mission-failed sound and hands over to the time-up result.
-/// A countdown that was never started (an untimed level) is never resumed, so it never times out.
+/// A countdown that was never started (an untimed level) is never resumed, so it never times out,
+/// and one stopped by the level's end (the last gate, the finish, a completion) stays stopped.
 /// </summary>
 public sealed class Timer : Component, IUpdate
 {
@@ -36,6 +37,9 @@ public sealed class Timer : Component, IUpdate
     // Set by StartTimer: only a countdown that was started may be resumed.
     private bool hasStarted;
 
+    // Set by StopTimer, cleared by StartTimer: the level's end stopped the countdown for good.
+    private bool stopped;
+
     /// <summary>The remaining time, sixtieths of a second.</summary>
     public float Remaining => CurrentTime;
 
@@ -45,6 +49,9 @@ public sealed class Timer : Component, IUpdate
     public bool HasStarted => hasStarted;
 
     public bool IsTicking => IsInvoking(nameof(TimerTickMS));
+
+    /// <summary>The level's end stopped the countdown: no resume or revive sets it going again.</summary>
+    public bool IsStopped => stopped;
 
     protected override void Awake()
     {
@@ -76,6 +83,7 @@ public sealed class Timer : Component, IUpdate
         }
 
         hasStarted = true;
+        stopped = false;
         CurrentTime = startTime;
         TimerText.Text = GetTImeValueFormated();
     }
@@ -89,12 +97,17 @@ public sealed class Timer : Component, IUpdate
         }
     }
 
-    public void StopTimer() => PauseTimer();
+    /// <summary>Holds the countdown where it is for the rest of the level: the level has reached its end.</summary>
+    public void StopTimer()
+    {
+        PauseTimer();
+        stopped = true;
+    }
 
-    /// <summary>Goes on from the current value; a countdown that was never started stays still.</summary>
+    /// <summary>Goes on from the current value; a countdown that was never started, or was stopped, stays still.</summary>
     public void ResumeTimer()
     {
-        if (!hasStarted || isRunning)
+        if (!hasStarted || stopped || isRunning)
         {
             return;
         }
@@ -107,11 +120,12 @@ public sealed class Timer : Component, IUpdate
 
     /// <summary>
     /// A revive: at least <paramref name="minimum"/> sixtieths left, the display back to its normal
-    /// colour, no warning showing, and the countdown running. Does nothing on an untimed level.
+    /// colour, no warning showing, and the countdown running. Does nothing on an untimed level or
+    /// a stopped countdown.
     /// </summary>
     public void Grant(float minimum)
     {
-        if (!hasStarted)
+        if (!hasStarted || stopped)
         {
             return;
         }

@@ -11,6 +11,8 @@ public static partial class GameplayLevels
 
     public static int UntimedLevel => Index(d => !d.IsTimed);
 
+    public static int TimedFinishLevel => Index(d => d.IsTimed && d.Finish is not null);
+
     public static int FinishLevelWithFailZone => Index(d => d.Finish is not null && d.FailZones.Count > 0);
 
     /// <summary>Three checkpoints or more, and props that burst into pieces.</summary>

@@ -39,7 +39,8 @@ internal static class GameplayPanelsBuilder
         h.timeUpScreen = Failed(canvas, h, "TIME'S UP", "The clock ran out before you made it. Another go?");
         h.RateUsScreen = RateUs(canvas, h);
         UIFactory.BackStep(h.RateUsScreen, h.RateUsNoPressed);
-        var exit = Exit(canvas);
+        var exit = Exit(canvas, h);
+        h.exitDialog = exit;
 
         root.AddComponent<GamePlaySceneBackHandler>().ExitDialogue = exit;
         var keys = root.AddComponent<GameplayKeys>();
@@ -148,7 +149,7 @@ internal static class GameplayPanelsBuilder
         return root;
     }
 
-    private static GameObject Exit(Transform canvas)
+    private static GameObject Exit(Transform canvas, GameplayButtonsHandler h)
     {
         var (root, panel) = ShellWidgets.Dialog(canvas, "ExitDialog", new Vector2(560f, 320f), "LEAVE THE LEVEL?", UISliding.SlideType.FromTop);
         OverPanels(panel);
@@ -160,13 +161,9 @@ internal static class GameplayPanelsBuilder
         var stay = ShellWidgets.Button(p, "ExitNoButton", "STAY", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayNoPressed);
         ShellWidgets.Button(p, "ExitYesButton", "LEAVE", new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(216f, 64f), exit.ExitGameplayYesPressed, ButtonStyle.Primary);
 
-        // The back key closes it again silently with the world at speed 1, as the scene's back key
-        // handler does; focus starts on STAY so Escape then Enter does not end the run.
-        UIFactory.BackStep(root, () =>
-        {
-            exit.Time.TimeScale = 1f;
-            root.SetActive(false);
-        }).FirstSelected = stay;
+        // The back key closes it again silently, the level going on as it was, as the scene's back
+        // key handler does; focus starts on STAY so Escape then Enter does not end the run.
+        UIFactory.BackStep(root, h.HideExitDialog).FirstSelected = stay;
         return root;
     }
 }
