@@ -22,8 +22,18 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
     /// <summary>Wheel visuals, front left, front right, rear left, rear right; each turns about its local X axle.</summary>
     public Transform[] Wheels { get; set; } = Array.Empty<Transform>();
 
-    /// <summary>The on-screen controls; found in the scene at first run when not set.</summary>
-    public OnScreenControls? ScreenControls { get; set; }
+    private OnScreenControls? screenControls;
+
+    /// <summary>
+    /// The on-screen controls that drive the car: the ones set here, else the engine's newest
+    /// (<see cref="OnScreenControls.Latest"/>), read at every physics step, so controls made or first
+    /// shown after the car started drive it too.
+    /// </summary>
+    public OnScreenControls? ScreenControls
+    {
+        get => screenControls is { IsDestroyed: false } set ? set : OnScreenControls.Latest;
+        set => screenControls = value;
+    }
 
     /// <summary>False stops reading the driver (a cut scene, the result screen); the car rolls on.</summary>
     public bool AcceptsInput { get; set; } = true;
@@ -137,7 +147,6 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
 
     protected override void Start()
     {
-        ScreenControls ??= Scenes.FindFirst<OnScreenControls>();
         CreateSimulation();
     }
 

@@ -48,11 +48,30 @@ public sealed class OnScreenControls : Component, IUpdate
     /// <summary>The pointer drives (the controls show); false once keys or a pad drive.</summary>
     public bool PointerDriving { get; private set; }
 
+    // Every engine's controls, oldest first, from their creation to their destruction.
+    private static readonly Platform.EngineLocal<List<OnScreenControls>> Made = new(() => new List<OnScreenControls>(2));
+
+    /// <summary>
+    /// The controls created last in the running engine and not destroyed since (shown or hidden), or
+    /// null. Cars without controls of their own follow these, however the scene put them together.
+    /// </summary>
+    public static OnScreenControls? Latest
+    {
+        get
+        {
+            var made = Made.Value;
+            return made.Count > 0 ? made[^1] : null;
+        }
+    }
+
     protected override void Awake()
     {
         group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
+        Made.Value.Add(this);
     }
+
+    protected override void OnDestroy() => Made.Value.Remove(this);
 
     public void Update()
     {

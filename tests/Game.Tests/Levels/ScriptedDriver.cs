@@ -32,6 +32,16 @@ internal sealed class ScriptedDriver
 
     public void Steer(InputState pad, Transform car, CarController controller)
     {
+        var (steer, throttle, brake) = Decide(car, controller);
+        pad.GamepadConnected = true;
+        pad.GamepadLeftStick = new Vector2(Stick(steer), 0f);
+        pad.GamepadRightTrigger = throttle;
+        pad.GamepadLeftTrigger = brake;
+    }
+
+    /// <summary>What the driver wants now: steering -1..1 (positive right), throttle and brake 0..1.</summary>
+    public (float Steer, float Throttle, float Brake) Decide(Transform car, CarController controller)
+    {
         var at = roadSpace.InverseTransformPoint(car.Position);
         // Follow the nearest sample forwards (never jump back across a hairpin to the leg below).
         for (int k = 0; k < 40; k++)
@@ -59,10 +69,7 @@ internal sealed class ScriptedDriver
             allowed = MathF.Min(allowed, MathF.Sqrt(corner * corner + 2f * Braking * s));
         }
 
-        pad.GamepadConnected = true;
-        pad.GamepadLeftStick = new Vector2(Stick(steer), 0f);
-        pad.GamepadRightTrigger = Math.Clamp((allowed - v) * 0.5f, 0f, 1f);
-        pad.GamepadLeftTrigger = Math.Clamp((v - allowed) * 0.35f, 0f, 1f);
+        return (steer, Math.Clamp((allowed - v) * 0.5f, 0f, 1f), Math.Clamp((v - allowed) * 0.35f, 0f, 1f));
     }
 
     /// <summary>Left-to-right angle from <paramref name="a"/> to <paramref name="b"/> seen from above (positive: b lies to the right).</summary>
