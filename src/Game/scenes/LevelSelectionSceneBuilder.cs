@@ -74,7 +74,9 @@ public static class LevelSelectionSceneBuilder
             });
         }
 
-        new GameObject("BackKey").AddComponent<SelectionScreenBackHandler>();
+        var back = new GameObject("BackKey");
+        back.AddComponent<SelectionScreenBackHandler>();
+        back.AddComponent<SceneMusic>();
     }
 
     private static Vector2 TilePosition(int index) => new((index % 5) * (Tile.X + TileGap), -(index / 5) * (Tile.Y + TileGap));

@@ -55,6 +55,13 @@ internal static class MainMenuDialogs
         controller.qualityToggles[0].SetIsOnWithoutNotify(true);
 
         ShellWidgets.Caption(p, "AudioCaption", "Audio", -232f, width);
+        // Without a sound card the game runs silent; say so where the player looks for sound, and
+        // give a sound to try the speakers with.
+        var device = UIFactory.Label(p, "SoundDeviceText", "no sound device", UITheme.CaptionSize, TextAlignment.MiddleRight, color: UITheme.Accent);
+        device.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((width / 2f) - 176f - 16f - 120f, -232f), new Vector2(240f, 32f));
+        controller.soundDeviceText = device;
+        ShellWidgets.Button(p, "TestSoundButton", "TEST SOUND", new Vector2(0.5f, 1f), new Vector2((width / 2f) - 88f, -230f), new Vector2(176f, 36f),
+            () => SoundAndMusicController.Instance?.PlayTestSound(), textSize: UITheme.CaptionSize);
         var music = ShellWidgets.Row(p, "MusicRow", "Music", -272f, width);
         ShellWidgets.Switch(music.Transform, "MusicSwitch", music: true, new Vector2(0f, 0f), controller.ButtonClick);
         var sound = ShellWidgets.Row(p, "SoundRow", "Sound effects", -344f, width);

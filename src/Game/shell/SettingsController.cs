@@ -1,3 +1,4 @@
+using CheckpointRally.Platform.Audio;
 using CheckpointRally.Platform.App;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.UI;
@@ -98,6 +99,14 @@ public sealed class SettingsController : Component
     {
         ButtonClick();
         GameObject.SetActive(true);
+    }
+
+    /// <summary>Shown while the game has no sound device (it then runs silent).</summary>
+    internal Label? soundDeviceText;
+
+    protected override void OnEnable()
+    {
+        soundDeviceText?.GameObject.SetActive(!AudioSystem.For(Engine).HasDevice);
     }
 
     public void HideSettingsDialog()

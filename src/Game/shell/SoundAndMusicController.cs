@@ -40,6 +40,25 @@ public sealed class SoundAndMusicController : Component
 
     public void MuteMusic() => Music.Stop();
 
+    /// <summary>
+    /// Puts the scene's music on when the music switch is on: the menu loop in the garage and on
+    /// level selection, the race loop in a level (unless the level's own music button stopped it,
+    /// "AudioSetting" 1). Music already playing the right loop goes on where it is, so walking
+    /// between menus, or restarting a level, never starts it over.
+    /// </summary>
+    public void ContinueMusic(bool race)
+    {
+        if (Prefs.GetSavedInt(GameConstants.Music, 1) != 1) return;
+        if (race && Prefs.GetSavedInt(GameConstants.AudioSetting, 0) == 1) return;
+        var clip = race ? gameplayMusic : mainMenuMusic;
+        if (clip is null || (Music.Clip == clip && Music.IsPlaying)) return;
+        Music.Clip = clip;
+        Music.Play();
+    }
+
+    /// <summary>A sound to check the speakers by, whatever the sound switch says (the player asked for it).</summary>
+    public void PlayTestSound() => missionCompleted.PlayOneShot(missionCompleted.Clip);
+
     private void PlayEffect(AudioSource source)
     {
         if (Prefs.GetSavedInt(GameConstants.Sound, 1) == 1)

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace CheckpointRally.Platform.Desktop.Audio;
 
 /// <summary>
-/// Feeds the mixer to the sound card through one Raylib audio stream (44.1 kHz, 16-bit, mono, two
+/// Feeds the mixer to the sound card through one Raylib audio stream (44.1 kHz, 16-bit, stereo, two
 /// buffers of <see cref="BufferFrames"/> frames, about 46 ms each). Each frame the engine pumps it:
 /// every buffer the device has finished is refilled from the mixer. With no sound device it logs one
 /// line and stays inactive, so the audio system keeps the voices moving by the clock instead.
@@ -15,7 +15,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Frames per stream buffer; must be at least the device's period so no buffer is padded with silence.</summary>
     public const int BufferFrames = 2048;
 
-    private readonly short[] buffer = new short[BufferFrames];
+    private readonly short[] buffer = new short[BufferFrames * AudioMixer.Channels];
     private AudioStream stream;
     private bool deviceOpen;
 
@@ -36,7 +36,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             Raylib.InitAudioDevice();
             output.deviceOpen = Raylib.IsAudioDeviceReady();
-            if (output.deviceOpen) output.stream = Raylib.LoadAudioStream((uint)sampleRate, 16, 1);
+            if (output.deviceOpen) output.stream = Raylib.LoadAudioStream((uint)sampleRate, 16, AudioMixer.Channels);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!output.deviceOpen)

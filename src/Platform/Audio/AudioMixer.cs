@@ -6,10 +6,23 @@ namespace CheckpointRally.Platform.Audio;
 /// calls <see cref="Advance"/> once per frame with the frame's real duration, so playing state and
 /// clip ends behave the same either way. Main thread only; a fixed voice pool, no allocation while
 /// playing.
+/// The mix is stereo: each voice sits at a pan position (a balance law that leaves a centred voice at
+/// full gain on both sides). The summed bus goes through a peak limiter with no look-ahead and an
+/// instant attack, so a loud moment is turned down as a whole instead of being clipped flat: no
+/// sample of the output ever exceeds <see cref="LimiterCeiling"/>.
 /// </summary>
 public sealed class AudioMixer
 {
     public const int DefaultOutputRate = 44100;
+
+    /// <summary>Output channels, interleaved left then right.</summary>
+    public const int Channels = 2;
+
+    /// <summary>The highest absolute sample value the limiter lets through (about -1 dBFS).</summary>
+    public const float LimiterCeiling = 0.891f;
+
+    /// <summary>Seconds the limiter takes to give back about two thirds of a reduction once the peak has passed.</summary>
+    public const float LimiterReleaseSeconds = 0.12f;
 
     /// <summary>Frames of fade applied when a voice is stopped while audible (about 5 ms), against clicks.</summary>
     private const int StopFadeFrames = 220;
@@ -18,6 +31,8 @@ public sealed class AudioMixer
     private float[] scratch = new float[2048];
     private long startCounter;
     private int nextOwner = 1;
+    private readonly float releaseCoefficient;
+    private float limiterGain = 1f;
 
     public AudioMixer(int maxVoices = 32, int outputRate = DefaultOutputRate)
     {
@@ -26,6 +41,7 @@ public sealed class AudioMixer
         voices = new Voice[maxVoices];
         for (int i = 0; i < voices.Length; i++) voices[i].Generation = 1;
         OutputRate = outputRate;
+        releaseCoefficient = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * outputRate));
     }
 
     /// <summary>Frames per second that <see cref="Render(Span{float})"/> produces.</summary>
@@ -40,6 +56,9 @@ public sealed class AudioMixer
         set => masterVolume = Math.Clamp(value, 0f, 1f);
     }
     private float masterVolume = 1f;
+
+    /// <summary>The limiter's gain at the end of the last rendered block: 1 when nothing was turned down.</summary>
+    public float LimiterGain => limiterGain;
 
     /// <summary>Voices that are playing now (not counting the short fade of a stopped one).</summary>
     public int ActiveVoices
@@ -61,7 +80,7 @@ public sealed class AudioMixer
     /// factor of this voice alone. When every voice is busy the oldest one is taken over, preferring
     /// one that does not loop.
     /// </summary>
-    public VoiceHandle Play(AudioClip clip, float volume = 1f, float pitch = 1f, bool loop = false, int owner = 0, float scale = 1f)
+    public VoiceHandle Play(AudioClip clip, float volume = 1f, float pitch = 1f, bool loop = false, int owner = 0, float scale = 1f, float pan = 0f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         int index = FindFreeVoice();
@@ -72,6 +91,7 @@ public sealed class AudioMixer
         v.Volume = Math.Max(0f, volume);
         v.Scale = Math.Max(0f, scale);
         v.Pitch = ClampPitch(pitch);
+        v.Pan = ClampPan(pan);
         v.Loop = loop;
         v.Owner = owner;
         v.State = clip.Frames > 0 ? VoiceState.Playing : VoiceState.Free;
@@ -123,6 +143,14 @@ public sealed class AudioMixer
             if (v.State != VoiceState.Free && v.Owner == owner) v.Pitch = ClampPitch(pitch);
     }
 
+    /// <summary>Places every voice of <paramref name="owner"/> between left (-1) and right (+1).</summary>
+    public void SetOwnerPan(int owner, float pan)
+    {
+        float p = ClampPan(pan);
+        foreach (ref var v in voices.AsSpan())
+            if (v.State != VoiceState.Free && v.Owner == owner) v.Pan = p;
+    }
+
     public void SetLoop(VoiceHandle handle, bool loop)
     {
         if (TryGet(handle, out int i)) voices[i].Loop = loop;
@@ -142,19 +170,19 @@ public sealed class AudioMixer
     }
 
     /// <summary>
-    /// Mixes the next <c>output.Length</c> frames (mono, -1..1, at <see cref="OutputRate"/>) and
-    /// moves every voice on by that much.
+    /// Mixes the next <c>output.Length / 2</c> frames, interleaved stereo (left, right), at
+    /// <see cref="OutputRate"/>, through the limiter, and moves every voice on by that much.
     /// </summary>
     public void Render(Span<float> output)
     {
         output.Clear();
+        if ((output.Length & 1) != 0) output = output[..^1];
         foreach (ref var v in voices.AsSpan())
         {
             if (v.State == VoiceState.Free) continue;
             MixVoice(ref v, output);
         }
-        float master = masterVolume;
-        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i] * master, -1f, 1f);
+        Limit(output);
     }
 
     /// <summary>As <see cref="Render(Span{float})"/>, as signed 16-bit samples.</summary>
@@ -166,13 +194,35 @@ public sealed class AudioMixer
         for (int i = 0; i < output.Length; i++) output[i] = (short)(mix[i] * 32767f);
     }
 
+    /// <summary>
+    /// Master gain, then a peak limiter: the gain drops at once to whatever keeps the louder channel
+    /// of a frame at the ceiling, and recovers exponentially when the peak has passed.
+    /// </summary>
+    private void Limit(Span<float> output)
+    {
+        float master = masterVolume;
+        float gain = limiterGain;
+        for (int i = 0; i + 1 < output.Length; i += 2)
+        {
+            float l = output[i] * master, r = output[i + 1] * master;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            float target = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;
+            gain = target < gain ? target : gain + ((target - gain) * releaseCoefficient);
+            output[i] = l * gain;
+            output[i + 1] = r * gain;
+        }
+        limiterGain = gain;
+    }
+
     private void MixVoice(ref Voice v, Span<float> output)
     {
         var data = v.Clip!.Samples;
         int frames = data.Length;
         double step = v.Pitch * v.Clip.SampleRate / OutputRate;
         float gain = v.Volume * v.Scale;
-        for (int i = 0; i < output.Length; i++)
+        float left = v.Pan > 0f ? 1f - v.Pan : 1f;
+        float right = v.Pan < 0f ? 1f + v.Pan : 1f;
+        for (int i = 0; i + 1 < output.Length; i += 2)
         {
             int i0 = (int)v.Position;
             float frac = (float)(v.Position - i0);
@@ -185,7 +235,9 @@ public sealed class AudioMixer
                 g *= (float)v.FadeLeft / StopFadeFrames;
                 if (--v.FadeLeft <= 0) { v.State = VoiceState.Free; v.Clip = null; return; }
             }
-            output[i] += s * g;
+            s *= g;
+            output[i] += s * left;
+            output[i + 1] += s * right;
             v.Position += step;
             if (!WrapOrEnd(ref v)) return;
         }
@@ -232,6 +284,8 @@ public sealed class AudioMixer
 
     private static float ClampPitch(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, 0f, 3f) : 1f;
 
+    private static float ClampPan(float pan) => float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
+
     private enum VoiceState : byte { Free, Playing, Stopping }
 
     private struct Voice
@@ -241,6 +295,7 @@ public sealed class AudioMixer
         public float Volume;
         public float Scale;
         public float Pitch;
+        public float Pan;
         public bool Loop;
         public int Owner;
         public int Generation;

@@ -6,7 +6,8 @@ namespace CheckpointRally.Platform.Audio;
 /// Plays clips on its object: one main clip (<see cref="Play"/>, optionally looping) and any number
 /// of one-shots over it. Volume and pitch apply at once to everything the source plays. Disabling
 /// the source (or hiding its object) stops it; enabling it again starts the clip when
-/// <see cref="PlayOnAwake"/> is set.
+/// <see cref="PlayOnAwake"/> is set. A <see cref="Spatial"/> source is panned by where its object
+/// stands seen from the listener (the main camera), updated at the end of every frame.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -15,6 +16,8 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
     private bool loop;
+    private float pan;
+    private bool spatial;
 
     public AudioClip? Clip { get; set; }
 
@@ -43,6 +46,29 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Stereo position, -1 (left) to +1 (right), for everything the source plays.</summary>
+    public float Pan
+    {
+        get => pan;
+        set
+        {
+            pan = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+            if (owner != 0) Mixer.SetOwnerPan(owner, pan);
+        }
+    }
+
+    /// <summary>Whether the pan follows the object's place seen from the listener.</summary>
+    public bool Spatial
+    {
+        get => spatial;
+        set
+        {
+            if (spatial == value) return;
+            spatial = value;
+            if (IsActiveAndEnabled) AudioSystem.For(Engine).Track(this, value);
+        }
+    }
+
     /// <summary>Whether the main clip starts over when it ends.</summary>
     public bool Loop
     {
@@ -67,7 +93,8 @@ public sealed class AudioSource : Component
     {
         EnsureOwner();
         Mixer.Stop(main);
-        main = Clip is null ? default : Mixer.Play(Clip, volume, pitch, loop, owner);
+        if (spatial) Pan = AudioSystem.For(Engine).PanOf(Transform.Position);
+        main = Clip is null ? default : Mixer.Play(Clip, volume, pitch, loop, owner, pan: pan);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever the source is playing.</summary>
@@ -75,7 +102,8 @@ public sealed class AudioSource : Component
     {
         if (clip is null) return;
         EnsureOwner();
-        Mixer.Play(clip, volume, pitch, loop: false, owner, scale: Math.Max(0f, volumeScale));
+        if (spatial) Pan = AudioSystem.For(Engine).PanOf(Transform.Position);
+        Mixer.Play(clip, volume, pitch, loop: false, owner, scale: Math.Max(0f, volumeScale), pan: pan);
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>
@@ -87,10 +115,15 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
+        if (spatial) AudioSystem.For(Engine).Track(this, true);
         if (PlayOnAwake && Clip is not null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        if (spatial) AudioSystem.For(Engine).Track(this, false);
+        Stop();
+    }
 
     protected internal override void OnCloned(Component template)
     {

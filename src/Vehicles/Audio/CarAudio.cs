@@ -25,11 +25,11 @@ public sealed class CarAudio : Component, IUpdate, ICollisionEnterHandler
 
     public float LoudImpact { get; set; } = 14f;
 
-    public float EngineVolume { get; set; } = 0.55f;
+    public float EngineVolume { get; set; } = 0.5f;
 
     public float SkidVolume { get; set; } = 0.45f;
 
-    /// <summary>Current engine pitch (1 = the loop's own note at <see cref="CarSounds.EngineLoopRpm"/>).</summary>
+    /// <summary>Current engine pitch (see <see cref="CarSounds.PitchAt"/>).</summary>
     public float EnginePitch => engine?.Pitch ?? 0f;
 
     public float EngineLevel => engine?.Volume ?? 0f;
@@ -43,6 +43,7 @@ public sealed class CarAudio : Component, IUpdate, ICollisionEnterHandler
         skid = Loop(CarSounds.Skid, 0f);
         impacts = AddComponent<AudioSource>();
         impacts.PlayOnAwake = false;
+        impacts.Spatial = true;
         // Synthesized now, with the loops, rather than at the first crash in the middle of a drive.
         impactClip = CarSounds.Impact;
     }
@@ -57,7 +58,7 @@ public sealed class CarAudio : Component, IUpdate, ICollisionEnterHandler
         float dt = Time.DeltaTime;
         float k = 1f - MathF.Exp(-10f * dt);
         smoothedLoad += (sim.EngineLoad - smoothedLoad) * k;
-        engine.Pitch = Math.Clamp(sim.Gearbox.Rpm / CarSounds.EngineLoopRpm, 0.3f, 3.2f);
+        engine.Pitch = CarSounds.PitchAt(sim.Gearbox.Rpm);
         engine.Volume = EngineVolume * (0.45f + 0.55f * smoothedLoad) * (sim.Gearbox.IsShifting ? 0.7f : 1f);
 
         float slip = 0f;
@@ -103,6 +104,7 @@ public sealed class CarAudio : Component, IUpdate, ICollisionEnterHandler
         source.Clip = clip;
         source.Loop = true;
         source.Volume = volume;
+        source.Spatial = true;
         source.Play();
         return source;
     }

@@ -22,17 +22,29 @@ public static class CarSounds
 
     public static AudioClip Impact => ImpactClip.Value;
 
-    /// <summary>A four-cylinder's firing note (80 Hz at 2400 rpm) with its harmonics and some roughness.</summary>
+    /// <summary>
+    /// Engine speed to loop pitch: the idle sits near 0.8 rather than at the firing rate's own share
+    /// of the loop's note, so the lowest partial an idling engine makes stays above 60 Hz, which
+    /// small speakers and headphones can play; the pitch still climbs with every rpm and drops at
+    /// each gear change.
+    /// </summary>
+    public static float PitchAt(float rpm) => Math.Clamp(0.55f + (0.6f * rpm / EngineLoopRpm), 0.55f, 3f);
+
+    /// <summary>
+    /// A four-cylinder's firing note (80 Hz at the loop's own pitch) with its harmonics and some
+    /// roughness. Nothing under 50 Hz: what lies there is felt as a drone, not heard as an engine.
+    /// </summary>
     private static AudioClip BuildEngine()
     {
         const float fundamental = EngineLoopRpm / 60f * 2f;
         return new ClipBuilder(1f, seamlessLoop: true)
-            .Tone(0f, 1f, fundamental * 0.5f, Waveform.Sine, volume: 0.30f)
-            .Tone(0f, 1f, fundamental, Waveform.Sawtooth, volume: 0.26f)
+            .Tone(0f, 1f, fundamental, Waveform.Sine, volume: 0.30f)
+            .Tone(0f, 1f, fundamental, Waveform.Sawtooth, volume: 0.22f)
             .Tone(0f, 1f, fundamental * 2f, Waveform.Square, volume: 0.10f)
             .Tone(0f, 1f, fundamental * 3f, Waveform.Triangle, volume: 0.07f)
             .Noise(0f, 1f, volume: 0.08f, lowpassHz: 900f, seed: 7)
             .Lowpass(2600f)
+            .Highpass(50f)
             .Normalize(0.8f)
             .Build("Car Engine");
     }

@@ -90,7 +90,7 @@ public class DriveTestSceneTests(ITestOutputHelper output)
         int drops = 0;
         for (int i = 6; i < pitches.Count; i++)
         {
-            if (pitches[i] < pitches[i - 6] - 0.3f && pitches[i - 6] > 2f)
+            if (pitches[i] < pitches[i - 6] - 0.2f && pitches[i - 6] > 1.75f)
             {
                 drops++;
                 i += 30;
@@ -98,8 +98,8 @@ public class DriveTestSceneTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"idle pitch {idle:F2}, peak {pitches.Max():F2}, drops {drops}");
-        Assert.InRange(idle, 0.3f, 0.6f);
-        Assert.True(pitches.Max() > 2.4f);
+        Assert.InRange(idle, 0.7f, 0.9f);
+        Assert.True(pitches.Max() > 2.1f);
         Assert.InRange(drops, 2, 4);
         Assert.True(audio.EngineLevel > 0.4f, "full throttle is loud");
     }

@@ -89,9 +89,12 @@ public class KeyboardMenuTests
         host.Step(30);
         Assert.Equal(0, host.Prefs.GetInt(GameConstants.Sound, 1));
 
-        // On up, past the music switch: the nearest quality choice (the right-hand one); Left and Enter pick the middle one.
+        // On up, past the music switch and the test sound on the audio caption's line: the nearest
+        // quality choice (the right-hand one); Left and Enter pick the middle one.
         host.PressKey(Key.Up);
         Assert.Equal("MusicSwitch", Focused(host));
+        host.PressKey(Key.Up);
+        Assert.Equal("TestSoundButton", Focused(host));
         host.PressKey(Key.Up);
         Assert.Equal("Quality4", Focused(host));
         host.PressKey(Key.Left);

@@ -31,7 +31,7 @@ public class AudioMixerTests
         var mixer = new AudioMixer(outputRate: 44100);
         var clip = new AudioClip("tone", new float[44100], 44100);
         var voice = mixer.Play(clip);
-        var block = new short[441];
+        var block = new short[441 * AudioMixer.Channels];
         for (int i = 0; i < 99; i++) mixer.Render(block);
         Assert.True(mixer.IsPlaying(voice));
         Assert.Equal(0.99f, mixer.TimeOf(voice), 3);
@@ -56,25 +56,53 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Loud_mixes_are_clamped_to_full_scale()
+    public void Loud_mixes_are_turned_down_by_the_limiter_instead_of_clipped_flat_and_come_back_after()
     {
         var mixer = new AudioMixer(outputRate: 1000);
-        for (int i = 0; i < 4; i++) mixer.Play(Constant(1f, 0.9f));
-        var output = new short[8];
+        // Four voices of 0.9 for half a second (3.6 summed), then one of 0.5 alone.
+        for (int i = 0; i < 4; i++) mixer.Play(Constant(0.5f, 0.9f));
+        mixer.Play(Constant(2f, 0.5f));
+        var loud = new short[500 * AudioMixer.Channels];
+        mixer.Render(loud);
+        short ceiling = (short)(AudioMixer.LimiterCeiling * 32767f);
+        Assert.All(loud, s => Assert.InRange(s, (short)(ceiling - 2), ceiling));
+        Assert.True(mixer.LimiterGain < 0.25f);
+
+        var after = new float[1000 * AudioMixer.Channels];
+        mixer.Render(after);
+        Assert.True(after[^1] > 0.49f, $"the quiet voice should be back at full level, got {after[^1]}");
+        Assert.True(after[0] < after[^1]);
+    }
+
+    [Theory]
+    // pan, expected left and right gain of a centred voice at full level
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(0.5f, 0.5f, 1f)]
+    [InlineData(-0.25f, 1f, 0.75f)]
+    [InlineData(float.NaN, 1f, 1f)]
+    public void A_voice_is_placed_between_the_speakers_by_its_pan(float pan, float left, float right)
+    {
+        var mixer = new AudioMixer(outputRate: 1000);
+        int owner = mixer.NewOwner();
+        mixer.Play(Constant(1f, 0.5f), owner: owner);
+        mixer.SetOwnerPan(owner, pan);
+        var output = new float[8];
         mixer.Render(output);
-        Assert.All(output, s => Assert.Equal(32767, s));
+        Assert.Equal(0.5f * left, output[4], 4);
+        Assert.Equal(0.5f * right, output[5], 4);
     }
 
     [Fact]
     public void Stopping_ends_at_once_and_fades_the_tail_instead_of_cutting_it()
     {
         var mixer = new AudioMixer(outputRate: 44100);
-        var voice = mixer.Play(Constant(1f, 1f, 44100));
+        var voice = mixer.Play(Constant(1f, 0.8f, 44100));
         mixer.Stop(voice);
         Assert.False(mixer.IsPlaying(voice));
-        var output = new float[512];
+        var output = new float[512 * AudioMixer.Channels];
         mixer.Render(output);
-        Assert.True(output[0] > 0.9f && output[100] < output[0] && output[300] == 0f);
+        Assert.True(output[0] > 0.75f && output[200] < output[0] && output[600] == 0f);
     }
 
     [Fact]

@@ -121,3 +121,56 @@ public class AudioSourceTests
         Assert.Equal(1f, source.Volume);
     }
 }
+
+[Collection("Engine")]
+public class SpatialSoundTests
+{
+    private static readonly AudioClip Hum = new ClipBuilder(1f, seamlessLoop: true).Tone(0, 1f, 220f).Build("hum");
+
+    /// <summary>
+    /// A camera at the origin looking down -Z and a spatial source at <paramref name="x"/>, 0, -10,
+    /// recorded for half a second through the mix; returns the energy of the left and right channels.
+    /// </summary>
+    private static (double left, double right) Record(float x, bool spatial, float cameraYawDegrees = 0f)
+    {
+        AudioSource source = null!;
+        using var host = HeadlessHost.ForScene(_ =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = CheckpointRally.Platform.Rendering.Camera.MainCameraTag };
+            cam.AddComponent<CheckpointRally.Platform.Rendering.Camera>();
+            cam.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, cameraYawDegrees * MathF.PI / 180f);
+            source = new GameObject("Speaker").AddComponent<AudioSource>();
+            source.Transform.Position = new System.Numerics.Vector3(x, 0f, -10f);
+            source.PlayOnAwake = false;
+            source.Clip = Hum;
+            source.Loop = true;
+            source.Spatial = spatial;
+        }, frameSeconds: 0.02f);
+        var recording = new RecordingAudioOutput(host.Engine, 1f);
+        AudioSystem.For(host.Engine).Output = recording;
+        host.Step();
+        source.Play();
+        host.Step(25);
+        double l = 0, r = 0;
+        var s = recording.Samples;
+        for (int i = 0; i + 1 < s.Length; i += 2) { l += s[i] * s[i]; r += s[i + 1] * s[i + 1]; }
+        Assert.True(l + r > 1, "the recording should hold the hum");
+        return (l, r);
+    }
+
+    [Theory]
+    // source x, spatial, camera yaw, expected louder side (-1 left, 0 even, +1 right)
+    [InlineData(0f, true, 0f, 0)]
+    [InlineData(10f, true, 0f, 1)]
+    [InlineData(-10f, true, 0f, -1)]
+    [InlineData(10f, false, 0f, 0)]     // a plain source stays in the middle wherever it is
+    [InlineData(10f, true, 180f, -1)]   // the listener turned round: right becomes left
+    public void A_spatial_source_is_heard_from_the_side_it_stands_on(float x, bool spatial, float yaw, int louder)
+    {
+        var (left, right) = Record(x, spatial, yaw);
+        double ratio = right / left;
+        if (louder == 0) Assert.InRange(ratio, 0.99, 1.01);
+        else if (louder > 0) Assert.True(ratio > 3, $"right/left energy {ratio:F2}");
+        else Assert.True(ratio < 1.0 / 3, $"right/left energy {ratio:F2}");
+    }
+}

@@ -10,10 +10,14 @@ namespace CheckpointRally.Game.Content.Audio;
 /// </summary>
 public static class GameAudio
 {
-    /// <summary>Music sits under the effects so clicks and jingles read clearly over it.</summary>
-    public const float MusicVolume = 0.42f;
+    /// <summary>
+    /// The mix: the music at about -17 dBFS (RMS) in the menus, the effects' sounding parts 1 to 3 dB
+    /// over it, so a click or a jingle reads clearly without jumping out; loud moments are the
+    /// mixer's limiter's business, not a reason to keep everything quiet.
+    /// </summary>
+    public const float MusicVolume = 0.66f;
 
-    public const float EffectsVolume = 0.8f;
+    public const float EffectsVolume = 0.62f;
 
     private static readonly Lazy<AudioClip> ClickClip = new(BuildClick);
     private static readonly Lazy<AudioClip> MissionCompleteClip = new(BuildMissionComplete);

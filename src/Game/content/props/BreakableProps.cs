@@ -172,6 +172,7 @@ public static class BreakableProps
         var audio = root.AddComponent<AudioSource>();
         audio.Clip = PropSounds.Break;
         audio.PlayOnAwake = false;
+        audio.Spatial = true;
         audio.Volume = GameAudio.EffectsVolume * 0.8f;
         var d = root.AddComponent<destruction>();
         d.AutoDestroy = false;

@@ -43,6 +43,7 @@ public static class GameplaySceneBuilder
         controller.cars = new List<GameObject> { CarTemplateBuilder.Build(new CarMaterials()) };
         controller.chaseCamera = BuildCamera();
         controllerObject.AddComponent<LevelStartAnimator>();
+        controllerObject.AddComponent<SceneMusic>().Race = true;
         BuildDefaultLook();
         BuildArrow();
 

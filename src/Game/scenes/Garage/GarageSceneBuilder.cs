@@ -43,6 +43,7 @@ public static class GarageSceneBuilder
         GarageReflections.Turntable(GarageStage.PlinthTop + 0.001f, GarageStage.PlinthRadius - 0.05f);
         GarageReflections.DeveloperAids(camera);
         var selection = new GameObject("VehicleSelection").AddComponent<VehicleSelection>();
+        selection.GameObject.AddComponent<SceneMusic>();
         selection.vehicles.Add(template);
         selection.mainCamera = camera;
         GarageUi.Build(selection);

@@ -128,6 +128,22 @@ public sealed class ClipBuilder
         return this;
     }
 
+    /// <summary>
+    /// Takes out what lies below <paramref name="cutoffHz"/> (a one-pole high-pass: the signal less its
+    /// low-passed self), for rumble that small speakers cannot play.
+    /// </summary>
+    public ClipBuilder Highpass(float cutoffHz)
+    {
+        CheckOpen();
+        if (!(cutoffHz > 0f)) throw new ArgumentOutOfRangeException(nameof(cutoffHz));
+        float alpha = OnePoleAlpha(cutoffHz);
+        float y = 0f;
+        if (seamlessLoop)
+            foreach (float s in buffer) y += alpha * (s - y);
+        for (int i = 0; i < buffer.Length; i++) { y += alpha * (buffer[i] - y); buffer[i] -= y; }
+        return this;
+    }
+
     /// <summary>Scales the whole buffer so that its loudest sample is <paramref name="peak"/>.</summary>
     public ClipBuilder Normalize(float peak = 0.9f)
     {
