@@ -167,7 +167,7 @@ public static class DesktopHost
     private static void HandleWindowKeys(Engine engine, RaylibRenderer renderer, string screenshots, ILog log)
     {
         var input = engine.Input;
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        bool alt = input.GetModifier(Key.LeftAlt) || input.GetModifier(Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();

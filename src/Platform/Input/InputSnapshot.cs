@@ -53,6 +53,13 @@ public sealed class InputSnapshot
 
     public bool GetKeyUp(Key key) => Index(key) is var i && i >= 0 && ((!held[i] && wasHeld[i]) || tapped[i]);
 
+    /// <summary>
+    /// A modifier (Shift, Alt, Control) for this frame's presses: held now, or pressed since the last
+    /// frame. A chord tapped between two frames (Shift down, Tab, Shift up) arrives as two taps, and
+    /// its Tab is still a Shift+Tab.
+    /// </summary>
+    public bool GetModifier(Key key) => GetKey(key) || GetKeyDown(key);
+
     private bool backUsed;
 
     /// <summary>

@@ -119,13 +119,13 @@ internal sealed class UINavigation
 
         if (TakeBack(input)) return;
 
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool shift = input.GetModifier(Key.LeftShift) || input.GetModifier(Key.RightShift);
         if (input.GetKeyDown(Key.Tab)) Step(shift ? -1 : 1);
 
         var direction = Direction(input, realSeconds);
         if (direction is { } d) Move(d);
 
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt); // Alt+Enter is the window's fullscreen key
+        bool alt = input.GetModifier(Key.LeftAlt) || input.GetModifier(Key.RightAlt); // Alt+Enter is the window's fullscreen key
         if ((!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
         {
             if (Focused is { } f && candidates.Contains(f))

@@ -127,4 +127,54 @@ public class KeyboardMenuTests
         host.Step();
         Assert.Equal("PlayButton", Focused(host));
     }
+
+    /// <summary>
+    /// Shift+Tab walks the settings dialog in exactly the reverse of Tab's order, with Shift held or
+    /// with the whole chord (Shift down, Tab, Shift up) tapped between two frames, as a quick hand or
+    /// a scripted keyboard does.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShiftTabWalksTheSettingsDialogInTheReverseOrderOfTab(bool chordInOneFrame)
+    {
+        using var host = GameFixture.Start();
+        host.ClickButton("SETTINGS");
+        host.Step(30);
+        var first = Focused(host)!;
+        List<string> Walk(Action press)
+        {
+            var order = new List<string> { first };
+            for (var i = 0; i < 20; i++)
+            {
+                press();
+                if (Focused(host) == first) return order;
+                order.Add(Focused(host) ?? "none");
+            }
+
+            Assert.Fail("Focus never came back round to " + first + ": " + string.Join(", ", order));
+            return order;
+        }
+
+        var forward = Walk(() => host.PressKey(Key.Tab));
+        Assert.Equal(["CloseSettingsButton", "Quality0", "Quality2", "Quality4", "MusicSwitch", "SoundSwitch", "GhostSwitch"], forward);
+        var backward = Walk(() =>
+        {
+            if (chordInOneFrame)
+            {
+                host.Input.State.KeysTapped[(int)Key.LeftShift] = true;
+                host.Input.State.KeysTapped[(int)Key.Tab] = true;
+                host.Step(2);
+            }
+            else
+            {
+                host.KeyDown(Key.LeftShift);
+                host.PressKey(Key.Tab);
+                host.KeyUp(Key.LeftShift);
+                host.Step();
+            }
+        });
+        forward.Reverse(1, forward.Count - 1);
+        Assert.Equal(forward, backward);
+    }
 }
