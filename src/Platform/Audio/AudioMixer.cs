@@ -7,9 +7,10 @@ namespace CheckpointRally.Platform.Audio;
 /// clip ends behave the same either way. Main thread only; a fixed voice pool, no allocation while
 /// playing.
 /// The mix is stereo: each voice sits at a pan position (a balance law that leaves a centred voice at
-/// full gain on both sides). The summed bus goes through a peak limiter with no look-ahead and an
-/// instant attack, so a loud moment is turned down as a whole instead of being clipped flat: no
-/// sample of the output ever exceeds <see cref="LimiterCeiling"/>.
+/// full gain on both sides). The summed bus goes through a peak limiter: a loud moment is turned
+/// down as a whole (a 1 ms attack, a slow release) toward <see cref="LimiterThreshold"/>, and what
+/// the attack lets through is rounded off by a soft clipper that approaches
+/// <see cref="LimiterCeiling"/> without reaching it, so nothing is ever clipped flat.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -18,8 +19,14 @@ public sealed class AudioMixer
     /// <summary>Output channels, interleaved left then right.</summary>
     public const int Channels = 2;
 
-    /// <summary>The highest absolute sample value the limiter lets through (about -1 dBFS).</summary>
+    /// <summary>The level the limiter turns loud passages down to (about -3 dBFS); quieter sound passes untouched.</summary>
+    public const float LimiterThreshold = 0.7f;
+
+    /// <summary>The level the soft clipper approaches and never reaches (about -1 dBFS).</summary>
     public const float LimiterCeiling = 0.891f;
+
+    /// <summary>Seconds the limiter takes to follow a rising peak (about two thirds of the way).</summary>
+    public const float LimiterAttackSeconds = 0.001f;
 
     /// <summary>Seconds the limiter takes to give back about two thirds of a reduction once the peak has passed.</summary>
     public const float LimiterReleaseSeconds = 0.12f;
@@ -31,8 +38,9 @@ public sealed class AudioMixer
     private float[] scratch = new float[2048];
     private long startCounter;
     private int nextOwner = 1;
+    private readonly float attackCoefficient;
     private readonly float releaseCoefficient;
-    private float limiterGain = 1f;
+    private float envelope;
 
     public AudioMixer(int maxVoices = 32, int outputRate = DefaultOutputRate)
     {
@@ -41,6 +49,7 @@ public sealed class AudioMixer
         voices = new Voice[maxVoices];
         for (int i = 0; i < voices.Length; i++) voices[i].Generation = 1;
         OutputRate = outputRate;
+        attackCoefficient = 1f - MathF.Exp(-1f / (LimiterAttackSeconds * outputRate));
         releaseCoefficient = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * outputRate));
     }
 
@@ -58,7 +67,7 @@ public sealed class AudioMixer
     private float masterVolume = 1f;
 
     /// <summary>The limiter's gain at the end of the last rendered block: 1 when nothing was turned down.</summary>
-    public float LimiterGain => limiterGain;
+    public float LimiterGain => envelope > LimiterThreshold ? LimiterThreshold / envelope : 1f;
 
     /// <summary>Voices that are playing now (not counting the short fade of a stopped one).</summary>
     public int ActiveVoices
@@ -195,23 +204,33 @@ public sealed class AudioMixer
     }
 
     /// <summary>
-    /// Master gain, then a peak limiter: the gain drops at once to whatever keeps the louder channel
-    /// of a frame at the ceiling, and recovers exponentially when the peak has passed.
+    /// Master gain, then the limiter: a peak envelope (fast attack, slow release) of the louder
+    /// channel sets a gain that holds it at the threshold, and a soft clipper rounds off whatever
+    /// the attack lets past.
     /// </summary>
     private void Limit(Span<float> output)
     {
         float master = masterVolume;
-        float gain = limiterGain;
+        float env = envelope;
         for (int i = 0; i + 1 < output.Length; i += 2)
         {
             float l = output[i] * master, r = output[i + 1] * master;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            float target = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;
-            gain = target < gain ? target : gain + ((target - gain) * releaseCoefficient);
-            output[i] = l * gain;
-            output[i + 1] = r * gain;
+            env += (peak - env) * (peak > env ? attackCoefficient : releaseCoefficient);
+            float gain = env > LimiterThreshold ? LimiterThreshold / env : 1f;
+            output[i] = SoftClip(l * gain);
+            output[i + 1] = SoftClip(r * gain);
         }
-        limiterGain = gain;
+        envelope = env;
+    }
+
+    /// <summary>Passes the signal up to the threshold; above it bends smoothly toward the ceiling.</summary>
+    private static float SoftClip(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= LimiterThreshold) return x;
+        const float room = LimiterCeiling - LimiterThreshold;
+        return MathF.CopySign(LimiterThreshold + (room * MathF.Tanh((a - LimiterThreshold) / room)), x);
     }
 
     private void MixVoice(ref Voice v, Span<float> output)

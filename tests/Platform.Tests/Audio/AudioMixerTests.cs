@@ -62,16 +62,33 @@ public class AudioMixerTests
         // Four voices of 0.9 for half a second (3.6 summed), then one of 0.5 alone.
         for (int i = 0; i < 4; i++) mixer.Play(Constant(0.5f, 0.9f));
         mixer.Play(Constant(2f, 0.5f));
-        var loud = new short[500 * AudioMixer.Channels];
+        var loud = new float[500 * AudioMixer.Channels];
         mixer.Render(loud);
-        short ceiling = (short)(AudioMixer.LimiterCeiling * 32767f);
-        Assert.All(loud, s => Assert.InRange(s, (short)(ceiling - 2), ceiling));
+        Assert.All(loud, s => Assert.True(s < AudioMixer.LimiterCeiling, $"{s} reached the ceiling"));
+        // Past the attack the loud part is held at the threshold, not squashed below it.
+        Assert.All(loud[20..], s => Assert.InRange(s, AudioMixer.LimiterThreshold - 0.01f, AudioMixer.LimiterThreshold + 0.01f));
         Assert.True(mixer.LimiterGain < 0.25f);
 
         var after = new float[1000 * AudioMixer.Channels];
         mixer.Render(after);
         Assert.True(after[^1] > 0.49f, $"the quiet voice should be back at full level, got {after[^1]}");
         Assert.True(after[0] < after[^1]);
+    }
+
+    [Fact]
+    public void The_first_peak_a_limiter_meets_is_rounded_off_not_cut_flat()
+    {
+        // A sudden full-scale square wave: the attack cannot hold its first edges, the clipper must.
+        var square = new float[4410];
+        for (int i = 0; i < square.Length; i++) square[i] = (i / 50) % 2 == 0 ? 1f : -1f;
+        var mixer = new AudioMixer(outputRate: 44100);
+        mixer.Play(new AudioClip("square", square, 44100));
+        mixer.Play(new AudioClip("square", square, 44100));
+        var output = new float[4410 * AudioMixer.Channels];
+        mixer.Render(output);
+        float peak = output.Max(MathF.Abs);
+        Assert.True(peak < AudioMixer.LimiterCeiling && peak > AudioMixer.LimiterThreshold);
+        Assert.Equal(0, output.Count(s => MathF.Abs(s) >= AudioMixer.LimiterCeiling));
     }
 
     [Theory]
