@@ -240,4 +240,86 @@ public sealed class RecordsAndGhostTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(GhostFile));
         }
     }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("empty folder")]
+    [InlineData("folder with a file")]
+    public void Something_other_than_a_file_in_place_of_the_ghost_is_ignored_with_one_log_line_and_a_new_best_replaces_it(string what)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        bool pipe = what == "named pipe";
+        if (pipe)
+        {
+            Assert.Equal(0, mkfifo(GhostFile, 0x180));
+        }
+        else
+        {
+            Directory.CreateDirectory(GhostFile);
+            if (what == "folder with a file")
+            {
+                File.WriteAllText(Path.Combine(GhostFile, "note.txt"), "kept");
+            }
+        }
+
+        // Should the load block on the pipe, this opens its other end after a while: the load then
+        // goes on, and the test fails on the reader it found waiting instead of hanging.
+        bool readerWaited = false;
+        using var stop = new System.Threading.ManualResetEventSlim();
+        var guard = new System.Threading.Thread(() =>
+        {
+            if (!pipe || stop.Wait(TimeSpan.FromSeconds(5)))
+            {
+                return;
+            }
+
+            int fd = open(GhostFile, 0x1 | 0x800); // O_WRONLY | O_NONBLOCK: fails unless a reader holds the pipe open
+            if (fd >= 0)
+            {
+                readerWaited = true;
+                close(fd);
+            }
+        });
+        guard.Start();
+
+        var prefs = new MemoryPreferenceStore();
+        var (host, recorder, car) = Track(prefs);
+        using (host)
+        {
+            stop.Set();
+            guard.Join();
+            Assert.False(readerWaited, "the load waited for a writer on the named pipe");
+            Assert.Null(recorder.ghost!.recording);
+            Assert.Equal(1, host.LogCapture.Entries.Count(e => e.Message.StartsWith($"Ghost of level {Level + 1} ignored", StringComparison.Ordinal)));
+            DriveRun(host, recorder, car, 2f, Key.A);
+            Assert.True(recorder.IsNewBest);
+            if (!pipe)
+            {
+                string said = what == "empty folder" ? "removed the empty folder" : "moved the folder that stood in the place of its file aside";
+                Assert.Contains(host.LogCapture.Entries, e => e.Message.Contains(said, StringComparison.Ordinal));
+            }
+        }
+
+        Assert.True(File.Exists(GhostFile));
+        Assert.Equal(2f, GhostRecording.FromBytes(File.ReadAllBytes(GhostFile), Level, out _)!.RunTime, 1);
+        var aside = Directory.GetDirectories(folder, GhostStore.FileName(Level) + ".moved-aside-*");
+        Assert.Equal(what == "folder with a file" ? 1 : 0, aside.Length);
+        if (aside.Length == 1)
+        {
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(aside[0], "note.txt")));
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string path, uint mode);
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string path, int flags);
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 }
