@@ -42,9 +42,37 @@ public sealed class CarControls : Component
 
     protected override void Start()
     {
-        currentControl = Prefs.GetSavedInt(GameConstants.SelectedControls, 0);
+        int stored = Prefs.GetInt(GameConstants.SelectedControls, 0);
+        if (PackageScheme(stored) is null)
+        {
+            // A value no version of the game writes: the scheme in force stays, and so does the save.
+            currentControl = StoredNumber(controllerSettings.MobileControls);
+            if (controlImage is not null)
+            {
+                controlImage.Texture = NextIcon(currentControl);
+            }
+
+            return;
+        }
+
+        currentControl = stored;
         Customize(currentControl);
     }
+
+    /// <summary>The stored number of a package scheme (<see cref="PackageScheme"/> the other way round).</summary>
+    public static int StoredNumber(MobileControlScheme scheme) => scheme switch
+    {
+        MobileControlScheme.SteeringWheel => 1,
+        MobileControlScheme.Gyro => 2,
+        _ => 0,
+    };
+
+    private Texture? NextIcon(int stored) => stored switch
+    {
+        1 => mobileTilt,
+        2 => simpleButtons,
+        _ => steering,
+    };
 
     public void Customize(int index)
     {
@@ -62,11 +90,11 @@ public sealed class CarControls : Component
         }
     }
 
-    public void SetSimpleButtonsControls() => Apply(0, steering);
+    public void SetSimpleButtonsControls() => Apply(0);
 
-    public void SetSteeringControls() => Apply(1, mobileTilt);
+    public void SetSteeringControls() => Apply(1);
 
-    public void SetAccelerometerControls() => Apply(2, simpleButtons);
+    public void SetAccelerometerControls() => Apply(2);
 
     /// <summary>Bound to the HUD button: simple buttons, then steering wheel, then tilt, then round again.</summary>
     public void ChangeControls()
@@ -80,13 +108,13 @@ public sealed class CarControls : Component
         Customize(currentControl);
     }
 
-    private void Apply(int stored, Texture? nextIcon)
+    private void Apply(int stored)
     {
         VehicleSettings.Shared.MobileControls = PackageScheme(stored)!.Value;
         Prefs.SetInt(GameConstants.SelectedControls, stored);
         if (controlImage is not null)
         {
-            controlImage.Texture = nextIcon;
+            controlImage.Texture = NextIcon(stored);
         }
     }
 }

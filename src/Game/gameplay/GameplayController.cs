@@ -131,9 +131,10 @@ public sealed class GameplayController : Component
 
     private void LoadPref()
     {
-        var color = Prefs.GetSavedInt(GameConstants.ColorSelection[0], 0);
-        var tint = Prefs.GetSavedInt(GameConstants.TintSelection[0], 0);
-        var wheel = Prefs.GetSavedInt(GameConstants.WheelSelection[0], 0);
+        // A locked paint or wheel set in the save (a hand edit) reads as the one that comes with the car.
+        var color = Garage.GarageCatalog.StoredChoice(Prefs, Garage.GarageItemKind.Paint, 0);
+        var tint = Garage.GarageCatalog.StoredChoice(Prefs, Garage.GarageItemKind.Tint, 0);
+        var wheel = Garage.GarageCatalog.StoredChoice(Prefs, Garage.GarageItemKind.Wheels, 0);
         SelectColor(color);
         ChangeTint(tint);
         SelectWheel(wheel);

@@ -1,4 +1,6 @@
 using CheckpointRally.Game.Content.Car;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Storage;
 
 namespace CheckpointRally.Game.Garage;
 
@@ -20,6 +22,31 @@ public static class GarageCatalog
     public static readonly string[] TintNames = { "Ruby", "Emerald", "Sapphire", "Frost", "Limo", "Amber" };
 
     public static readonly int[] WheelPrices = { 0, 3000, 4000, 5000, 6000 };
+
+    /// <summary>True when the item is the player's: it comes with the car, is free (every tint) or was bought or unlocked.</summary>
+    public static bool IsOwned(IPreferenceStore prefs, GarageItemKind kind, int index) => kind switch
+    {
+        GarageItemKind.Tint => true,
+        _ => index == 0 || prefs.GetInt(GameConstants.VehicleLockKey(0, kind == GarageItemKind.Paint ? PaintPrefix : WheelPrefix, index), 0) == 1,
+    };
+
+    public static string ChoiceKey(GarageItemKind kind, int vehicle) => kind switch
+    {
+        GarageItemKind.Paint => GameConstants.ColorSelection[vehicle],
+        GarageItemKind.Tint => GameConstants.TintSelection[vehicle],
+        _ => GameConstants.WheelSelection[vehicle],
+    };
+
+    /// <summary>
+    /// The stored choice of this kind for vehicle <paramref name="vehicle"/>, the way every screen reads
+    /// it: held inside the list, and the default (0, which comes with the car) for an item the player
+    /// does not own, as a hand-edited save can hold.
+    /// </summary>
+    public static int StoredChoice(IPreferenceStore prefs, GarageItemKind kind, int vehicle)
+    {
+        int index = prefs.GetSavedInt(ChoiceKey(kind, vehicle), 0);
+        return IsOwned(prefs, kind, index) ? index : 0;
+    }
 
     public static string WheelName(int index) => index >= 0 && index < WheelSets.All.Count ? WheelSets.All[index].Name : "?";
 }

@@ -31,12 +31,7 @@ public sealed class GarageItemTile : Component
     public bool IsUnlocked => lockController is null || lockController.IsUnlocked;
 
     /// <summary>The index of this kind stored for the vehicle on show.</summary>
-    public int StoredChoice(int vehicle) => Prefs.GetSavedInt(kind switch
-    {
-        GarageItemKind.Paint => GameConstants.ColorSelection[vehicle],
-        GarageItemKind.Tint => GameConstants.TintSelection[vehicle],
-        _ => GameConstants.WheelSelection[vehicle],
-    }, 0);
+    public int StoredChoice(int vehicle) => GarageCatalog.StoredChoice(Prefs, kind, vehicle);
 
     public void Refresh(int vehicle)
     {

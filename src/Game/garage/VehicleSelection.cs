@@ -116,12 +116,12 @@ public sealed class VehicleSelection : Component
 
     public void LoadBackScene() => LoadingManager.Instance!.LoadScene(GameConstants.MainMenu);
 
-    /// <summary>The stored choices of the vehicle on show; a choice outside its list stops the restore there.</summary>
+    /// <summary>The stored choices of the vehicle on show (a locked item's as the default); a choice outside its list stops the restore there.</summary>
     private void LoadPref()
     {
-        int color = Prefs.GetSavedInt(GameConstants.ColorSelection[currentIndex], 0);
-        int tint = Prefs.GetSavedInt(GameConstants.TintSelection[currentIndex], 0);
-        int wheel = Prefs.GetSavedInt(GameConstants.WheelSelection[currentIndex], 0);
+        int color = GarageCatalog.StoredChoice(Prefs, GarageItemKind.Paint, currentIndex);
+        int tint = GarageCatalog.StoredChoice(Prefs, GarageItemKind.Tint, currentIndex);
+        int wheel = GarageCatalog.StoredChoice(Prefs, GarageItemKind.Wheels, currentIndex);
         _ = TrySelectColor(color) && TryChangeTint(tint) && TrySelectWheel(wheel);
     }
 

@@ -15,7 +15,7 @@ public static class SavedRanges
     /// <summary>Levels on the level-selection screen; level indices run from 0 to one less.</summary>
     public const int LevelCount = 10;
 
-    /// <summary>Control schemes: 0 simple buttons, 1 steering wheel, 2 tilt.</summary>
+    /// <summary>Control schemes: 0 simple buttons, 1 steering wheel, 2 tilt. A stored scheme outside them is not taken as the nearest: it leaves the scheme in force (see <c>CarControls</c>).</summary>
     public const int ControlSchemeCount = 3;
 
     private static readonly Dictionary<string, (int Min, int Max)> ranges = Build();
@@ -50,7 +50,6 @@ public static class SavedRanges
             [GameConstants.Music] = (0, 1),
             [GameConstants.Sound] = (0, 1),
             [GameConstants.QualityLevel] = (QualityLevels.Lowest, QualityLevels.Highest),
-            [GameConstants.SelectedControls] = (0, ControlSchemeCount - 1),
         };
         foreach (var key in GameConstants.WheelSelection)
             table[key] = (0, WheelSets.All.Count - 1);

@@ -83,9 +83,8 @@ public class ControlsAndDamageTests
     [Theory]
     [InlineData(2, MobileControlScheme.Gyro, "buttons", 2)]
     [InlineData(1, MobileControlScheme.SteeringWheel, "tilt", 1)]
-    [InlineData(3, MobileControlScheme.Gyro, "buttons", 2)]
-    [InlineData(-1, MobileControlScheme.TouchButtons, "steering", 0)]
-    public void A_stored_scheme_is_applied_at_start_and_one_out_of_range_as_the_nearest_scheme(int stored, MobileControlScheme expected, string icon, int inForce)
+    [InlineData(0, MobileControlScheme.TouchButtons, "steering", 0)]
+    public void A_stored_scheme_is_applied_at_start(int stored, MobileControlScheme expected, string icon, int inForce)
     {
         var (host, controls) = Switcher(stored, before: MobileControlScheme.SteeringWheel);
         using var _ = host;
@@ -93,6 +92,25 @@ public class ControlsAndDamageTests
         Assert.Equal(icon, controls.controlImage.Texture?.Name);
         Assert.Equal(inForce, controls.CurrentControl);
         Assert.Equal(inForce, host.Prefs.GetInt(GameConstants.SelectedControls, -99));
+    }
+
+    [Theory]
+    [InlineData(3, MobileControlScheme.SteeringWheel, "tilt")]
+    [InlineData(-1, MobileControlScheme.Gyro, "buttons")]
+    [InlineData(int.MaxValue, MobileControlScheme.TouchButtons, "steering")]
+    public void A_stored_scheme_outside_0_to_2_leaves_the_controls_and_the_save_as_they_were(int stored, MobileControlScheme before, string icon)
+    {
+        var (host, controls) = Switcher(stored, before);
+        using var _ = host;
+        Assert.Equal(before, VehicleSettings.Shared.MobileControls);
+        Assert.Equal(icon, controls.controlImage.Texture?.Name);
+        Assert.Equal(stored, host.Prefs.GetInt(GameConstants.SelectedControls, -99));
+
+        // The button goes on from the scheme in force, and only then is a scheme stored.
+        controls.ChangeControls();
+        int next = (CarControls.StoredNumber(before) + 1) % 3;
+        Assert.Equal(CarControls.PackageScheme(next), VehicleSettings.Shared.MobileControls);
+        Assert.Equal(next, host.Prefs.GetInt(GameConstants.SelectedControls, -99));
     }
 
     private static (HeadlessHost Host, DamageManager Meter) Meter()

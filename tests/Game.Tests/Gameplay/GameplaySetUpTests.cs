@@ -113,20 +113,29 @@ public class GameplayCarLookTests
             .SelectMany(r => r.SharedMaterials)
             .First(m => m.Name.Contains(namePart, StringComparison.Ordinal));
 
-    [Fact]
-    public void TheCarWearsTheStoredPaintTintAndWheelsAndTheChoicesStayStored()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCarWearsTheStoredPaintTintAndWheelsWhenOwnedAndALockedOneReadsAsTheDefault(bool owned)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.ColorSelection[0], 3);
         prefs.SetInt(GameConstants.TintSelection[0], 2);
         prefs.SetInt(GameConstants.WheelSelection[0], 2);
+        if (owned)
+        {
+            prefs.SetInt("0Paint3", 1);
+            prefs.SetInt("0Wheel2", 1);
+        }
+
         using var host = GameplayFixture.Start(0, prefs);
-        var white = Material("body", GameTags.VehicleBody).Color;
-        Assert.Equal((1f, 1f, 1f), (white.R, white.G, white.B));
+        var paint = Material("body", GameTags.VehicleBody).Color;
+        Assert.Equal(owned ? (1f, 1f, 1f) : (1f, 0f, 0f), (paint.R, paint.G, paint.B));
+        // Every tint is free.
         var glass = Material("Window", GameTags.VehicleBody).Color;
         Assert.Equal((0f, 0f, 1f, GameConstants.TintAlpha), (glass.R, glass.G, glass.B, glass.A));
-        Assert.Same(Content.Car.WheelSets.Textures[2], Material("Tyre", GameTags.Tyre).MainTexture);
-        Assert.Equal((3, 2, 2), (prefs.GetInt(GameConstants.ColorSelection[0]), prefs.GetInt(GameConstants.TintSelection[0]), prefs.GetInt(GameConstants.WheelSelection[0])));
+        Assert.Same(Content.Car.WheelSets.Textures[owned ? 2 : 0], Material("Tyre", GameTags.Tyre).MainTexture);
+        Assert.Equal(owned ? (3, 2, 2) : (0, 2, 0), (prefs.GetInt(GameConstants.ColorSelection[0]), prefs.GetInt(GameConstants.TintSelection[0]), prefs.GetInt(GameConstants.WheelSelection[0])));
     }
 
     [Fact]

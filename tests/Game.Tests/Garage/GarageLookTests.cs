@@ -36,32 +36,48 @@ public class GarageLookTests
         Assert.False(GameFixture.Overlay(host).ActiveSelf);
     }
 
-    public static TheoryData<int, int, int, int, int, int> StoredLooks => new()
+    public static TheoryData<int, int, int, bool, int, int, int> StoredLooks => new()
     {
-        // stored paint, tint, wheel -> paint, tint, wheel on the car (-1: left as the car was built)
-        { 4, 5, 3, 4, 5, 3 },
-        { 2, 3, 4, 2, 3, 4 },
-        { 9, 5, 3, 5, 5, 3 },  // a choice outside its range counts as the nearest one
-        { 1, 6, 2, 1, 5, 2 },
-        { 1, 2, 7, 1, 2, 4 },
-        { -2, -1, -9, 0, 0, 0 },
+        // stored paint, tint, wheel, every item bought -> paint, tint, wheel on the car
+        { 4, 5, 3, true, 4, 5, 3 },
+        { 2, 3, 4, true, 2, 3, 4 },
+        { 9, 5, 3, true, 5, 5, 3 },  // a choice outside its range counts as the nearest one
+        { 1, 6, 2, true, 1, 5, 2 },
+        { 1, 2, 7, true, 1, 2, 4 },
+        { -2, -1, -9, true, 0, 0, 0 },
+        // a locked paint or wheel set (a hand-edited save) counts as the one that comes with the car
+        { 4, 5, 3, false, 0, 5, 0 },
+        { 9, 1, 7, false, 0, 1, 0 },
     };
 
     [Theory]
     [MemberData(nameof(StoredLooks))]
-    public void The_stored_look_is_put_back_on_the_car_with_a_choice_out_of_range_as_the_nearest_one(int paint, int tint, int wheel, int paintShown, int tintShown, int wheelShown)
+    public void The_stored_look_is_put_back_on_the_car_with_a_choice_out_of_range_as_the_nearest_one_and_a_locked_one_as_the_default(int paint, int tint, int wheel, bool bought, int paintShown, int tintShown, int wheelShown)
     {
-        var built = new CarMaterials();
         using var host = Start(p =>
         {
             p.SetInt("AgeraColor", paint);
             p.SetInt("AgeraTint", tint);
             p.SetInt("AgeraWheel", wheel);
+            for (int i = 1; bought && i < 6; i++)
+            {
+                p.SetInt("0Paint" + i, 1);
+                p.SetInt("0Wheel" + i, 1);
+            }
         });
-        Assert.Equal(paintShown < 0 ? built.Paint.Color : Palette(paintShown), Paint(host));
-        Assert.Equal(tintShown < 0 ? built.Glass.Color : Palette(tintShown, 0.29f), Glass(host));
-        Assert.Same(wheelShown < 0 ? built.Rim.MainTexture : WheelSet(wheelShown), Wheel(host));
+        Assert.Equal(Palette(paintShown), Paint(host));
+        Assert.Equal(Palette(tintShown, 0.29f), Glass(host));
+        Assert.Same(WheelSet(wheelShown), Wheel(host));
         Assert.Equal(paintShown, host.Prefs.GetInt("AgeraColor"));
+
+        // The lists and the customise menu say the same as the car.
+        Selection(host).ChangePanel(1);
+        host.Step(2);
+        Assert.Equal("On the car: " + GarageCatalog.PaintNames[paintShown], host.Engine.Scenes.Find("PaintButton")!.Transform.Find("Detail")!.GameObject.GetComponent<Platform.UI.Label>()!.Text);
+        Selection(host).ChangePanel(5);
+        host.Step(2);
+        var marked = host.Engine.Scenes.FindAll<GarageItemTile>().Where(t => t.kind == GarageItemKind.Wheels && t.selectedMark!.ActiveSelf).Select(t => t.index);
+        Assert.Equal(new[] { wheelShown }, marked);
     }
 
     [Fact]

@@ -127,6 +127,14 @@ public class SavedRangesTests
         Assert.Equal(inForce, SavedRanges.Clamp(key, stored));
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(key, stored);
+        // The nearest paint or wheel set is bought, so it is the one put on.
+        void Owned(IPreferenceStore p)
+        {
+            p.SetInt("0Paint" + inForce, 1);
+            p.SetInt("0Wheel" + inForce, 1);
+        }
+
+        Owned(prefs);
         if (key == GameConstants.RateUsCount)
         {
             using var counted = GameplayFixture.Start(0, prefs, keepRateUsAway: false);
@@ -155,7 +163,11 @@ public class SavedRangesTests
 
         if (key == GameConstants.ColorSelection[0] || key == GameConstants.TintSelection[0] || key == GameConstants.WheelSelection[0])
         {
-            using var garage = Garage.GarageFixture.Start(p => p.SetInt(key, stored));
+            using var garage = Garage.GarageFixture.Start(p =>
+            {
+                p.SetInt(key, stored);
+                Owned(p);
+            });
             TheCarWears(garage, Garage.GarageFixture.Car(garage), key, inForce);
         }
     }

@@ -150,13 +150,13 @@ internal static class GarageUi
     private static GameObject CustomiseMenu(Transform canvas, VehicleSelection selection)
     {
         var panel = GarageWidgets.SidePanel(canvas, "CustomisePanel", "CUSTOMISE", "Make it yours. Paint and wheels are bought with coins; window tints are free.");
-        var rows = new (string Name, string Caption, int Panel, Func<int, string> Detail, Func<string> Key)[]
+        var rows = new (string Name, string Caption, int Panel, Func<int, string> Detail, GarageItemKind Kind)[]
         {
-            ("PaintButton", "PAINT", 2, i => GarageCatalog.PaintNames[Math.Clamp(i, 0, 5)], () => GameConstants.ColorSelection[selection.currentIndex]),
-            ("TintButton", "WINDOW TINT", 4, i => GarageCatalog.TintNames[Math.Clamp(i, 0, 5)], () => GameConstants.TintSelection[selection.currentIndex]),
-            ("WheelsButton", "WHEELS", 5, GarageCatalog.WheelName, () => GameConstants.WheelSelection[selection.currentIndex]),
+            ("PaintButton", "PAINT", 2, i => GarageCatalog.PaintNames[Math.Clamp(i, 0, 5)], GarageItemKind.Paint),
+            ("TintButton", "WINDOW TINT", 4, i => GarageCatalog.TintNames[Math.Clamp(i, 0, 5)], GarageItemKind.Tint),
+            ("WheelsButton", "WHEELS", 5, GarageCatalog.WheelName, GarageItemKind.Wheels),
         };
-        var details = new List<(Label Label, Func<int, string> Detail, Func<string> Key)>();
+        var details = new List<(Label Label, Func<int, string> Detail, GarageItemKind Kind)>();
         float y = -152f;
         foreach (var row in rows)
         {
@@ -169,7 +169,7 @@ internal static class GarageUi
             detail.RectTransform.Stretch(UITheme.Padding, 16f, UITheme.Padding, 0f);
             var arrow = UIFactory.Label(button.Transform, "Arrow", "→", 32f, TextAlignment.MiddleRight, bold: true, color: UITheme.Accent);
             arrow.RectTransform.Stretch(0f, 0f, UITheme.Padding, 4f);
-            details.Add((detail, row.Detail, row.Key));
+            details.Add((detail, row.Detail, row.Kind));
             y -= 112f;
         }
 
@@ -177,9 +177,9 @@ internal static class GarageUi
 
         void Refresh()
         {
-            foreach (var (label, detail, key) in details)
+            foreach (var (label, detail, kind) in details)
             {
-                label.Text = "On the car: " + detail(selection.Prefs.GetSavedInt(key(), 0));
+                label.Text = "On the car: " + detail(GarageCatalog.StoredChoice(selection.Prefs, kind, selection.currentIndex));
             }
         }
 
@@ -213,9 +213,9 @@ internal static class GarageUi
         void Refresh()
         {
             int i = selection.currentIndex;
-            look[0].Text = GarageCatalog.PaintNames[selection.Prefs.GetSavedInt(GameConstants.ColorSelection[i], 0)];
-            look[1].Text = GarageCatalog.TintNames[selection.Prefs.GetSavedInt(GameConstants.TintSelection[i], 0)];
-            look[2].Text = GarageCatalog.WheelName(selection.Prefs.GetSavedInt(GameConstants.WheelSelection[i], 0));
+            look[0].Text = GarageCatalog.PaintNames[GarageCatalog.StoredChoice(selection.Prefs, GarageItemKind.Paint, i)];
+            look[1].Text = GarageCatalog.TintNames[GarageCatalog.StoredChoice(selection.Prefs, GarageItemKind.Tint, i)];
+            look[2].Text = GarageCatalog.WheelName(GarageCatalog.StoredChoice(selection.Prefs, GarageItemKind.Wheels, i));
         }
 
         selection.LookChanged += Refresh;
