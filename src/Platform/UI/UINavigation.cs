@@ -44,6 +44,7 @@ internal sealed class UINavigation
     private NavigationDirection? held;
     private float heldFor;
     private float nextRepeat;
+    private readonly int[] taken = new int[InputSnapshot.KeyCount];
 
     private readonly record struct Entry(Selectable Widget, int WalkIndex, bool Blocks);
 
@@ -96,6 +97,21 @@ internal sealed class UINavigation
         scopeKnown = false;
     }
 
+    /// <summary>Something else uses <paramref name="key"/> until it lets go: it neither moves focus nor presses. Counted per holder.</summary>
+    public void TakeKey(Key key)
+    {
+        if ((int)key is >= 0 and < InputSnapshot.KeyCount) taken[(int)key]++;
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        if ((int)key is >= 0 and < InputSnapshot.KeyCount && taken[(int)key] > 0) taken[(int)key]--;
+    }
+
+    private bool Down(InputSnapshot input, Key key) => taken[(int)key] == 0 && input.GetKeyDown(key);
+
+    private bool Held(InputSnapshot input, Key key) => taken[(int)key] == 0 && input.GetKey(key);
+
     // Frame.
 
     /// <summary>Once per frame after the pointer: settles the scope and focus, then acts on this frame's keys.</summary>
@@ -120,13 +136,13 @@ internal sealed class UINavigation
         if (TakeBack(input)) return;
 
         bool shift = input.GetModifier(Key.LeftShift) || input.GetModifier(Key.RightShift);
-        if (input.GetKeyDown(Key.Tab)) Step(shift ? -1 : 1);
+        if (Down(input, Key.Tab)) Step(shift ? -1 : 1);
 
         var direction = Direction(input, realSeconds);
         if (direction is { } d) Move(d);
 
         bool alt = input.GetModifier(Key.LeftAlt) || input.GetModifier(Key.RightAlt); // Alt+Enter is the window's fullscreen key
-        if ((!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
+        if ((!alt && (Down(input, Key.Enter) || Down(input, Key.KeypadEnter))) || Down(input, Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
         {
             if (Focused is { } f && candidates.Contains(f))
             {
@@ -336,19 +352,19 @@ internal sealed class UINavigation
     {
         NavigationDirection? now = null;
         var stick = input.GamepadLeftStick;
-        if (input.GetKey(Key.Up) || input.GetGamepadButton(GamepadButton.DPadUp) || stick.Y < -StickThreshold) now = NavigationDirection.Up;
-        else if (input.GetKey(Key.Down) || input.GetGamepadButton(GamepadButton.DPadDown) || stick.Y > StickThreshold) now = NavigationDirection.Down;
-        else if (input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DPadLeft) || stick.X < -StickThreshold) now = NavigationDirection.Left;
-        else if (input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DPadRight) || stick.X > StickThreshold) now = NavigationDirection.Right;
+        if (Held(input, Key.Up) || input.GetGamepadButton(GamepadButton.DPadUp) || stick.Y < -StickThreshold) now = NavigationDirection.Up;
+        else if (Held(input, Key.Down) || input.GetGamepadButton(GamepadButton.DPadDown) || stick.Y > StickThreshold) now = NavigationDirection.Down;
+        else if (Held(input, Key.Left) || input.GetGamepadButton(GamepadButton.DPadLeft) || stick.X < -StickThreshold) now = NavigationDirection.Left;
+        else if (Held(input, Key.Right) || input.GetGamepadButton(GamepadButton.DPadRight) || stick.X > StickThreshold) now = NavigationDirection.Right;
 
         // A tap that began and ended between two frames is held by nothing but still moves once.
         if (now is null)
         {
             held = null;
-            if (input.GetKeyDown(Key.Up)) return NavigationDirection.Up;
-            if (input.GetKeyDown(Key.Down)) return NavigationDirection.Down;
-            if (input.GetKeyDown(Key.Left)) return NavigationDirection.Left;
-            if (input.GetKeyDown(Key.Right)) return NavigationDirection.Right;
+            if (Down(input, Key.Up)) return NavigationDirection.Up;
+            if (Down(input, Key.Down)) return NavigationDirection.Down;
+            if (Down(input, Key.Left)) return NavigationDirection.Left;
+            if (Down(input, Key.Right)) return NavigationDirection.Right;
             return null;
         }
 

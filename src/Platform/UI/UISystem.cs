@@ -1,3 +1,4 @@
+using CheckpointRally.Platform.Input;
 using System.Numerics;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.UI.Layout;
@@ -77,6 +78,14 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>The widgets focus can move to now, in layout order.</summary>
     public IReadOnlyList<Selectable> Focusable => navigation.Candidates;
+
+    /// <summary>
+    /// Hands <paramref name="key"/> to something else until <see cref="ReleaseKey"/> (a developer tool's
+    /// Space): while taken it neither moves focus nor presses the focused widget. Each take needs its release.
+    /// </summary>
+    public void TakeKey(Key key) => navigation.TakeKey(key);
+
+    public void ReleaseKey(Key key) => navigation.ReleaseKey(key);
 
     /// <summary>Moves focus to <paramref name="widget"/> and shows it; false when the widget cannot take focus now.</summary>
     public bool Focus(Selectable? widget) => navigation.Focus(widget);

@@ -81,4 +81,27 @@ public class GarageKeyboardTests
         Assert.Equal(0, garage.CurrentPanel);
         Assert.False(garage.IsLeaving);
     }
+
+    /// <summary>With the developer aids on (F3), Space is theirs: the camera goes to viewpoint 2 and the focused RACE is not pressed; with them off Space presses it.</summary>
+    [Fact]
+    public void SpaceMovesTheCameraWithTheAidsOnAndPressesTheFocusedButtonWithThemOff()
+    {
+        using var host = GarageFixture.Start();
+        host.Step(30);
+        var focused = Focused(host);
+        Assert.NotNull(focused);
+
+        host.PressKey(Key.F3);
+        host.PressKey(Key.Space);
+        Assert.Equal(2, GarageFixture.Lerp(host).CurrentIndex);
+        host.Step(30);
+        Assert.Equal(GameConstants.VehicleSelection, host.ActiveSceneName);
+        Assert.False(GameFixture.Overlay(host).ActiveSelf);
+        Assert.Equal(0, GarageFixture.Selection(host).CurrentPanel);
+        Assert.Equal(focused, Focused(host));
+
+        host.PressKey(Key.F3);
+        host.PressKey(Key.Space);
+        Assert.True(host.RunUntil(() => GameFixture.Overlay(host).ActiveSelf || GarageFixture.Selection(host).CurrentPanel != 0, 3f), "Space with the aids off pressed nothing");
+    }
 }
