@@ -22,8 +22,9 @@ switch (name)
     case "drive": return DriveBenchmark.Run(args[1..]);
     case "startup-bare": return StartupBenchmark.RunBare();
     case "physics": return PhysicsBenchmark.Run(args[1..]);
+    case "sound": return SoundBenchmark.Run();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics, sound");
         return 2;
 }
 

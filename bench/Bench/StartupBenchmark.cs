@@ -167,7 +167,7 @@ public static class StartupBenchmark
     }
 
     /// <summary>The game's Release build beside this benchmark's (same configuration), found from the repository root.</summary>
-    private static string? GameExecutable()
+    internal static string? GameExecutable()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
