@@ -58,16 +58,24 @@ public sealed partial class MirrorReflection : Component, ILateUpdate
         }
     }
 
-    /// <summary>The first surface with a reflection in the loaded scenes (remembered once found).</summary>
+    /// <summary>The first surface with a reflection in the loaded scenes (remembered in <see cref="_instance"/> once found).</summary>
     public static MirrorReflection? instance
     {
         get
         {
-            var s = Shared;
-            if (s is null) return null;
-            if (s.Instance is { IsDestroyed: false } live) return live;
-            s.Instance = s.Engine.Scenes.FindFirst<MirrorReflection>();
-            return s.Instance;
+            if (_instance is { IsDestroyed: false } live) return live;
+            _instance = Engine.Current?.Scenes.FindFirst<MirrorReflection>();
+            return _instance;
+        }
+    }
+
+    /// <summary>The cache of <see cref="instance"/>: class-wide, kept apart for each engine, so one engine's surface is never another's.</summary>
+    internal static MirrorReflection? _instance
+    {
+        get => Shared?.Instance;
+        private set
+        {
+            if (Shared is { } s) s.Instance = value;
         }
     }
 

@@ -7,6 +7,14 @@ public static class GameModes
 
     public static readonly IReadOnlyList<string> Names = ["Classic", "Rush", "Cruise", "Pathfinder"];
 
-    /// <summary>The one line that tells the modes apart in play.</summary>
-    public static string Detail(int mode) => mode == NoArrowMode ? "No direction arrow" : "Direction arrow on";
+    /// <summary>
+    /// What the mode changes in play, in one line. Only Pathfinder plays differently (no direction
+    /// arrow); Rush and Cruise play as Classic does, and say so.
+    /// </summary>
+    public static string Detail(int mode) => mode switch
+    {
+        0 => "The standard rules, with the arrow",
+        NoArrowMode => "No arrow: find the way yourself",
+        _ => "Plays exactly as Classic",
+    };
 }

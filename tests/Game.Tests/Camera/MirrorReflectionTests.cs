@@ -94,6 +94,14 @@ public sealed class MirrorReflectionTests
         Assert.Same(texture, mirror.m_ReflectionCamera.TargetTexture);
         Assert.Same(texture, mirror.oceanMaterial!.GetTexture(MirrorReflection.ReflectionTextureProperty));
         Assert.Same(mirror, MirrorReflection.instance);
+        Assert.Same(mirror, MirrorReflection._instance);
+
+        // The cache is the engine's own: another engine finds its own surface, or none.
+        using (var other = HeadlessHost.ForScene(_ => { }))
+        {
+            Assert.Null(MirrorReflection._instance);
+            Assert.Null(MirrorReflection.instance);
+        }
     }
 
     [Fact]
