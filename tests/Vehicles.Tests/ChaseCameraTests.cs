@@ -47,6 +47,49 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void Scraping_along_a_house_the_camera_stays_outside_it_and_moves_in_and_out_smoothly()
+    {
+        // A house whose wall runs along the car's left at x = -1.1; the car drives north (-Z) against it.
+        using var host = HeadlessHost.ForScene(_ => { });
+        var house = new GameObject("house");
+        house.Transform.Position = new Vector3(-6.1f, 3f, 0f);
+        var size = new Vector3(10f, 6f, 40f);
+        house.AddComponent<BoxCollider>().Size = size;
+        var (camera, chase) = Camera();
+        var car = new GameObject("car");
+        chase.SetTarget(car);
+        host.Step(10);
+
+        // The car noses away from the wall, then back along it: the camera, swinging round behind, would
+        // go into the house, and a near plane 0.3 m out must not reach its wall.
+        var steps = new List<float>();
+        var last = camera.Transform.Position;
+        float nearest = float.MaxValue;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            float yaw = frame < 120 ? MathF.Min(frame / 30f, 1f) * -0.6f : (1f - MathF.Min((frame - 120) / 30f, 1f)) * -0.6f;
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            car.Transform.Position = new Vector3(0f, 0f, -frame * 0.2f);
+            host.Step();
+            var p = camera.Transform.Position;
+            nearest = MathF.Min(nearest, Outside(p, house.Transform.Position, size));
+            steps.Add(Vector3.Distance(p - car.Transform.Position, last - car.Transform.Position + new Vector3(0f, 0f, -0.2f)));
+            last = p;
+        }
+
+        Assert.True(nearest >= 0.35f, $"the camera came within {nearest:0.00} m of the wall");
+        Assert.True(steps.Skip(1).Max() < 0.6f, $"the camera jumped {steps.Skip(1).Max():0.00} m in a frame");
+    }
+
+    /// <summary>How far <paramref name="point"/> is outside an axis-aligned box (negative inside).</summary>
+    private static float Outside(Vector3 point, Vector3 centre, Vector3 size)
+    {
+        var d = Vector3.Abs(point - centre) - (size / 2f);
+        var outside = Vector3.Max(d, Vector3.Zero).Length();
+        return outside > 0f ? outside : MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+    }
+
+    [Fact]
     public void A_new_target_is_followed_at_once()
     {
         using var host = HeadlessHost.ForScene(_ => { });

@@ -23,8 +23,11 @@ public sealed partial class GameplayButtonsHandler
     /// <summary>Shown on the completed panel: the coins this load earned.</summary>
     internal Label? coinsEarnedText;
 
-    /// <summary>The revive buttons of the failed and time-up panels, shown while the level's revive is unused.</summary>
-    internal List<GameObject> reviveButtons = new();
+    /// <summary>Height a panel gives its revive button's row (the button and the gap under it).</summary>
+    public const float ReviveRowHeight = 80f;
+
+    /// <summary>The revive of the failed and time-up panels: offered while the level's revive is unused, and the panel closes up without it.</summary>
+    internal List<ReviveOffer> reviveOffers = new();
 
     private int coinsAtStart;
     private LevelResult result;
@@ -146,19 +149,34 @@ public sealed partial class GameplayButtonsHandler
         Timer.Instance!.Grant(ReviveTime);
     }
 
+    /// <summary>
+    /// The revive button says what it gives: the time the countdown goes on with (30 s, or the time
+    /// left when more), and the panel's text says where the car goes on from. Without an offer (the
+    /// revive used) the button goes and the panel closes up over its row.
+    /// </summary>
     private void ShowReviveOffer()
     {
-        var offer = !GameplayController.Instance!.alreadyRevived;
-        var caption = Timer.Instance!.HasStarted ? "REVIVE  +30 s" : "REVIVE";
-        foreach (var button in reviveButtons)
+        var controller = GameplayController.Instance!;
+        var offer = !controller.alreadyRevived;
+        var timer = Timer.Instance!;
+        var caption = timer.HasStarted && !timer.IsStopped ? "REVIVE  ·  " + HudText.Clock(MathF.Max(timer.Remaining, ReviveTime)) + " LEFT" : "REVIVE";
+        var from = controller.lastCheckpointPassed is null ? "the start" : "the last checkpoint you passed";
+        foreach (var row in reviveOffers)
         {
-            button.SetActive(offer);
-            if (button.GetComponentInChildren<Label>() is { } label)
+            row.Button.SetActive(offer);
+            if (row.Button.GetComponentInChildren<Label>() is { } label)
             {
                 label.Text = caption;
             }
+
+            row.Panel.SizeDelta = new System.Numerics.Vector2(row.Panel.SizeDelta.X, row.FullHeight - (offer ? 0f : ReviveRowHeight));
+            var why = row.TimeUp ? "The clock ran out before you made it." : "You left the course.";
+            row.Message.Text = offer ? why + " Revive to go on from " + from + ", or start over." : why + " Another go?";
         }
     }
+
+    /// <summary>A result panel's revive: its button, the panel that closes up without it, and the panel's text.</summary>
+    internal sealed record ReviveOffer(GameObject Button, RectTransform Panel, float FullHeight, Label Message, bool TimeUp);
 
     private static void PostResult(GameEvent e, int level) =>
         AnalyticsEventsHandler.Instance!.PostEvent(e, new[] { new Parameter { Key = EventParameter.Level, Value = level.ToString(CultureInfo.InvariantCulture) } });

@@ -8,7 +8,8 @@ namespace CheckpointRally.Game.Gameplay;
 /// The desktop keys beside the HUD's buttons: P or the gamepad's Start pauses and resumes; Enter
 /// confirms the objective, and presses the main button of a result panel (next level after a
 /// completion, restart after a failure or time up). Nothing happens under the exit dialog or the
-/// rate-us prompt, which take their own keys.
+/// rate-us prompt, which take their own keys, nor in the frame one of them closes (the Enter that
+/// answered it is not also a GO).
 /// </summary>
 public sealed class GameplayKeys : Component, IUpdate
 {
@@ -17,10 +18,16 @@ public sealed class GameplayKeys : Component, IUpdate
     internal GameObject objectiveScreen = null!;
     internal GameObject pauseScreen = null!;
 
+    // The exit dialog or the rate-us prompt was up last frame: a key that closed it this frame was its own.
+    private bool askedLastFrame;
+
     public void Update()
     {
         var handler = GameplayButtonsHandler.Instance;
-        if (handler is null || exitDialog.ActiveSelf || rateUsScreen.ActiveSelf)
+        var asking = exitDialog.ActiveSelf || rateUsScreen.ActiveSelf;
+        var asked = askedLastFrame;
+        askedLastFrame = asking;
+        if (handler is null || asking || asked)
         {
             return;
         }

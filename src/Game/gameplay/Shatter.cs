@@ -17,7 +17,8 @@ public sealed class Shatter : Component, ICollisionEnterHandler
             return;
         }
 
-        Log.Error("On collision with car");
+        // A trace for the log file; a prop knocked over is no error.
+        Log.Info("On collision with car");
         if (GetComponent<Rigidbody>() is { } rb)
         {
             rb.IsKinematic = false;

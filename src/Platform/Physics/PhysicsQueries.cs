@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private bool queryTriggers;
     private PhysicsBody? queryIgnore;
+    private DynamicTree.SweepCastFilterPre? sweepFilter;
 
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/> metres. Disabled colliders
@@ -49,6 +50,41 @@ public sealed partial class PhysicsWorld
     {
         var delta = to - from;
         return RayCast(from, delta, delta.Length(), layerMask, out hit, hitTriggers, ignore);
+    }
+
+    /// <summary>
+    /// The first collider a sphere of <paramref name="radius"/> touches as it moves from
+    /// <paramref name="origin"/> along <paramref name="direction"/> for at most <paramref name="maxDistance"/>
+    /// metres; the hit's distance is how far the sphere's centre got. A sphere that starts touching
+    /// something hits at distance 0. The same filters as <see cref="RayCast"/>.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RayHit hit,
+        bool hitTriggers = false, PhysicsBody? ignore = null)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (length < 1e-8f || !(maxDistance > 0f) || !(radius > 0f))
+        {
+            return false;
+        }
+
+        var unit = direction / length;
+        sweepFilter ??= QueryFilter;
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        queryIgnore = ignore;
+        var from = origin.ToJ();
+        var along = unit.ToJ();
+        bool found = world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, sweepFilter, null,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        queryIgnore = null;
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RayHit(shape.Collider, pointB.ToNumerics(), normal.ToNumerics(), lambda);
+        return true;
     }
 
     private bool QueryFilter(IDynamicTreeProxy proxy)

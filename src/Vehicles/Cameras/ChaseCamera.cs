@@ -7,8 +7,11 @@ namespace CheckpointRally.Vehicles.Cameras;
 
 /// <summary>
 /// Follows a car from behind and above, after every frame: position and aim are smoothed, the
-/// distance and field of view grow with speed, and the camera never sits inside a wall (it pulls in
-/// along a line cast from the car). <see cref="SetTarget"/> gives it a new car to follow.
+/// distance and field of view grow with speed, and the camera never sits inside solid scenery: a
+/// sphere as wide as its near plane is cast from the car towards it, and the camera stays on the
+/// car's side of the first thing the sphere meets. A wider sphere sees walls coming, so it eases in
+/// before it must, and it eases back out once they are gone. <see cref="SetTarget"/> gives it a new
+/// car to follow.
 /// </summary>
 public sealed class ChaseCamera : Component, ILateUpdate
 {
@@ -16,6 +19,9 @@ public sealed class ChaseCamera : Component, ILateUpdate
     private Vector3 velocity;
     private Vector3 offset;
     private bool placed;
+
+    // The share of the wanted distance the camera keeps from the pivot: 1 in the open, less by a wall.
+    private float reach = 1f;
 
     public GameObject? Target { get; private set; }
 
@@ -49,12 +55,27 @@ public sealed class ChaseCamera : Component, ILateUpdate
     /// <summary>Metres kept between the camera and a wall it pulled in for.</summary>
     public float WallMargin { get; set; } = 0.35f;
 
+    /// <summary>Radius of the sphere that keeps the camera out of walls: wider than its near plane's corners.</summary>
+    public float CameraRadius { get; set; } = 0.5f;
+
+    /// <summary>Radius of the wider sphere that starts the pull-in early.</summary>
+    public float EaseRadius { get; set; } = 1.1f;
+
+    /// <summary>How quickly the camera eases in towards a wall it sees coming, and back out after it, per second.</summary>
+    public float PullInSmoothing { get; set; } = 10f;
+
+    public float PullOutSmoothing { get; set; } = 2.5f;
+
+    /// <summary>Metres from the pivot the camera always keeps, however close the wall.</summary>
+    public float MinimumDistance { get; set; } = 0.5f;
+
     /// <summary>Follows <paramref name="target"/> from now on, cutting straight behind it.</summary>
     public void SetTarget(GameObject? target)
     {
         Target = target;
         placed = false;
         velocity = Vector3.Zero;
+        reach = 1f;
     }
 
     public void LateUpdate()
@@ -93,17 +114,7 @@ public sealed class ChaseCamera : Component, ILateUpdate
         offset = placed ? Smooth(offset, wantedOffset, dt) : wantedOffset;
         var position = carPosition + offset;
 
-        // Pull in along the line from the car so no wall comes between.
-        if (Physics.Linecast(pivot, position, out var hit, ObstacleMask))
-        {
-            var toCamera = position - pivot;
-            float length = toCamera.Length();
-            if (length > 1e-4f)
-            {
-                position = pivot + toCamera / length * MathF.Max(0.5f, hit.Distance - WallMargin);
-            }
-        }
-
+        position = KeepOutOfWalls(pivot, position, dt);
         Transform.Position = position;
         Transform.LookAt(pivot + heading * 2.5f, Vector3.UnitY);
         if (GetComponent<Camera>() is { } camera)
@@ -112,6 +123,64 @@ public sealed class ChaseCamera : Component, ILateUpdate
         }
 
         placed = true;
+    }
+
+    /// <summary>
+    /// Where the camera may stand on the way from <paramref name="pivot"/> to <paramref name="wanted"/>:
+    /// never past the first thing a sphere of <see cref="CameraRadius"/> meets (a cut in, if it must),
+    /// eased towards what the wider sphere meets, and eased back out when the way is clear.
+    /// </summary>
+    private Vector3 KeepOutOfWalls(Vector3 pivot, Vector3 wanted, float dt)
+    {
+        var toCamera = wanted - pivot;
+        float length = toCamera.Length();
+        if (length < 1e-4f)
+        {
+            return wanted;
+        }
+
+        var direction = toCamera / length;
+        float hard = Clearance(pivot, direction, length, CameraRadius, out bool overlapping);
+        if (overlapping)
+        {
+            // Starting inside the sphere's reach of something: the bare line, less a margin.
+            hard = Physics.Linecast(pivot, wanted, out var line, ObstacleMask) ? line.Distance - WallMargin : length;
+        }
+
+        float soft = Clearance(pivot, direction, length, EaseRadius, out overlapping);
+        if (overlapping)
+        {
+            // So close to a wall that the wide sphere starts in it: it tells nothing the narrow one does not.
+            soft = hard;
+        }
+
+        float hardShare = Math.Clamp(hard / length, 0f, 1f);
+        float softShare = MathF.Min(Math.Clamp(soft / length, 0f, 1f), hardShare);
+        if (!placed)
+        {
+            reach = softShare;
+        }
+        else
+        {
+            float rate = softShare < reach ? PullInSmoothing : PullOutSmoothing;
+            reach += (softShare - reach) * (1f - MathF.Exp(-rate * dt));
+        }
+
+        reach = MathF.Min(reach, hardShare);
+        return pivot + direction * MathF.Max(MathF.Min(MinimumDistance, length), length * reach);
+    }
+
+    /// <summary>How far a sphere of <paramref name="radius"/> gets from the pivot towards the camera; the full length when nothing is in the way.</summary>
+    private float Clearance(Vector3 pivot, Vector3 direction, float length, float radius, out bool overlapping)
+    {
+        overlapping = false;
+        if (!Physics.SphereCast(pivot, radius, pivot + direction * length, out var hit, ObstacleMask))
+        {
+            return length;
+        }
+
+        overlapping = hit.Distance <= 0f;
+        return hit.Distance;
     }
 
     /// <summary>Critically damped approach to the wanted offset: no overshoot, no lag that grows with speed.</summary>

@@ -203,7 +203,9 @@ public class BreakablePropsTests
 
         Assert.Equal(falls, rb.UseGravity);
         Assert.Equal(falls, cone.Transform.Position.Y < 1f);
-        Assert.Equal(falls ? 1 : 0, host.LogCapture.Errors.Count(e => e == "On collision with car"));
+        // A diagnostic for the log file: an information line, never an error on the terminal.
+        Assert.Equal(falls ? 1 : 0, host.LogCapture.Messages(Platform.Diagnostics.LogLevel.Info).Count(e => e == "On collision with car"));
+        Assert.DoesNotContain("On collision with car", host.LogCapture.Errors);
     }
 
     [Fact]

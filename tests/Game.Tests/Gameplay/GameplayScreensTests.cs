@@ -115,6 +115,37 @@ public class GameplayScreensTests
     }
 
     [Fact]
+    public void ThePromptStartsOnNotNowAndEnterOpensTheStoreOnlyOnceItHasBeenUpHalfASecond()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstants.RateUsCount, 2);
+        using var host = GameplayFixture.Start(0, prefs, keepRateUsAway: false);
+        var prompt = GameplayFixture.Screens.RateUsScreen;
+        host.Step();
+        Assert.Equal("RateUsNoButton", Platform.UI.UISystem.For(host.Engine).Focused?.Name);
+
+        // Enter meant for GO declines, and the objective is still there to confirm.
+        host.PressKey(Platform.Input.Key.Enter);
+        Assert.False(prompt.ActiveSelf);
+        Assert.Empty(host.App.OpenedUrls);
+        Assert.True(GameplayFixture.Screens.levelObjectiveScreen.ActiveSelf);
+
+        // On RATE at once, Enter opens nothing; half a second on, it does.
+        GameplayFixture.Screens.ShowRateUsDialogue();
+        host.Step();
+        host.PressKey(Platform.Input.Key.Right);
+        Assert.Equal("RateUsYesButton", Platform.UI.UISystem.For(host.Engine).Focused?.Name);
+        host.PressKey(Platform.Input.Key.Enter);
+        Assert.True(prompt.ActiveSelf);
+        Assert.Empty(host.App.OpenedUrls);
+        host.RunSeconds(0.5f);
+        host.PressKey(Platform.Input.Key.Enter);
+        Assert.False(prompt.ActiveSelf);
+        Assert.Single(host.App.OpenedUrls);
+        Assert.Equal(10, prefs.GetInt(GameConstants.RateUsCount));
+    }
+
+    [Fact]
     public void NotNowStartsTheCountAgain()
     {
         var prefs = new MemoryPreferenceStore();

@@ -166,6 +166,53 @@ public class TriggerAndResultTests
         Assert.Equal(2, GameplayLevels.Events(host).Count(e => e == "Time_Up"));
     }
 
+    [Theory]
+    [InlineData(false, 2710f, "REVIVE  ·  00:45 LEFT", "You left the course. Revive to go on from the last checkpoint you passed, or start over.", "You left the course. Another go?")]
+    [InlineData(true, 20f, "REVIVE  ·  00:30 LEFT", "The clock ran out before you made it. Revive to go on from the start, or start over.", "The clock ran out before you made it. Another go?")]
+    public void TheReviveSaysWhatItGivesAndOnceUsedThePanelClosesOverItsRow(bool timeUp, float clock, string caption, string message, string later)
+    {
+        using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
+        GameplayFixture.Go(host);
+        var screens = GameplayFixture.Screens;
+        if (!timeUp)
+        {
+            GameplayFixture.Teleport(host, GameplayFixture.Controller.selectedLevelInfo.CheckPoint[0].Transform);
+        }
+
+        void Result()
+        {
+            GameplayFixture.Timer.StartTimer(clock);
+            if (timeUp)
+            {
+                Assert.True(host.RunUntil(() => screens.HasResult, 2f));
+            }
+            else
+            {
+                screens.GameFailed();
+            }
+
+            GameplayFixture.Settle(host);
+        }
+
+        Result();
+        var panel = (timeUp ? screens.timeUpScreen : screens.gameFailScreen).Transform.Find("Panel")!;
+        var text = panel.Find("Message")!.GameObject.GetComponent<Platform.UI.Label>()!;
+        var revive = host.FindButton("ReviveButton")!;
+        Assert.Equal(caption, Platform.Hosting.HeadlessUIExtensions.CaptionOf(revive));
+        Assert.Equal(message, text.Text);
+        var gap = Gap(text.RectTransform.ScreenRect, revive.RectTransform.ScreenRect);
+
+        host.ClickButton("ReviveButton");
+        Assert.InRange(GameplayFixture.Timer.Remaining, MathF.Max(clock, GameplayButtonsHandler.ReviveTime) - 20f, MathF.Max(clock, GameplayButtonsHandler.ReviveTime));
+        Result();
+        Assert.Null(host.FindButton("ReviveButton"));
+        Assert.Equal(later, text.Text);
+        Assert.Equal(gap, Gap(text.RectTransform.ScreenRect, host.FindButton("RestartButton")!.RectTransform.ScreenRect), 1f);
+    }
+
+    /// <summary>The height of the space between two rectangles one above the other.</summary>
+    private static float Gap(Platform.UI.Layout.UIRect a, Platform.UI.Layout.UIRect b) => MathF.Max(a.Y, b.Y) - MathF.Min(a.YMax, b.YMax);
+
     [Fact]
     public void ReviveFromAFailZoneForgetsAFailureStillOnItsWay()
     {

@@ -145,6 +145,28 @@ public class ComponentPhysicsTests
     }
 
     [Theory]
+    [InlineData(0f, 0.5f, 4.25f)] // straight at the wall: the centre stops a radius short of it
+    [InlineData(2.3f, 0.5f, 4.35f)] // passing 0.3 m by its end, the sphere still catches the edge a ray misses
+    [InlineData(2.6f, 0.5f, -1f)] // clear of it
+    [InlineData(0f, 5f, 0f)] // starting in touch: distance 0
+    public void A_sphere_cast_stops_where_the_sphere_first_touches(float side, float radius, float distance)
+    {
+        using var host = HeadlessHost.ForScene(_ => { });
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(0, 1, -5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 0.5f);
+        host.Step();
+
+        bool found = Platform.Physics.Physics.SphereCast(new Vector3(side, 1, 0), radius, new Vector3(side, 1, -10), out var hit);
+        Assert.Equal(distance >= 0f, found);
+        if (found)
+        {
+            Assert.Equal("wall", hit.Transform.GameObject.Name);
+            Assert.Equal(distance, hit.Distance, 0.02f);
+        }
+    }
+
+    [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
     public void A_click_on_an_object_taps_it_unless_a_widget_is_in_the_way(bool overlay, int taps)

@@ -35,10 +35,9 @@ internal static class GameplayPanelsBuilder
         h.gamePauseScreen = Pause(canvas, h);
         UIFactory.BackStep(h.gamePauseScreen, h.ResumeButtonPressed);
         h.gameCompleteScreen = Completed(canvas, h);
-        h.gameFailScreen = Failed(canvas, h, "LEVEL FAILED", "You left the course. Revive to drive on from where you were last on track, or start over.");
-        h.timeUpScreen = Failed(canvas, h, "TIME'S UP", "The clock ran out before you made it. Another go?");
+        h.gameFailScreen = Failed(canvas, h, "LEVEL FAILED", timeUp: false);
+        h.timeUpScreen = Failed(canvas, h, "TIME'S UP", timeUp: true);
         h.RateUsScreen = RateUs(canvas, h);
-        UIFactory.BackStep(h.RateUsScreen, h.RateUsNoPressed);
         var exit = Exit(canvas, h);
         h.exitDialog = exit;
 
@@ -99,18 +98,18 @@ internal static class GameplayPanelsBuilder
         return root;
     }
 
-    private static GameObject Failed(Transform canvas, GameplayButtonsHandler h, string title, string message)
+    /// <summary>The failed or time-up panel; its text and revive caption are written when the result comes.</summary>
+    private static GameObject Failed(Transform canvas, GameplayButtonsHandler h, string title, bool timeUp)
     {
-        var name = title == "TIME'S UP" ? "TimeUpScreen" : "GameFailScreen";
-        var (root, panel) = ShellWidgets.Dialog(canvas, name, new Vector2(560f, 448f), title, UISliding.SlideType.FromTop);
+        var (root, panel) = ShellWidgets.Dialog(canvas, timeUp ? "TimeUpScreen" : "GameFailScreen", new Vector2(560f, 448f), title, UISliding.SlideType.FromTop);
         var p = panel.Transform;
-        var text = UIFactory.Label(p, "Message", message, UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        var text = UIFactory.Label(p, "Message", string.Empty, UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 72f));
-        var revive = ShellWidgets.Button(p, "ReviveButton", "REVIVE  +30 s", new Vector2(0.5f, 0f), new Vector2(0f, 200f), Wide, h.ReviveCar, ButtonStyle.Secondary);
+        var revive = ShellWidgets.Button(p, "ReviveButton", "REVIVE", new Vector2(0.5f, 0f), new Vector2(0f, 200f), Wide, h.ReviveCar, ButtonStyle.Secondary);
         var face = revive.GetComponent<Image>()!;
         face.Color = ReviveGreen;
         face.OutlineWidth = 0f;
-        h.reviveButtons.Add(revive.GameObject);
+        h.reviveOffers.Add(new GameplayButtonsHandler.ReviveOffer(revive.GameObject, panel, panel.SizeDelta.Y, text, timeUp));
         ShellWidgets.Button(p, "RestartButton", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 120f), Wide, h.RestartButtonPressed, ButtonStyle.Primary);
         BottomRow(p, h, restart: false);
         return root;
@@ -144,8 +143,12 @@ internal static class GameplayPanelsBuilder
         var p = panel.Transform;
         var text = UIFactory.Label(p, "Message", "A quick rating on the store helps other drivers find Checkpoint Rally.", UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 96f));
-        ShellWidgets.Button(p, "RateUsNoButton", "NOT NOW", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(224f, 64f), h.RateUsNoPressed);
+        var no = ShellWidgets.Button(p, "RateUsNoButton", "NOT NOW", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(224f, 64f), h.RateUsNoPressed);
         ShellWidgets.Button(p, "RateUsYesButton", "RATE", new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(224f, 64f), h.RateUsYesPressed, ButtonStyle.Primary);
+
+        // It comes up over the objective, where Enter means GO: focus starts on the answer that
+        // opens nothing, and back answers "not now" too.
+        UIFactory.BackStep(root, h.RateUsNoPressed).FirstSelected = no;
         return root;
     }
 
