@@ -1,6 +1,9 @@
 namespace CheckpointRally.Window.Tests;
 
-/// <summary>A key pressed and released between two frames still counts as a press.</summary>
+/// <summary>
+/// A key pressed and released between two frames still counts as a press, and a press of F12, quick
+/// or held, saves one screenshot in the data folder and nothing in the folder the game started in.
+/// </summary>
 [Collection("Window")]
 public sealed class KeyTapWindowTests
 {
@@ -9,7 +12,7 @@ public sealed class KeyTapWindowTests
     public KeyTapWindowTests(VirtualDisplay display) => this.display = display;
 
     [SkippableFact]
-    public void Twenty_instant_taps_of_F12_save_twenty_screenshots()
+    public void Twenty_instant_taps_and_three_held_presses_of_F12_save_twenty_three_screenshots()
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
         using var game = new GameProcess(display.Display);
@@ -23,10 +26,22 @@ public sealed class KeyTapWindowTests
             Thread.Sleep(400);
         }
 
+        // Held for several frames, as a hand presses it.
+        const int Held = 3;
+        for (var i = 0; i < Held; i++)
+        {
+            game.PressKey("F12");
+            Thread.Sleep(400);
+        }
+
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         int Saved() => game.Output.Count(l => l.Contains("Screenshot saved: ", StringComparison.Ordinal));
-        while (DateTime.UtcNow < deadline && Saved() < Taps) Thread.Sleep(100);
-        Assert.Equal(Taps, Saved());
-        Assert.Equal(Taps, Directory.GetFiles(Path.Combine(game.DataDirectory, "screenshots"), "*.png").Length);
+        while (DateTime.UtcNow < deadline && Saved() < Taps + Held) Thread.Sleep(100);
+        Thread.Sleep(500);
+        Assert.Equal(Taps + Held, Saved());
+        Assert.Equal(Taps + Held, Directory.GetFiles(Path.Combine(game.DataDirectory, "screenshots"), "*.png").Length);
+        // The game runs in its data folder: Raylib's own capture key would have written there.
+        Assert.Empty(Directory.GetFiles(game.DataDirectory, "*.png"));
+        Assert.Empty(Directory.GetFiles(game.DataDirectory, "*.gif"));
     }
 }

@@ -12,7 +12,8 @@ namespace CheckpointRally.Platform.Desktop.Input;
 /// from the X server itself (<see cref="X11ButtonReleases"/>), since the window's state has forgotten
 /// the press by the time the frame reads it. Gamepads are read through
 /// <see cref="IGamepadReader"/> (the window's pads unless another reader is given), including pads
-/// plugged in while the game runs.
+/// plugged in while the game runs. F12 arrives as a tap per press, never held: it is the game's
+/// screenshot key, kept from Raylib's own (<see cref="WindowCaptureKey"/>).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource, IDisposable
 {
@@ -32,6 +33,10 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         {
             state.Keys[k] = Raylib.IsKeyDown((KeyboardKey)k);
         }
+
+        // Raylib's own screenshot key is held down for it (see WindowCaptureKey): F12 reads as up,
+        // and each press of it comes from the queue below as a tap.
+        state.Keys[(int)WindowCaptureKey.Key] = false;
 
         // The window's queue keeps every press since the last frame, also one released before the
         // frame looked: such a key reads up now, so it is a tap. This is the queue's one reader.
@@ -58,6 +63,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         state.MouseWheel += Raylib.GetMouseWheelMove();
         state.ScreenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         gamepads.Poll(state);
+        WindowCaptureKey.Hold();
     }
 
     public void Dispose() => releases?.Dispose();

@@ -99,6 +99,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.ClearBackground(RColor.Black);
             foreach (var layer in layers) layer.Draw(engine, width, height);
             if (screenshotPath is not null) WriteScreenshot();
+            Input.WindowCaptureKey.Hold();
             Raylib.EndDrawing();
             CountFirstUses(stats, uploadsBefore, compiledBefore);
             return;
@@ -130,6 +131,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var layer in layers) layer.Draw(engine, width, height);
 
         if (screenshotPath is not null) WriteScreenshot();
+        Input.WindowCaptureKey.Hold();
         Raylib.EndDrawing();
         CountFirstUses(stats, uploadsBefore, compiledBefore);
     }
