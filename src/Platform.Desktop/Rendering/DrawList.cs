@@ -23,6 +23,8 @@ internal struct DrawItem
     /// </summary>
     public bool Late;
     public int MeshKey;
+    /// <summary>A renderer of the far layer: drawn after every other opaque item.</summary>
+    public bool FarLayer;
 }
 
 /// <summary>A growable array of draw items, reused frame after frame so a steady frame allocates nothing.</summary>
@@ -60,7 +62,7 @@ internal sealed class DrawList
         return ref items[Count++];
     }
 
-    /// <summary>Items sampling render textures last; otherwise by program, material, then mesh: uniforms change as rarely as possible and repeats of one mesh sit together for instancing.</summary>
+    /// <summary>The far layer last, before it items sampling render textures; otherwise by program, material, then mesh: uniforms change as rarely as possible and repeats of one mesh sit together for instancing.</summary>
     public void SortOpaque() => items.AsSpan(0, Count).Sort(Opaque);
 
     /// <summary>By mesh, sub-mesh and winding only, for the depth pass where materials do not matter: copies of one mesh sit together.</summary>
@@ -79,7 +81,9 @@ internal sealed class DrawList
 
     private static int CompareOpaque(DrawItem a, DrawItem b)
     {
-        int c = a.Late.CompareTo(b.Late);
+        int c = a.FarLayer.CompareTo(b.FarLayer);
+        if (c != 0) return c;
+        c = a.Late.CompareTo(b.Late);
         if (c != 0) return c;
         c = a.Program.Id.CompareTo(b.Program.Id);
         if (c != 0) return c;

@@ -50,18 +50,19 @@ internal sealed class GpuMesh : IDisposable
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
         var uv = new List<Vector2>();
+        var col = mesh.HasColors ? new List<CheckpointRally.Platform.Rendering.Color32>() : null;
         var idx = new List<ushort>();
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             result[s] = new List<RMesh>();
             var indices = mesh.GetIndices(s);
-            remap.Clear(); pos.Clear(); nor.Clear(); uv.Clear(); idx.Clear();
+            remap.Clear(); pos.Clear(); nor.Clear(); uv.Clear(); col?.Clear(); idx.Clear();
             for (int t = 0; t < indices.Length; t += 3)
             {
                 if (pos.Count + 3 > MaxChunkVertices)
                 {
-                    result[s].Add(Build(pos, nor, uv, idx));
-                    remap.Clear(); pos.Clear(); nor.Clear(); uv.Clear(); idx.Clear();
+                    result[s].Add(Build(pos, nor, uv, col, idx));
+                    remap.Clear(); pos.Clear(); nor.Clear(); uv.Clear(); col?.Clear(); idx.Clear();
                 }
                 for (int k = 0; k < 3; k++)
                 {
@@ -73,22 +74,29 @@ internal sealed class GpuMesh : IDisposable
                         pos.Add(mesh.Positions[src]);
                         nor.Add(mesh.Normals[src]);
                         uv.Add(mesh.Uvs[src]);
+                        col?.Add(mesh.Colors[src]);
                     }
                     idx.Add((ushort)dst);
                 }
             }
-            if (idx.Count > 0) result[s].Add(Build(pos, nor, uv, idx));
+            if (idx.Count > 0) result[s].Add(Build(pos, nor, uv, col, idx));
         }
         return new GpuMesh(result, mesh.Version);
     }
 
-    private static unsafe RMesh Build(List<Vector3> pos, List<Vector3> nor, List<Vector2> uv, List<ushort> idx)
+    private static unsafe RMesh Build(List<Vector3> pos, List<Vector3> nor, List<Vector2> uv, List<CheckpointRally.Platform.Rendering.Color32>? col, List<ushort> idx)
     {
         var m = new RMesh(pos.Count, idx.Count / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        if (col is not null)
+        {
+            // Four bytes per vertex, in the order the engine's Color32 keeps them (R, G, B, A).
+            m.AllocColors();
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(col).CopyTo(m.ColorsAs<CheckpointRally.Platform.Rendering.Color32>());
+        }
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pos).CopyTo(m.VerticesAs<Vector3>());
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(nor).CopyTo(m.NormalsAs<Vector3>());
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uv).CopyTo(m.TexCoordsAs<Vector2>());

@@ -87,6 +87,7 @@ internal sealed class ProgramLibrary : IDisposable
         if (emission.X > 0f || emission.Y > 0f || emission.Z > 0f) f |= ShaderFeatures.Emission;
         float gloss = material.HasProperty(GlossinessProperty) ? material.GetFloat(GlossinessProperty, info.DefaultGlossiness) : info.DefaultGlossiness;
         if (gloss >= MinimumGlossiness) f |= ShaderFeatures.Specular;
+        if (material.HasProperty(EngineMaterial.VertexColorsProperty) && material.GetFloat(EngineMaterial.VertexColorsProperty, 0f) > 0.5f) f |= ShaderFeatures.VertexColor;
         return f;
     }
 

@@ -8,7 +8,7 @@ namespace CheckpointRally.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Culls, sorts and draws the mesh renderers for one view: opaque items first (by program and
-/// material, repeats of one mesh instanced), then the sky where nothing opaque covers it, then
+/// material, repeats of one mesh instanced), then the far layer, then the sky where nothing opaque covers it, then
 /// see-through items back to front with alpha blending and no depth writes. Also draws the shadow-map
 /// casters with the depth program, instanced by mesh. Render thread only; allocates nothing per frame.
 /// </summary>
@@ -131,10 +131,12 @@ internal sealed class SceneDrawer : IDisposable
             var mesh = renderer.Mesh;
             if (mesh is null || renderer.SharedMaterials.Length == 0) continue;
             if ((cullingMask & (1 << renderer.GameObject.Layer)) == 0) continue;
-            if (shadowCasters && !renderer.CastShadows) continue;
+            bool far = renderer.FarLayer;
+            if (shadowCasters && (far || !renderer.CastShadows)) continue;
             var model = renderer.Transform.LocalToWorld;
             var bounds = mesh.Bounds.Transformed(model);
-            if (!CameraMath.Intersects(planes, bounds))
+            // The far layer lies beyond the far plane: only the sides and the near plane cull it.
+            if (!CameraMath.Intersects(far ? planes.AsSpan(0, 5) : planes, bounds))
             {
                 if (!shadowCasters) Stats.RenderersCulled++;
                 continue;
@@ -142,7 +144,7 @@ internal sealed class SceneDrawer : IDisposable
             var toCenter = bounds.Center - cameraPos;
             float distSq = toCenter.LengthSquared();
             float radius = bounds.Extents.Length();
-            if (!shadowCasters && MathF.Sqrt(distSq) - radius > drawDistance)
+            if (!shadowCasters && !far && MathF.Sqrt(distSq) - radius > drawDistance)
             {
                 Stats.RenderersCulled++;
                 continue;
@@ -167,6 +169,7 @@ internal sealed class SceneDrawer : IDisposable
                 item.Mirrored = mirrored;
                 item.DistanceSq = distSq;
                 item.MeshKey = meshKey;
+                item.FarLayer = far;
                 if (!shadowCasters)
                 {
                     item.Program = program!;

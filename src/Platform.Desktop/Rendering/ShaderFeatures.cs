@@ -19,8 +19,10 @@ internal enum ShaderFeatures
     /// <summary>Shadow filter radius in texels (0..3), in these two bits; only with <see cref="Shadows"/>.</summary>
     ShadowRadiusLow = 32,
     ShadowRadiusHigh = 64,
+    /// <summary>The material multiplies its albedo by the mesh's vertex colours.</summary>
+    VertexColor = 128,
 
-    MaterialMask = MainTexture | Emission | Specular,
+    MaterialMask = MainTexture | Emission | Specular | VertexColor,
     PassMask = Fog | Shadows | ShadowRadiusLow | ShadowRadiusHigh,
 }
 
@@ -33,6 +35,7 @@ internal static class ShaderFeatureSet
         (ShaderFeatures.Specular, "SPECULAR"),
         (ShaderFeatures.Fog, "FOG"),
         (ShaderFeatures.Shadows, "SHADOWS"),
+        (ShaderFeatures.VertexColor, "VERTEX_COLOR"),
     };
 
     /// <summary>The pass features for a frame: fog when the scene has it, the shadow map with its filter radius when it is in use.</summary>

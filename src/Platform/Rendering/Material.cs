@@ -37,6 +37,9 @@ public sealed class Material
     public const string EmissionColorProperty = "_EmissionColor";
     public const string AlphaProperty = "_Alpha";
 
+    /// <summary>A float: 1 multiplies the albedo by the mesh's vertex colours ("Standard" and "Transparent").</summary>
+    public const string VertexColorsProperty = "_VertexColors";
+
     private readonly List<MaterialProperty> properties = new();
     private Shader shader;
     private bool isTransparent;

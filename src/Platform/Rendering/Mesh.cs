@@ -14,6 +14,7 @@ public sealed class Mesh
     private Vector3[] normals;
     private Vector2[] uvs;
     private int[][] subMeshes;
+    private Color32[]? colors;
 
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[][] subMeshes)
     {
@@ -37,6 +38,23 @@ public sealed class Mesh
     public ReadOnlySpan<Vector3> Normals => normals;
 
     public ReadOnlySpan<Vector2> Uvs => uvs;
+
+    /// <summary>
+    /// Colour per vertex (empty when the mesh has none). A material that asks for vertex colours
+    /// multiplies its albedo by them; a mesh without them reads as white. Merging drops them.
+    /// </summary>
+    public ReadOnlySpan<Color32> Colors => colors;
+
+    public bool HasColors => colors is not null;
+
+    /// <summary>Gives every vertex a colour (one per position), or takes them away with null.</summary>
+    public void SetColors(Color32[]? newColors)
+    {
+        if (newColors is not null && newColors.Length != positions.Length)
+            throw new ArgumentException($"mesh '{Name}': {newColors.Length} colours for {positions.Length} vertices");
+        colors = newColors;
+        Version++;
+    }
 
     /// <summary>Object-space box around every vertex.</summary>
     public Bounds Bounds { get; private set; }
@@ -66,6 +84,7 @@ public sealed class Mesh
         normals = newNormals;
         uvs = newUvs;
         subMeshes = newSubMeshes;
+        if (colors is not null && colors.Length != newPositions.Length) colors = null;
         Validate();
         Bounds = Bounds.FromPoints(positions);
         Version++;

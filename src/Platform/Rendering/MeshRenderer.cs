@@ -51,6 +51,14 @@ public sealed class MeshRenderer : Component
     /// <summary>This renderer's own copy of slot 0's material.</summary>
     public Material? Material => Materials.Length > 0 ? Materials[0] : null;
 
+    /// <summary>
+    /// Part of the far layer, the silhouettes beyond the play area (ridges, skylines, the sea's rim):
+    /// drawn at any distance, neither culled by the draw distance nor cut by the far plane, after the
+    /// other opaque renderers and before the sky, never into the shadow map. Its material's shader
+    /// ("Far Layer") puts it behind everything else.
+    /// </summary>
+    public bool FarLayer { get; set; }
+
     /// <summary>Whether the renderer draws into the sun's shadow map.</summary>
     public bool CastShadows { get; set; } = true;
 

@@ -40,7 +40,8 @@ public sealed class ShaderVariant
 /// of the shader itself, so it applies to every material that uses it. Built-in shaders: "Standard"
 /// (lit; "_Color", "_MainTex", "_EmissionMap", "_EmissionColor"), "Transparent" (lit, alpha-blended; also
 /// "_Alpha"), "Unlit" ("_Color", "_MainTex") and "Sky" (gradient; "_TopColor", "_HorizonColor",
-/// "_GroundColor", "_SunSize").
+/// "_GroundColor", "_SunSize") and "Far Layer" (vertex colours times "_Color", for renderers of the far
+/// layer, <see cref="MeshRenderer.FarLayer"/>).
 /// </summary>
 public sealed class Shader
 {
@@ -121,5 +122,6 @@ internal static class BuiltInShaders
         yield return new Shader("Transparent", true, V("lit.vert", "transparent.frag"));
         yield return new Shader("Unlit", false, V("unlit.vert", "unlit.frag"));
         yield return new Shader("Sky", false, V("sky.vert", "sky.frag"));
+        yield return new Shader("Far Layer", false, V("far.vert", "far.frag"));
     }
 }

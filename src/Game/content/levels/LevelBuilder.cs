@@ -118,6 +118,7 @@ public static class LevelBuilder
         var scenery = new SceneryMeshes(palette);
 
         LevelEnvironment.Build(root.Transform, d.Look);
+        LevelFarLayer.Build(root.Transform, d);
 
         var roads = new List<RoadPath>();
         if (d.Road is { } main)

@@ -49,8 +49,29 @@ public static partial class LevelCatalog
                 Hills = new[] { new Hill(-420f, -300f, 260f, 45f), new Hill(380f, 260f, 240f, 55f), new Hill(100f, -520f, 260f, 60f) },
                 Seed = 2,
             },
-            Theme = new CourseTheme { GrassLight = Color.FromHex(0x7CC45A), GrassDark = Color.FromHex(0x5FA844), Seed = 1 },
-            Look = new LevelSky { SunElevation = 58f, SunAzimuth = 30f, Clouds = 0.3f },
+            Theme = new CourseTheme { GrassLight = Color.FromHex(0x7FA45A), GrassDark = Color.FromHex(0x587E40), Seed = 1 },
+            // A clear summer afternoon: cobalt overhead, white cumulus, a pale blue haze over the town round the stadium.
+            Look = new LevelSky
+            {
+                SkyTop = Color.FromHex(0x2C68CF),
+                SkyHorizon = Color.FromHex(0xDCE6EE),
+                SkyGround = Color.FromHex(0x8E9C88),
+                Clouds = 0.32f,
+                SunElevation = 58f,
+                SunAzimuth = 30f,
+                Fog = Color.FromHex(0xCAD6DE),
+                FogStart = 90f,
+                FogEnd = 560f,
+            },
+            Horizon = new Horizon
+            {
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Hills, FarRange.Arc(Vector2.Zero, 2600f, 0f, 360f), 140f, Color.FromHex(0x5E7A58)) { Haze = 0.55f, Spacing = 90f, Seed = 3 },
+                    new FarRange(FarShape.Skyline, FarRange.Arc(Vector2.Zero, 1100f, 95f, 200f), 45f, Color.FromHex(0x8A93A0)) { Haze = 0.45f, Seed = 4 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(Vector2.Zero, 1300f, 215f, 330f), 70f, Color.FromHex(0x4E6E48)) { Haze = 0.4f, Seed = 5 },
+                },
+            },
             Placed = stands,
             Scatter = new[]
             {
@@ -117,15 +138,30 @@ public static partial class LevelCatalog
                 Hills = new[] { new Hill(-200f, -250f, 180f, 30f), new Hill(330f, -520f, 200f, 38f), new Hill(-150f, -700f, 220f, 45f) },
                 Seed = 3,
             },
-            Theme = new CourseTheme { GrassLight = Color.FromHex(0x9CC95E), GrassDark = Color.FromHex(0x6E9F40), Leaves = Color.FromHex(0x4C8C3A), Seed = 2 },
+            Theme = new CourseTheme { GrassLight = Color.FromHex(0xA2A862), GrassDark = Color.FromHex(0x6C8444), Leaves = Color.FromHex(0x4E7A36), Seed = 2 },
+            // A warm late morning over farmland: a soft blue sky, a cream haze, blue-green hills folding away.
             Look = new LevelSky
             {
                 SunElevation = 32f,
                 SunAzimuth = 120f,
-                SunColor = new Color(1f, 0.9f, 0.75f),
-                SkyTop = Color.FromHex(0x4A8BD8),
-                SkyHorizon = Color.FromHex(0xE2E8E6),
+                SunColor = new Color(1f, 0.9f, 0.74f),
+                SkyTop = Color.FromHex(0x5A8FC6),
+                SkyHorizon = Color.FromHex(0xEFE5CF),
+                SkyGround = Color.FromHex(0xA9A47E),
                 Clouds = 0.45f,
+                CloudColor = Color.FromHex(0xFBF6EC),
+                AmbientGround = new Color(0.42f, 0.38f, 0.28f),
+                Fog = Color.FromHex(0xDDD8C4),
+                FogStart = 80f,
+                FogEnd = 520f,
+            },
+            Horizon = new Horizon
+            {
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -330f), 3200f, 0f, 360f), 260f, Color.FromHex(0x6C8478)) { Haze = 0.62f, Spacing = 110f, Seed = 6 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -330f), 1500f, 0f, 360f), 110f, Color.FromHex(0x5C7A46)) { Haze = 0.42f, Spacing = 70f, Seed = 7 },
+                },
             },
             Scatter = new[]
             {
@@ -183,25 +219,36 @@ public static partial class LevelCatalog
             Terrain = new TerrainSpec { Centre = new Vector2(0f, -90f), Roll = 0f, Seed = 4 },
             Theme = new CourseTheme
             {
-                GrassLight = Color.FromHex(0x7FA85C),
-                GrassDark = Color.FromHex(0x5F8748),
+                GrassLight = Color.FromHex(0x7C9260),
+                GrassDark = Color.FromHex(0x566A42),
                 AsphaltTone = 0.27f,
                 LitWindows = 0.3f,
                 Seed = 3,
             },
+            // A bright overcast afternoon: steel-blue cloud, a warm grey haze, towers all round to the horizon.
             Look = new LevelSky
             {
-                SkyTop = Color.FromHex(0x6E86A3),
-                SkyHorizon = Color.FromHex(0xC9D1D8),
-                SkyGround = Color.FromHex(0x8C9096),
-                Clouds = 0.75f,
-                CloudColor = Color.FromHex(0xE4E7EA),
+                SkyTop = Color.FromHex(0x5D7390),
+                SkyHorizon = Color.FromHex(0xD6D2C8),
+                SkyGround = Color.FromHex(0x8C8A86),
+                Clouds = 0.78f,
+                CloudColor = Color.FromHex(0xDADDE0),
                 SunElevation = 40f,
                 SunAzimuth = -40f,
-                SunIntensity = 0.75f,
-                AmbientSky = new Color(0.62f, 0.66f, 0.72f),
+                SunColor = new Color(1f, 0.94f, 0.84f),
+                SunIntensity = 0.78f,
+                AmbientSky = new Color(0.62f, 0.65f, 0.70f),
+                Fog = Color.FromHex(0xC6C3BB),
                 FogStart = 60f,
                 FogEnd = 420f,
+            },
+            Horizon = new Horizon
+            {
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Skyline, FarRange.Arc(new Vector2(0f, -90f), 1500f, 0f, 360f), 160f, Color.FromHex(0x7E8590)) { Haze = 0.6f, Seed = 8 },
+                    new FarRange(FarShape.Skyline, FarRange.Arc(new Vector2(0f, -90f), 700f, 0f, 360f), 90f, Color.FromHex(0x6A6E76)) { Haze = 0.42f, Seed = 9 },
+                },
             },
             Placed = placed,
             Scatter = new[]

@@ -46,14 +46,15 @@ public static partial class LevelCatalog
                 Roll = 2.5f,
                 RollScale = 60f,
                 Ground = GroundKind.Sand,
-                Shores = new[] { new Shore(new Vector2(1f, 0f), 30f, 14f, 38f) },
+                // The rim, and the canyon's far wall rising again across the floor.
+                Shores = new[] { new Shore(new Vector2(1f, 0f), 30f, 14f, 38f), new Shore(new Vector2(1f, 0f), 235f, 45f, -64f) },
                 Hills = new[] { new Hill(-200f, -300f, 140f, 30f), new Hill(-180f, -650f, 150f, 36f) },
                 Seed = 9,
             },
             Theme = new CourseTheme
             {
-                SandLight = Color.FromHex(0xD9935E),
-                SandDark = Color.FromHex(0xB8703F),
+                SandLight = Color.FromHex(0xCC9870),
+                SandDark = Color.FromHex(0xB07A56),
                 RockLight = Color.FromHex(0xB5623A),
                 RockDark = Color.FromHex(0x7E3E26),
                 Verge = Color.FromHex(0xB07A52),
@@ -61,19 +62,32 @@ public static partial class LevelCatalog
                 AsphaltTone = 0.32f,
                 Seed = 8,
             },
+            // Late afternoon over red rock: a cool blue haze fills the canyon, so the far wall and the floor
+            // stand out in blue-violet depth instead of melting into the sand.
             Look = new LevelSky
             {
-                SkyTop = Color.FromHex(0x3A78C2),
-                SkyHorizon = Color.FromHex(0xEFC9A0),
-                SkyGround = Color.FromHex(0xA2664A),
-                Clouds = 0.25f,
-                SunColor = new Color(1f, 0.86f, 0.66f),
-                SunElevation = 34f,
+                SkyTop = Color.FromHex(0x3468B0),
+                SkyHorizon = Color.FromHex(0xC8D6E0),
+                SkyGround = Color.FromHex(0x7E6A66),
+                Clouds = 0.22f,
+                CloudColor = Color.FromHex(0xF6EEE6),
+                SunColor = new Color(1f, 0.84f, 0.64f),
+                SunElevation = 30f,
                 SunAzimuth = 250f,
-                AmbientSky = new Color(0.6f, 0.56f, 0.6f),
-                AmbientGround = new Color(0.5f, 0.34f, 0.26f),
-                FogStart = 90f,
-                FogEnd = 540f,
+                AmbientSky = new Color(0.5f, 0.56f, 0.68f),
+                AmbientGround = new Color(0.5f, 0.32f, 0.24f),
+                Fog = Color.FromHex(0xA9B6C6),
+                FogStart = 140f,
+                FogEnd = 900f,
+            },
+            Horizon = new Horizon
+            {
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Mesas, FarRange.Arc(new Vector2(40f, -400f), 3000f, 180f, 420f), 230f, Color.FromHex(0xA4583A)) { Haze = 0.42f, Seed = 24 },
+                    new FarRange(FarShape.Cliff, new[] { new Vector2(300f, 1400f), new Vector2(300f, -2200f) }, 64f, Color.FromHex(0xB0603C)) { Foot = -20f, Haze = 0.3f, Seed = 25 },
+                    new FarRange(FarShape.Mesas, new[] { new Vector2(900f, 2200f), new Vector2(900f, -3000f) }, 120f, Color.FromHex(0xA65A3C)) { Foot = -20f, Haze = 0.45f, Seed = 26 },
+                },
             },
             Scatter = new[]
             {
@@ -130,29 +144,39 @@ public static partial class LevelCatalog
             Water = new[] { new WaterBody(new Vector2(0f, -150f), new Vector2(300f, 210f), 0.3f) },
             Theme = new CourseTheme
             {
-                GrassLight = Color.FromHex(0x6F9A58),
-                GrassDark = Color.FromHex(0x507A42),
+                GrassLight = Color.FromHex(0x66825A),
+                GrassDark = Color.FromHex(0x4A6244),
                 Water = Color.FromHex(0x243E6A),
                 WaterLight = Color.FromHex(0xB07A8E),
                 LitWindows = 0.7f,
                 Leaves = Color.FromHex(0x2E5E3A),
                 Seed = 9,
             },
+            // Dusk by the lake: violet overhead, rose and coral at the horizon behind black pine ridges.
             Look = new LevelSky
             {
-                SkyTop = Color.FromHex(0x1E2650),
-                SkyHorizon = Color.FromHex(0xC77B7A),
+                SkyTop = Color.FromHex(0x24204E),
+                SkyHorizon = Color.FromHex(0xD8837A),
                 SkyGround = Color.FromHex(0x3A3448),
-                CloudColor = Color.FromHex(0x8E6E8A),
-                Clouds = 0.45f,
+                CloudColor = Color.FromHex(0x9A6E8E),
+                Clouds = 0.42f,
                 SunColor = new Color(1f, 0.55f, 0.4f),
                 SunIntensity = 0.7f,
                 SunElevation = 5f,
                 SunAzimuth = -110f,
-                AmbientSky = new Color(0.38f, 0.4f, 0.6f),
+                AmbientSky = new Color(0.4f, 0.4f, 0.6f),
                 AmbientGround = new Color(0.26f, 0.24f, 0.3f),
-                FogStart = 50f,
-                FogEnd = 400f,
+                Fog = Color.FromHex(0x9A7088),
+                FogStart = 60f,
+                FogEnd = 460f,
+            },
+            Horizon = new Horizon
+            {
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -150f), 2600f, 0f, 360f), 300f, Color.FromHex(0x3A3050)) { Haze = 0.5f, Spacing = 80f, Seed = 27 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -150f), 1100f, 0f, 360f), 110f, Color.FromHex(0x1E2630)) { Haze = 0.3f, Spacing = 50f, Seed = 28 },
+                },
             },
             Placed = placed,
             Scatter = new[]
@@ -220,26 +244,37 @@ public static partial class LevelCatalog
             },
             Theme = new CourseTheme
             {
-                GrassLight = Color.FromHex(0x7C9A5E),
-                GrassDark = Color.FromHex(0x5C7A48),
+                GrassLight = Color.FromHex(0x7A8E5C),
+                GrassDark = Color.FromHex(0x566A44),
                 RockLight = Color.FromHex(0x8C8C90),
                 RockDark = Color.FromHex(0x5E5E66),
                 Leaves = Color.FromHex(0x2C5A3C),
                 Seed = 10,
             },
+            // Crisp alpine air: a deep blue sky, hardly a cloud, snow peaks all round in a thin blue haze.
             Look = new LevelSky
             {
-                SkyTop = Color.FromHex(0x2A6CC4),
-                SkyHorizon = Color.FromHex(0xD6E4F2),
+                SkyTop = Color.FromHex(0x1650B4),
+                SkyHorizon = Color.FromHex(0xCFE0F0),
                 SkyGround = Color.FromHex(0x8896A6),
-                Clouds = 0.35f,
+                Clouds = 0.12f,
                 SunColor = new Color(1f, 0.97f, 0.92f),
                 SunIntensity = 1.0f,
                 SunElevation = 38f,
                 SunAzimuth = 160f,
-                AmbientSky = new Color(0.6f, 0.68f, 0.82f),
-                FogStart = 90f,
-                FogEnd = 600f,
+                AmbientSky = new Color(0.58f, 0.68f, 0.86f),
+                Fog = Color.FromHex(0xBCCFE2),
+                FogStart = 120f,
+                FogEnd = 800f,
+            },
+            Horizon = new Horizon
+            {
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 3400f, 0f, 360f), 900f, Color.FromHex(0x5C6474)) { Haze = 0.5f, SnowLine = 420f, Spacing = 120f, Seed = 29 },
+                    new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 1700f, 300f, 420f), 700f, Color.FromHex(0x585E68)) { Haze = 0.3f, SnowLine = 300f, Spacing = 90f, Seed = 30 },
+                    new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 1500f, 80f, 250f), 380f, Color.FromHex(0x4E5A50)) { Haze = 0.32f, SnowLine = 290f, Spacing = 70f, Seed = 31 },
+                },
             },
             Scatter = new[]
             {

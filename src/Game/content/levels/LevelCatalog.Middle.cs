@@ -58,28 +58,45 @@ public static partial class LevelCatalog
             Water = new[] { new WaterBody(new Vector2(-300f, -380f), new Vector2(560f, 1400f), 0f) },
             Theme = new CourseTheme
             {
-                GrassLight = Color.FromHex(0xA3B85E),
-                GrassDark = Color.FromHex(0x7C9447),
-                Water = Color.FromHex(0x2C6A96),
-                WaterLight = Color.FromHex(0xF0A06A),
+                GrassLight = Color.FromHex(0xA6A65E),
+                GrassDark = Color.FromHex(0x748043),
+                Water = Color.FromHex(0x1E5784),
+                WaterLight = Color.FromHex(0xE8B07A),
                 LitWindows = 0.45f,
                 Seed = 4,
             },
+            // Golden hour over the sea: a clear blue sky warming to gold at the horizon, the sea deep blue
+            // out to a bright rim, headlands and islands in a blue haze.
             Look = new LevelSky
             {
-                SkyTop = Color.FromHex(0x3B4C8C),
-                SkyHorizon = Color.FromHex(0xF4B07A),
-                SkyGround = Color.FromHex(0x8A6C64),
-                CloudColor = Color.FromHex(0xF7C4A2),
-                Clouds = 0.4f,
-                SunColor = new Color(1f, 0.72f, 0.45f),
+                SkyTop = Color.FromHex(0x3F6FB4),
+                SkyHorizon = Color.FromHex(0xF5CB94),
+                SkyGround = Color.FromHex(0x6E7A86),
+                CloudColor = Color.FromHex(0xFAD9B4),
+                Clouds = 0.28f,
+                SunColor = new Color(1f, 0.8f, 0.55f),
                 SunIntensity = 1.05f,
-                SunElevation = 11f,
-                SunAzimuth = 95f,
-                AmbientSky = new Color(0.52f, 0.48f, 0.62f),
-                AmbientGround = new Color(0.42f, 0.32f, 0.28f),
-                FogStart = 80f,
-                FogEnd = 520f,
+                SunElevation = 16f,
+                SunAzimuth = 250f,
+                AmbientSky = new Color(0.52f, 0.56f, 0.68f),
+                AmbientGround = new Color(0.42f, 0.34f, 0.28f),
+                Fog = Color.FromHex(0xC9C2B4),
+                FogStart = 100f,
+                FogEnd = 640f,
+            },
+            Horizon = new Horizon
+            {
+                Sea = Color.FromHex(0x1D4F7C),
+                SeaDirection = 270f,
+                SeaSpread = 80f,
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 2400f, 20f, 165f), 220f, Color.FromHex(0x6A7A52)) { Haze = 0.5f, Spacing = 80f, Seed = 10 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 1800f, 340f, 380f), 120f, Color.FromHex(0x6C6A50)) { Haze = 0.45f, Seed = 11 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 2200f, 168f, 205f), 110f, Color.FromHex(0x6C6A50)) { Haze = 0.45f, Seed = 12 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 5200f, 245f, 262f), 120f, Color.FromHex(0x58667A)) { Haze = 0.6f, Seed = 13, Foot = -2f },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 4200f, 292f, 300f), 70f, Color.FromHex(0x58667A)) { Haze = 0.58f, Seed = 14, Foot = -2f },
+                },
             },
             Placed = boats,
             Scatter = new[]
@@ -134,27 +151,41 @@ public static partial class LevelCatalog
             },
             Theme = new CourseTheme
             {
-                GrassLight = Color.FromHex(0x6E9A4C),
-                GrassDark = Color.FromHex(0x4C7436),
+                GrassLight = Color.FromHex(0x67844A),
+                GrassDark = Color.FromHex(0x425E34),
                 Leaves = Color.FromHex(0x2F6B3A),
                 LeavesAlt = Color.FromHex(0x4E8A3C),
                 Verge = Color.FromHex(0x8A7558),
                 AsphaltTone = 0.33f,
                 Seed = 5,
             },
+            // A misty morning under a pale sky: the mist closes in over the track and ridge after ridge of
+            // dark pines fades into it.
             Look = new LevelSky
             {
-                SkyTop = Color.FromHex(0x7FA6C8),
-                SkyHorizon = Color.FromHex(0xD8E2DA),
-                SkyGround = Color.FromHex(0x7D8F7A),
-                Fog = Color.FromHex(0xC9D6CE),
-                FogStart = 30f,
-                FogEnd = 300f,
-                Clouds = 0.55f,
-                SunColor = new Color(1f, 0.92f, 0.78f),
+                SkyTop = Color.FromHex(0x8CA4B4),
+                SkyHorizon = Color.FromHex(0xD4DCD6),
+                SkyGround = Color.FromHex(0x7A8A7C),
+                Fog = Color.FromHex(0xBCC8C2),
+                FogStart = 12f,
+                FogEnd = 230f,
+                Clouds = 0.7f,
+                CloudColor = Color.FromHex(0xE2E6E4),
+                SunColor = new Color(1f, 0.93f, 0.8f),
+                SunIntensity = 0.85f,
                 SunElevation = 22f,
                 SunAzimuth = 150f,
-                AmbientSky = new Color(0.55f, 0.62f, 0.6f),
+                AmbientSky = new Color(0.56f, 0.62f, 0.62f),
+                AmbientGround = new Color(0.32f, 0.34f, 0.28f),
+            },
+            Horizon = new Horizon
+            {
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -320f), 3600f, 0f, 360f), 420f, Color.FromHex(0x44584E)) { Haze = 0.72f, Spacing = 90f, Seed = 15 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -320f), 2000f, 0f, 360f), 230f, Color.FromHex(0x34483A)) { Haze = 0.56f, Spacing = 70f, Seed = 16 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -320f), 900f, 0f, 360f), 120f, Color.FromHex(0x2C4232)) { Haze = 0.4f, Spacing = 50f, Seed = 17 },
+                },
             },
             Scatter = new[]
             {
@@ -245,29 +276,44 @@ public static partial class LevelCatalog
             },
             Theme = new CourseTheme
             {
-                GrassLight = Color.FromHex(0x8E9A6A),
-                GrassDark = Color.FromHex(0x6F7B52),
-                Water = Color.FromHex(0x1F4E6E),
-                WaterLight = Color.FromHex(0x8A8CB0),
+                GrassLight = Color.FromHex(0x6E7A62),
+                GrassDark = Color.FromHex(0x505A48),
+                Water = Color.FromHex(0x17344E),
+                WaterLight = Color.FromHex(0x6E7EA6),
                 LitWindows = 0.55f,
                 AsphaltTone = 0.26f,
                 Seed = 6,
             },
+            // The blue hour over the docks: a deep blue sky with the last amber low in the west, the city's
+            // towers across the water, the sea a dark steel to the horizon.
             Look = new LevelSky
             {
-                SkyTop = Color.FromHex(0x28315E),
-                SkyHorizon = Color.FromHex(0xD98E6E),
-                SkyGround = Color.FromHex(0x4E4A58),
-                CloudColor = Color.FromHex(0xB9889A),
-                Clouds = 0.5f,
-                SunColor = new Color(1f, 0.62f, 0.42f),
-                SunIntensity = 0.85f,
-                SunElevation = 7f,
-                SunAzimuth = -70f,
-                AmbientSky = new Color(0.42f, 0.44f, 0.6f),
-                AmbientGround = new Color(0.32f, 0.28f, 0.3f),
-                FogStart = 60f,
-                FogEnd = 450f,
+                SkyTop = Color.FromHex(0x1A2850),
+                SkyHorizon = Color.FromHex(0x8C94B0),
+                SkyGround = Color.FromHex(0x3E4658),
+                CloudColor = Color.FromHex(0x6C7494),
+                Clouds = 0.4f,
+                SunColor = new Color(1f, 0.66f, 0.44f),
+                SunIntensity = 0.8f,
+                SunElevation = 6f,
+                SunAzimuth = 260f,
+                AmbientSky = new Color(0.42f, 0.48f, 0.66f),
+                AmbientGround = new Color(0.3f, 0.3f, 0.34f),
+                Fog = Color.FromHex(0x727C98),
+                FogStart = 70f,
+                FogEnd = 520f,
+            },
+            Horizon = new Horizon
+            {
+                Sea = Color.FromHex(0x1C2E48),
+                SeaDirection = 270f,
+                SeaSpread = 60f,
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Skyline, FarRange.Arc(new Vector2(150f, -220f), 1400f, 330f, 480f), 130f, Color.FromHex(0x3A4258)) { Haze = 0.42f, Seed = 18 },
+                    new FarRange(FarShape.Skyline, FarRange.Arc(new Vector2(150f, -220f), 800f, 20f, 150f), 55f, Color.FromHex(0x343A4C)) { Haze = 0.3f, Seed = 19 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(150f, -220f), 4500f, 210f, 330f), 140f, Color.FromHex(0x3C4660)) { Haze = 0.58f, Seed = 20, Foot = -1f },
+                },
             },
             Placed = placed,
             Scatter = new[] { new Scatter(SceneryKind.Warehouse, 16, Near: 30f, Far: 200f, Seed: 2), new Scatter(SceneryKind.Tower, 20, Near: 80f, Far: 350f, Seed: 3) },
@@ -324,8 +370,8 @@ public static partial class LevelCatalog
             },
             Theme = new CourseTheme
             {
-                SandLight = Color.FromHex(0xE2BA7E),
-                SandDark = Color.FromHex(0xC4925C),
+                SandLight = Color.FromHex(0xDCC49C),
+                SandDark = Color.FromHex(0xC4A57C),
                 RockLight = Color.FromHex(0xC68A5C),
                 RockDark = Color.FromHex(0x9C6441),
                 Verge = Color.FromHex(0xC9A46E),
@@ -333,20 +379,31 @@ public static partial class LevelCatalog
                 Leaves = Color.FromHex(0x6E8C3E),
                 Seed = 7,
             },
+            // Desert noon: a hard blue sky bleaching to white at the horizon, red mesas standing in the heat haze.
             Look = new LevelSky
             {
-                SkyTop = Color.FromHex(0x3F8BD6),
-                SkyHorizon = Color.FromHex(0xF1DDBA),
-                SkyGround = Color.FromHex(0xC9A87C),
-                Clouds = 0.15f,
-                SunColor = new Color(1f, 0.95f, 0.82f),
+                SkyTop = Color.FromHex(0x2F7ED6),
+                SkyHorizon = Color.FromHex(0xF4EAD6),
+                SkyGround = Color.FromHex(0xC9B08C),
+                Clouds = 0.1f,
+                SunColor = new Color(1f, 0.95f, 0.84f),
                 SunIntensity = 1.05f,
                 SunElevation = 62f,
                 SunAzimuth = 200f,
-                AmbientSky = new Color(0.62f, 0.62f, 0.66f),
-                AmbientGround = new Color(0.5f, 0.4f, 0.3f),
-                FogStart = 100f,
-                FogEnd = 560f,
+                AmbientSky = new Color(0.62f, 0.64f, 0.7f),
+                AmbientGround = new Color(0.5f, 0.42f, 0.32f),
+                Fog = Color.FromHex(0xEADFC8),
+                FogStart = 120f,
+                FogEnd = 700f,
+            },
+            Horizon = new Horizon
+            {
+                Ranges = new[]
+                {
+                    new FarRange(FarShape.Mesas, FarRange.Arc(new Vector2(180f, -350f), 3200f, 0f, 360f), 260f, Color.FromHex(0xB06A48)) { Haze = 0.55f, Seed = 21 },
+                    new FarRange(FarShape.Mesas, FarRange.Arc(new Vector2(180f, -350f), 1500f, 300f, 470f), 150f, Color.FromHex(0xA85A3A)) { Haze = 0.38f, Seed = 22 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(180f, -350f), 1100f, 130f, 250f), 40f, Color.FromHex(0xD2B48A)) { Haze = 0.35f, Seed = 23 },
+                },
             },
             Scatter = new[]
             {

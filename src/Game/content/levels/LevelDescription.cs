@@ -48,6 +48,9 @@ public sealed record LevelDescription
 
     public LevelSky Look { get; init; } = new();
 
+    /// <summary>What stands beyond the play area (the far layer).</summary>
+    public Horizon Horizon { get; init; } = new();
+
     /// <summary>Flat water surfaces; those that fail the level get a fail zone just under their surface.</summary>
     public IReadOnlyList<WaterBody> Water { get; init; } = Array.Empty<WaterBody>();
 

@@ -5,12 +5,16 @@
 // its material or the quality level does not use (software rasterisers run both sides of a branch):
 //   MAIN_TEX   the material has "_MainTex"          EMISSION  "_EmissionColor" is not black
 //   SPECULAR   "_Glossiness" is at least 0.05       FOG       the scene has fog
+//   VERTEX_COLOR  "_VertexColors" is 1: the mesh's colours multiply the albedo
 //   SHADOWS    the sun's shadow map is in use, SHADOW_RADIUS its filter radius in texels (0, 1, 2)
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
 #ifdef SHADOWS
 in vec4 fragShadowCoord;
+#endif
+#ifdef VERTEX_COLOR
+in vec4 fragColor;
 #endif
 
 uniform vec4 _Color = vec4(1.0);
@@ -57,6 +61,9 @@ void main()
     vec4 albedo = _Color * texture(_MainTex, fragTexCoord);
 #else
     vec4 albedo = _Color;
+#endif
+#ifdef VERTEX_COLOR
+    albedo *= fragColor;
 #endif
     vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
     vec3 toLight = -u_lightDir;

@@ -1,10 +1,15 @@
 #version 330
 // Lit surfaces. Set by the renderer per draw: mvp and matModel (object to world); or, drawn
 // INSTANCED, u_viewProj per run and each copy's object-to-world matrix as a vertex attribute.
+// VERTEX_COLOR passes the mesh's colour per vertex on to the fragment shader.
 // SHADOWS (defined while the sun's shadow map is in use) adds the shadow-map coordinate.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
+#ifdef VERTEX_COLOR
+in vec4 vertexColor;
+out vec4 fragColor;
+#endif
 
 #ifdef INSTANCED
 layout(location = 9) in mat4 instanceTransform;
@@ -44,6 +49,9 @@ void main()
 #endif
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
+#ifdef VERTEX_COLOR
+    fragColor = vertexColor;
+#endif
 #ifdef SHADOWS
     fragShadowCoord = u_lightViewProj * world;
 #endif

@@ -8,6 +8,9 @@ in vec3 fragNormal;
 #ifdef SHADOWS
 in vec4 fragShadowCoord;
 #endif
+#ifdef VERTEX_COLOR
+in vec4 fragColor;
+#endif
 
 uniform vec4 _Color = vec4(1.0);
 uniform sampler2D _MainTex;
@@ -55,6 +58,9 @@ void main()
     vec4 tex = vec4(1.0);
 #endif
     vec4 albedo = _Color * tex;
+#ifdef VERTEX_COLOR
+    albedo *= fragColor;
+#endif
     vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
     vec3 toLight = -u_lightDir;
     float ndl = max(dot(n, toLight), 0.0);
