@@ -58,6 +58,9 @@ public sealed record TerrainSpec
     /// <summary>Ground higher than this is snow.</summary>
     public float SnowAbove { get; init; } = float.MaxValue;
 
+    /// <summary>Share of the open, level grass laid out in fields of their own tint (hay, young crops, ploughed earth), 0 to 1.</summary>
+    public float Fields { get; init; }
+
     /// <summary>Distance beyond a road's verges over which the ground returns to its own shape, metres.</summary>
     public float Blend { get; init; } = 30f;
 
@@ -67,9 +70,11 @@ public sealed record TerrainSpec
 
 /// <summary>
 /// The ground of a course: a height grid shaped by hills and gentle noise, cut and filled flat under
-/// every road (a little below its verges) and eased back to its own shape beyond them. Drawn with a
-/// sub-mesh per surface (ground, rock on steep slopes, beach sand low down, snow high up) and solid
-/// as one triangle mesh; a wide plane beyond it carries the ground to the horizon.
+/// every road (a little below its verges) and eased back to its own shape beyond them. Drawn as one
+/// mesh whose vertex colours blend its surfaces (grass or sand, worn earth, rock on steep slopes,
+/// beach sand low down, snow high up, fields) with broad variations over tens of metres and hollows
+/// shaded darker, under one fine detail texture; solid as one triangle mesh; a wide plane beyond it
+/// carries the ground to the horizon.
 /// </summary>
 public sealed class Terrain
 {
@@ -264,18 +269,146 @@ public sealed class Terrain
         return h;
     }
 
-    /// <summary>Broad patches of the ground's second tone, tens of metres across.</summary>
-    private static bool Patch(float x, float z, int seed)
-    {
-        float p = seed * 2.1f;
-        float n = MathF.Sin(x / 37f + p) * MathF.Sin(z / 29f - p) + 0.6f * MathF.Sin((x + z) / 23f + p * 1.7f) * MathF.Sin((x - z) / 41f);
-        return n > 0.25f;
-    }
-
     private static float Smooth(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Mean brightness of the detail texture: the vertex colours are lifted by its inverse.</summary>
+    private const float DetailMean = 0.89f;
+
+    /// <summary>
+    /// The ground's colour at every grid point: the level's grass (or sand, or snow) varied in broad swells
+    /// and patches, worn to earth on banks and in patches, fields on open level grass, rock on steep
+    /// slopes in strata, beach sand low down and snow high up, each blended over a few metres; darker in
+    /// hollows and under banks.
+    /// </summary>
+    private Color32[] GroundColours(CourseTheme theme, Vector3[] positions, Vector3[] normals)
+    {
+        var spec = Spec;
+        var colours = new Color32[positions.Length];
+        int seed = spec.Seed * 101;
+        var snow = Color.FromHex(0xF0F4FA);
+        var beach = Color.Lerp(theme.SandLight, theme.SandDark, 0.3f);
+        var earth = Color.Lerp(theme.Verge, theme.GrassDark, 0.35f) * 0.92f;
+        var fieldTints = new[]
+        {
+            theme.GrassLight * new Color(1.16f, 1.06f, 0.68f),   // hay
+            theme.GrassLight * new Color(0.86f, 1.04f, 0.82f),   // young crop
+            Color.Lerp(theme.Verge, Color.FromHex(0x6E5238), 0.55f), // ploughed earth
+            theme.GrassDark * new Color(1.05f, 1.02f, 0.9f),     // pasture
+        };
+        int cells = verts - 1;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var p = positions[i];
+            float ny = normals[i].Y;
+            float broad = Noise(p.X / 170f, p.Z / 170f, seed);
+            float patch = Noise(p.X / 38f, p.Z / 38f, seed + 7);
+            Color c = spec.Ground switch
+            {
+                GroundKind.Sand => Color.Lerp(theme.SandDark, theme.SandLight, Math.Clamp(0.55f + 0.35f * broad + 0.12f * patch, 0f, 1f)),
+                GroundKind.Snow => snow * (0.95f + 0.05f * broad),
+                _ => Color.Lerp(theme.GrassDark, theme.GrassLight, Math.Clamp(0.5f + 0.38f * broad + 0.18f * patch, 0f, 1f)),
+            };
+
+            if (spec.Ground == GroundKind.Grass)
+            {
+                if (spec.Fields > 0f && ny > 0.97f)
+                {
+                    var field = FieldAt(p.X, p.Z, seed, out float edge);
+                    if (field.Share < spec.Fields)
+                    {
+                        var tint = fieldTints[field.Kind % fieldTints.Length] * (0.94f + 0.1f * patch);
+                        c = Color.Lerp(c, tint, 0.8f * Smooth(edge / 3f));
+                    }
+                }
+
+                // Worn earth on banks and in scattered patches.
+                float worn = Smooth((patch - 0.45f) / 0.3f) * 0.45f + Smooth((0.93f - ny) / 0.08f) * 0.6f;
+                c = Color.Lerp(c, earth * (0.92f + 0.12f * broad), Math.Clamp(worn, 0f, 0.85f));
+            }
+            else if (spec.Ground == GroundKind.Sand)
+            {
+                // Harder, darker ground on banks.
+                c = Color.Lerp(c, Color.Lerp(theme.SandDark, theme.RockLight, 0.4f), Smooth((0.94f - ny) / 0.1f) * 0.7f);
+            }
+
+            if (p.Y < spec.BeachBelow + 1.2f)
+            {
+                c = Color.Lerp(c, beach * (0.95f + 0.08f * patch), Smooth((spec.BeachBelow + 1.2f - p.Y) / 1.4f));
+            }
+
+            // Rock on steep ground, in strata that wander with the noise.
+            float rock = Smooth((0.86f - ny) / 0.16f);
+            if (rock > 0f)
+            {
+                float strata = 0.5f + 0.5f * MathF.Sin(p.Y * 1.3f + patch * 3f);
+                var stone = Color.Lerp(theme.RockDark, theme.RockLight, 0.25f + 0.6f * strata) * (0.9f + 0.14f * broad);
+                c = Color.Lerp(c, stone, rock);
+            }
+
+            if (p.Y > spec.SnowAbove - 3f)
+            {
+                float cover = Smooth((p.Y + patch * 4f - spec.SnowAbove) / 5f) * (1f - Smooth((0.62f - ny) / 0.12f));
+                c = Color.Lerp(c, snow, cover);
+            }
+
+            // Hollows darker, crests a touch lighter: the height against its neighbours two cells away.
+            int gx = i % verts, gz = i / verts;
+            float around = (Height(gx - 2, gz, cells) + Height(gx + 2, gz, cells) + Height(gx, gz - 2, cells) + Height(gx, gz + 2, cells)) / 4f;
+            float hollow = Math.Clamp((around - p.Y) * 0.06f, -0.06f, 0.22f);
+            c *= (1f - hollow) / DetailMean;
+            colours[i] = new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f)).ToColor32();
+        }
+
+        return colours;
+    }
+
+    private float Height(int x, int z, int cells) => heights[Math.Clamp(z, 0, cells) * verts + Math.Clamp(x, 0, cells)];
+
+    /// <summary>
+    /// The field a point lies in: a grid of fields 50 to 90 m across, turned by the seed, each with a
+    /// random share (compared with the level's share of fields) and kind; <paramref name="edge"/> is the
+    /// distance to the field's border, metres, so hedgerow lines stay untinted.
+    /// </summary>
+    private static (float Share, int Kind) FieldAt(float x, float z, int seed, out float edge)
+    {
+        float turn = (seed % 90) * MathF.PI / 180f;
+        float u = x * MathF.Cos(turn) - z * MathF.Sin(turn);
+        float v = x * MathF.Sin(turn) + z * MathF.Cos(turn);
+        const float w = 70f, h = 52f;
+        // Rows are offset from each other, so the fields do not line up like a chessboard.
+        int row = (int)MathF.Floor(v / h);
+        float shift = Hash(row, 3, seed) * w;
+        int col = (int)MathF.Floor((u + shift) / w);
+        float fu = (u + shift) - col * w, fv = v - row * h;
+        edge = MathF.Min(MathF.Min(fu, w - fu), MathF.Min(fv, h - fv));
+        return (Hash(col, row, seed), (int)(Hash(col, row, seed + 1) * 4f));
+    }
+
+    /// <summary>Smooth value noise, about -1 to 1, one cell per unit.</summary>
+    private static float Noise(float x, float z, int seed)
+    {
+        int x0 = (int)MathF.Floor(x), z0 = (int)MathF.Floor(z);
+        float fx = x - x0, fz = z - z0;
+        fx = fx * fx * (3f - 2f * fx);
+        fz = fz * fz * (3f - 2f * fz);
+        float a = Hash(x0, z0, seed), b = Hash(x0 + 1, z0, seed), c = Hash(x0, z0 + 1, seed), d = Hash(x0 + 1, z0 + 1, seed);
+        float n = a + (b - a) * fx + (c - a) * fz + (a - b - c + d) * fx * fz;
+        return n * 2f - 1f;
+    }
+
+    private static float Hash(int x, int z, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)(x * 374761393 + z * 668265263 + seed * 1442695041);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFFFF) / (float)0xFFFFFF;
+        }
     }
 
     private void Draw(CourseBuilder course, int cells)
@@ -299,28 +432,28 @@ public sealed class Terrain
             }
         }
 
-        // 0 ground, 1 rock, 2 beach, 3 snow, 4 ground in its second tone; a cell's surface from its slope, height and place.
-        var subs = new List<int>[] { new(), new(), new(), new(), new() };
+        var indices = new int[cells * cells * 6];
+        int n = 0;
         for (int z = 0; z < cells; z++)
         {
             for (int x = 0; x < cells; x++)
             {
                 int a = z * verts + x, b = a + 1, c = a + 1 + verts, d = a + verts;
-                float h = (heights[a] + heights[b] + heights[c] + heights[d]) / 4f;
-                float ny = MathF.Min(MathF.Min(normals[a].Y, normals[b].Y), MathF.Min(normals[c].Y, normals[d].Y));
-                var mid = positions[a] + positions[c];
-                int s = ny < 0.78f ? 1 : h < spec.BeachBelow ? 2 : h > spec.SnowAbove ? 3 : Patch(mid.X * 0.5f, mid.Z * 0.5f, spec.Seed) ? 4 : 0;
-                if (s == 1 && h > spec.SnowAbove && ny > 0.62f) s = 3;
                 // Counter-clockwise seen from above (z grows towards the viewer).
-                subs[s].AddRange(new[] { a, c, b, a, d, c });
+                indices[n++] = a; indices[n++] = c; indices[n++] = b;
+                indices[n++] = a; indices[n++] = d; indices[n++] = c;
             }
         }
 
-        var mesh = new Mesh("Terrain", positions, normals, uvs, subs.Select(l => l.ToArray()).ToArray());
+        var mesh = new Mesh("Terrain", positions, normals, uvs, new[] { indices });
+        mesh.SetColors(GroundColours(course.Palette.Theme, positions, normals));
         var palette = course.Palette;
         var ground = spec.Ground switch { GroundKind.Sand => palette.Sand, GroundKind.Snow => palette.Snow, _ => palette.Grass };
-        var patches = spec.Ground switch { GroundKind.Sand => palette.SandAlt, GroundKind.Snow => palette.Snow, _ => palette.GrassAlt };
-        var renderer = course.Renderer("Terrain", mesh, null, ground, palette.Rock, palette.Sand, palette.Snow, patches);
+        var surface = new Material("Ground", "Standard", Color.White);
+        surface.SetFloat("_Glossiness", 0.02f);
+        surface.SetFloat(Material.VertexColorsProperty, 1f);
+        surface.MainTexture = CourseTextures.Ground("Ground Detail", Color.FromHex(0xFFFFFF), Color.FromHex(0xC4C4C4), spec.Seed * 17 + 21, 0.035f);
+        var renderer = course.Renderer("Terrain", mesh, null, surface);
         renderer.CastShadows = false;
         var solid = new Mesh("Terrain Surface", positions, normals, uvs, new[] { SolidTriangles(cells) });
         course.MeshCollider("Terrain Surface", solid);

@@ -47,6 +47,7 @@ public static partial class LevelCatalog
             {
                 Roll = 0.3f,
                 Hills = new[] { new Hill(-420f, -300f, 260f, 45f), new Hill(380f, 260f, 240f, 55f), new Hill(100f, -520f, 260f, 60f) },
+                Fields = 0.3f,
                 Seed = 2,
             },
             Theme = new CourseTheme { GrassLight = Color.FromHex(0x7FA45A), GrassDark = Color.FromHex(0x587E40), Seed = 1 },
@@ -136,6 +137,7 @@ public static partial class LevelCatalog
                 Roll = 4f,
                 RollScale = 70f,
                 Hills = new[] { new Hill(-200f, -250f, 180f, 30f), new Hill(330f, -520f, 200f, 38f), new Hill(-150f, -700f, 220f, 45f) },
+                Fields = 0.75f,
                 Seed = 3,
             },
             Theme = new CourseTheme { GrassLight = Color.FromHex(0xA2A862), GrassDark = Color.FromHex(0x6C8444), Leaves = Color.FromHex(0x4E7A36), Seed = 2 },

@@ -139,6 +139,7 @@ public static partial class LevelCatalog
                 Roll = 3f,
                 Hills = new[] { new Hill(0f, -150f, 175f, -10f), new Hill(-330f, 20f, 200f, 40f), new Hill(320f, -380f, 220f, 48f) },
                 BeachBelow = 1.2f,
+                Fields = 0.25f,
                 Seed = 10,
             },
             Water = new[] { new WaterBody(new Vector2(0f, -150f), new Vector2(300f, 210f), 0.3f) },

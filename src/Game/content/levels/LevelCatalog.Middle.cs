@@ -53,6 +53,7 @@ public static partial class LevelCatalog
                 Hills = new[] { new Hill(190f, -250f, 170f, 35f), new Hill(230f, -560f, 180f, 45f), new Hill(120f, -820f, 150f, 30f) },
                 Shores = new[] { new Shore(new Vector2(-1f, 0f), 12f, 26f, 16f) },
                 BeachBelow = 1.8f,
+                Fields = 0.35f,
                 Seed = 5,
             },
             Water = new[] { new WaterBody(new Vector2(-300f, -380f), new Vector2(560f, 1400f), 0f) },
