@@ -93,7 +93,7 @@ public static partial class LevelCatalog
                 Ranges = new[]
                 {
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 2400f, 20f, 165f), 220f, Color.FromHex(0x6A7A52)) { Haze = 0.5f, Spacing = 80f, Seed = 10 },
-                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 1800f, 340f, 380f), 120f, Color.FromHex(0x6C6A50)) { Haze = 0.45f, Seed = 11 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 1900f, 315f, 395f), 210f, Color.FromHex(0x66684C)) { Haze = 0.42f, Seed = 11 },
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 2200f, 168f, 205f), 110f, Color.FromHex(0x6C6A50)) { Haze = 0.45f, Seed = 12 },
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 5200f, 245f, 262f), 120f, Color.FromHex(0x58667A)) { Haze = 0.6f, Seed = 13, Foot = -2f },
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -380f), 4200f, 292f, 300f), 70f, Color.FromHex(0x58667A)) { Haze = 0.58f, Seed = 14, Foot = -2f },
