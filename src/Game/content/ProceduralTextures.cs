@@ -64,6 +64,32 @@ public static class ProceduralTextures
         return new Texture2D(name, size, size, px) { Wrap = TextureWrap.Clamp };
     }
 
+    /// <summary>
+    /// White with an alpha of 1 inside a rectangle inset by <paramref name="featherU"/> and
+    /// <paramref name="featherV"/> (fractions of the width and height) from the edges, falling
+    /// smoothly to 0 at them along rounded corners: a soft patch the shape of what stands on it.
+    /// </summary>
+    public static Texture2D SoftRectangle(string name, float featherU, float featherV, int size = 64)
+    {
+        var px = new Color32[size * size];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Distance outside the inner rectangle, in feathers (0 inside, 1 at the edge).
+                float u = MathF.Abs(((x + 0.5f) / size * 2f) - 1f);
+                float w = MathF.Abs(((y + 0.5f) / size * 2f) - 1f);
+                float du = MathF.Max(0f, u - (1f - (2f * featherU))) / (2f * featherU);
+                float dw = MathF.Max(0f, w - (1f - (2f * featherV))) / (2f * featherV);
+                float a = Math.Clamp(1f - MathF.Sqrt((du * du) + (dw * dw)), 0f, 1f);
+                a = a * a * (3f - (2f * a));
+                px[(y * size) + x] = new Color32(255, 255, 255, (byte)(a * 255f));
+            }
+        }
+
+        return new Texture2D(name, size, size, px) { Wrap = TextureWrap.Clamp };
+    }
+
     public static Texture2D Checker(Color a, Color b, int cells = 8, int cellPixels = 8)
     {
         int size = cells * cellPixels;

@@ -37,6 +37,11 @@ internal sealed unsafe class GpuProgram : IDisposable
         FogColor = Loc("u_fogColor");
         FogParams = Loc("u_fogParams");
         ShadowParams = Loc("u_shadowParams");
+        FocusLightViewProj = Loc("u_focusLightViewProj");
+        FocusShadowParams = Loc("u_focusShadowParams");
+        SkyTop = Loc("u_skyTop");
+        SkyHorizon = Loc("u_skyHorizon");
+        SkyGround = Loc("u_skyGround");
 
         var iface = ShaderInterface.Parse(variant.VertexSource, variant.FragmentSource);
         var list = new List<MaterialSlot>();
@@ -53,6 +58,7 @@ internal sealed unsafe class GpuProgram : IDisposable
                 int value = slot.Unit;
                 Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
                 if (u.Name == "u_shadowMap") ShadowMapUnit = slot.Unit;
+                if (u.Name == "u_focusShadowMap") FocusShadowMapUnit = slot.Unit;
             }
             if (u.Name.StartsWith('_') || u.Type == ShaderUniformType.Sampler2D) list.Add(slot);
         }
@@ -89,15 +95,21 @@ internal sealed unsafe class GpuProgram : IDisposable
     public int FogParams { get; }
     public int ShadowParams { get; }
     public int ShadowMapUnit { get; } = -1;
+    public int FocusLightViewProj { get; }
+    public int FocusShadowParams { get; }
+    public int FocusShadowMapUnit { get; } = -1;
+    public int SkyTop { get; }
+    public int SkyHorizon { get; }
+    public int SkyGround { get; }
 
     /// <summary>The pass (camera draw) for which the frame uniforms were last set on this program.</summary>
     public int PassStamp { get; set; } = -1;
 
     /// <summary>
     /// Sets every material property the program declares, from the material or the declared default,
-    /// and binds its textures. The program must be enabled.
+    /// and binds its textures, the shadow maps given (white where 0: nothing in shadow). The program must be enabled.
     /// </summary>
-    public void ApplyMaterial(EngineMaterial material, GpuResources resources, uint shadowTexture)
+    public void ApplyMaterial(EngineMaterial material, GpuResources resources, uint shadowTexture, uint focusShadowTexture = 0)
     {
         for (int i = 0; i < slots.Length; i++)
         {
@@ -106,6 +118,7 @@ internal sealed unsafe class GpuProgram : IDisposable
             {
                 uint id;
                 if (s.Unit == ShadowMapUnit) id = shadowTexture != 0 ? shadowTexture : resources.White.Id;
+                else if (s.Unit == FocusShadowMapUnit) id = focusShadowTexture != 0 ? focusShadowTexture : resources.White.Id;
                 else id = resources.Sample(material.GetTexture(s.Name)).Id;
                 Rlgl.ActiveTextureSlot(s.Unit);
                 Rlgl.EnableTexture(id);

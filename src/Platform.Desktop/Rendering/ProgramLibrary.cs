@@ -88,10 +88,15 @@ internal sealed class ProgramLibrary : IDisposable
         float gloss = material.HasProperty(GlossinessProperty) ? material.GetFloat(GlossinessProperty, info.DefaultGlossiness) : info.DefaultGlossiness;
         if (gloss >= MinimumGlossiness) f |= ShaderFeatures.Specular;
         if (material.HasProperty(EngineMaterial.VertexColorsProperty) && material.GetFloat(EngineMaterial.VertexColorsProperty, 0f) > 0.5f) f |= ShaderFeatures.VertexColor;
+        if (material.HasProperty(ReflectivityProperty) && material.GetFloat(ReflectivityProperty, 0f) >= MinimumReflectivity) f |= ShaderFeatures.Reflection;
         return f;
     }
 
     private const string GlossinessProperty = "_Glossiness";
+    private const string ReflectivityProperty = "_Reflectivity";
+
+    /// <summary>Reflectivity below this draws without the sky's reflection.</summary>
+    public const float MinimumReflectivity = 0.01f;
 
     /// <summary>
     /// Records that <paramref name="material"/> has had its first draw with its current program into

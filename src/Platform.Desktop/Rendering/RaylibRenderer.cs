@@ -22,6 +22,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<EngineCamera> cameras = new();
     private readonly List<ICameraDrawHooks> hooks = new();
     private readonly ShadowMap shadow = new();
+    private readonly ShadowMap focusShadow = new();
     private readonly SceneDrawer drawer;
     private GpuProgram? depthProgram;
     private Raylib_cs.Shader fxaa;
@@ -242,26 +243,57 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (quality.ShadowMapSize > 0 && sun is not null && sun.Shadows && main is not null) EnsureDepthProgram();
         if (quality.ShadowMapSize <= 0 || sun is null || !sun.Shadows || main is null || depthProgram is null)
         {
-            if (quality.ShadowMapSize <= 0) shadow.EnsureSize(0);
+            if (quality.ShadowMapSize <= 0)
+            {
+                shadow.EnsureSize(0);
+                focusShadow.EnsureSize(0);
+            }
             lighting.ShadowParams = Vector4.Zero;
             lighting.ShadowTexture = 0;
             return;
         }
         shadow.EnsureSize(quality.ShadowMapSize);
         if (!shadow.IsReady) return;
+
+        // The focus (the player's car) first: what it holds stays out of the main map.
+        var casters = ShadowCasters.All;
+        var focus = world.ShadowFocus;
+        if (focus is not null) focusShadow.EnsureSize(quality.FocusShadowMapSize);
+        if (focus is not null && focusShadow.IsReady)
+        {
+            var centre = focus.Transform.Position + Vector3.UnitY * focus.CentreHeight;
+            casters = new ShadowCasters(focus.CasterLayers, centre, focus.Radius);
+            var focusVp = ShadowMap.FocusViewProjection(ShadowMap.RaisedTo(lighting.LightDirection, focus.MinimumElevation), centre, focus.Radius);
+            focusShadow.Begin();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            drawer.DrawShadowCasters(world, focusVp, depthProgram, casters.Inside());
+            focusShadow.End(width, height);
+            lighting.FocusLightViewProjection = focusVp;
+            float texel = 2f * focus.Radius / focusShadow.Size;
+            lighting.FocusShadowParams = new Vector4(1f / focusShadow.Size, FocusBias(texel), ShadowStrength, focusShadow.Size);
+            lighting.FocusShadowTexture = focusShadow.Texture;
+        }
+
         var camPos = main.Transform.Position;
-        var focus = camPos + main.Transform.Forward * (quality.ShadowDistance * 0.35f);
-        var lightVp = shadow.LightViewProjection(lighting.LightDirection, focus, quality.ShadowDistance);
+        var focusPoint = camPos + main.Transform.Forward * (quality.ShadowDistance * 0.35f);
+        var lightVp = shadow.LightViewProjection(lighting.LightDirection, focusPoint, quality.ShadowDistance);
         shadow.Begin();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
-        drawer.DrawShadowCasters(world, lightVp, depthProgram);
+        drawer.DrawShadowCasters(world, lightVp, depthProgram, casters);
         shadow.End(width, height);
         lighting.LightViewProjection = lightVp;
         float texelWorld = quality.ShadowDistance / shadow.Size;
-        lighting.ShadowParams = new Vector4(1f / shadow.Size, 0.0006f + texelWorld * 0.0004f, 0.72f, quality.ShadowFilterRadius);
+        lighting.ShadowParams = new Vector4(1f / shadow.Size, 0.0006f + texelWorld * 0.0004f, ShadowStrength, quality.ShadowFilterRadius);
         lighting.ShadowTexture = shadow.Texture;
     }
+
+    /// <summary>How much of the sunlight a shadow takes away.</summary>
+    private const float ShadowStrength = 0.72f;
+
+    /// <summary>The focus map's depth bias, in its depth units: a centimetre and a half and a texel's worth.</summary>
+    private static float FocusBias(float texelMetres) => (0.015f + texelMetres) / (2f * ShadowMap.FocusDepth);
 
     private void ClearTarget(bool scaled, RColor colour)
     {
@@ -421,12 +453,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var lighting = SceneLighting.Gather(world);
         bool shadows = (pass & ShaderFeatures.Shadows) != 0 && depthProgram is not null && shadow.IsReady;
         lighting.ShadowTexture = shadows ? shadow.Texture : 0;
-        lighting.ShadowParams = shadows ? new Vector4(1f / shadow.Size, 0.001f, 0.72f, quality.ShadowFilterRadius) : Vector4.Zero;
+        lighting.ShadowParams = shadows ? new Vector4(1f / shadow.Size, 0.001f, ShadowStrength, quality.ShadowFilterRadius) : Vector4.Zero;
+        bool focused = shadows && focusShadow.IsReady;
+        lighting.FocusShadowTexture = focused ? focusShadow.Texture : 0;
+        lighting.FocusShadowParams = focused ? new Vector4(1f / focusShadow.Size, 0.001f, ShadowStrength, focusShadow.Size) : Vector4.Zero;
         if (shadows)
         {
             shadow.Begin();
             drawer.WarmUpShadowCasters(depthProgram!, fullScreenTriangle);
             shadow.End(width, height);
+        }
+        if (focused)
+        {
+            focusShadow.Begin();
+            drawer.WarmUpShadowCasters(depthProgram!, fullScreenTriangle);
+            focusShadow.End(width, height);
         }
 
         bool scaled = quality.RenderScale != 1f || quality.Antialiasing;
@@ -463,6 +504,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             EnsureDepthProgram();
             shadow.EnsureSize(quality.ShadowMapSize);
+            if (world.ShadowFocus is not null) focusShadow.EnsureSize(quality.FocusShadowMapSize);
         }
         if (quality.Antialiasing) EnsureFxaa();
         if (quality.RenderScale != 1f || quality.Antialiasing) EnsureSceneBuffer((int)(width * quality.RenderScale), (int)(height * quality.RenderScale));
@@ -519,6 +561,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (fxaaLoaded && Raylib.IsShaderValid(fxaa)) Raylib.UnloadShader(fxaa);
         fullScreenTriangle?.Dispose();
         shadow.Dispose();
+        focusShadow.Dispose();
         if (sceneBufferWidth > 0) Raylib.UnloadRenderTexture(sceneBuffer);
         resources.Dispose();
     }

@@ -24,6 +24,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly Vector4[] planes = new Vector4[6];
     private readonly InstanceStream instances = new();
     private int passStamp;
+    private ShadowCasters casters = ShadowCasters.All;
 
     public SceneDrawer(GpuResources resources, ProgramLibrary library)
     {
@@ -78,10 +79,12 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Draws the shadow casters inside the light's view into the bound depth target: one call per run of one mesh.</summary>
-    public void DrawShadowCasters(RenderWorld world, in Matrix4x4 lightViewProj, GpuProgram depth)
+    public void DrawShadowCasters(RenderWorld world, in Matrix4x4 lightViewProj, GpuProgram depth, ShadowCasters casters)
     {
         passStamp++;
+        this.casters = casters;
         Collect(world, lightViewProj, Vector3.Zero, -1, float.PositiveInfinity, ShaderFeatures.None, shadowCasters: true);
+        this.casters = ShadowCasters.All;
         opaque.SortByMesh();
         bool inverted = false;
         for (int i = 0; i < opaque.Count; i++)
@@ -135,6 +138,7 @@ internal sealed class SceneDrawer : IDisposable
             if (shadowCasters && (far || !renderer.CastShadows)) continue;
             var model = renderer.Transform.LocalToWorld;
             var bounds = mesh.Bounds.Transformed(model);
+            if (shadowCasters && !casters.Takes(renderer.GameObject.Layer, bounds.Center)) continue;
             // The far layer lies beyond the far plane: only the sides and the near plane cull it.
             if (!CameraMath.Intersects(far ? planes.AsSpan(0, 5) : planes, bounds))
             {
@@ -251,7 +255,7 @@ internal sealed class SceneDrawer : IDisposable
                     Rlgl.EnableDepthMask();
                 }
                 Use(program, Vector3.Zero, lighting);
-                program.ApplyMaterial(material, resources, lighting.ShadowTexture);
+                program.ApplyMaterial(material, resources, lighting.ShadowTexture, lighting.FocusShadowTexture);
                 GpuProgram.SetMatrix(program.Mvp, identity);
                 GpuProgram.SetMatrix(program.Model, identity);
                 GpuProgram.SetMatrix(program.NormalMatrix, identity);
@@ -259,7 +263,7 @@ internal sealed class SceneDrawer : IDisposable
                 if (!material.IsTransparent && program.InstancedTwin is { } twin)
                 {
                     Use(twin, Vector3.Zero, lighting);
-                    twin.ApplyMaterial(material, resources, lighting.ShadowTexture);
+                    twin.ApplyMaterial(material, resources, lighting.ShadowTexture, lighting.FocusShadowTexture);
                     GpuProgram.SetMatrix(twin.ViewProj, identity);
                     instances.Reserve(1)[0] = identity;
                     instances.Draw(triangle, 0, 1);
@@ -333,7 +337,7 @@ internal sealed class SceneDrawer : IDisposable
                 {
                     Use(twin, cameraPos, lighting);
                     current = twin;
-                    twin.ApplyMaterial(item.Material, resources, lighting.ShadowTexture);
+                    twin.ApplyMaterial(item.Material, resources, lighting.ShadowTexture, lighting.FocusShadowTexture);
                     currentMaterial = null;   // the twin's material uniforms are not the plain program's
                     GpuProgram.SetMatrix(twin.ViewProj, vp);
                     var matrices = instances.Reserve(run);
@@ -354,7 +358,7 @@ internal sealed class SceneDrawer : IDisposable
             if (!ReferenceEquals(item.Material, currentMaterial))
             {
                 currentMaterial = item.Material;
-                current.ApplyMaterial(currentMaterial, resources, lighting.ShadowTexture);
+                current.ApplyMaterial(currentMaterial, resources, lighting.ShadowTexture, lighting.FocusShadowTexture);
             }
             GpuProgram.SetMatrix(current.Mvp, item.Model * vp);
             GpuProgram.SetMatrix(current.Model, item.Model);
@@ -385,6 +389,11 @@ internal sealed class SceneDrawer : IDisposable
         GpuProgram.SetVec3(program.FogParams, new Vector3(lighting.FogStart, 1f / span, lighting.FogEnabled ? 1f : 0f));
         GpuProgram.SetVec4(program.ShadowParams, lighting.ShadowParams);
         GpuProgram.SetMatrix(program.LightViewProj, lighting.LightViewProjection);
+        GpuProgram.SetMatrix(program.FocusLightViewProj, lighting.FocusLightViewProjection);
+        GpuProgram.SetVec4(program.FocusShadowParams, lighting.FocusShadowParams);
+        GpuProgram.SetVec3(program.SkyTop, lighting.SkyTop);
+        GpuProgram.SetVec3(program.SkyHorizon, lighting.SkyHorizon);
+        GpuProgram.SetVec3(program.SkyGround, lighting.SkyGround);
     }
 
     /// <summary>Items from <paramref name="start"/> on that share its mesh, sub-mesh and winding (and material, if asked).</summary>
@@ -432,4 +441,36 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     public void Dispose() => instances.Dispose();
+}
+
+/// <summary>
+/// Which renderers a shadow pass draws: all of them; those of a focus (on its layers, their boxes'
+/// centres within its radius); or all but those.
+/// </summary>
+internal readonly struct ShadowCasters
+{
+    private readonly int layers;
+    private readonly Vector3 centre;
+    private readonly float radiusSq;
+    private readonly bool inside;
+
+    public ShadowCasters(int layers, Vector3 centre, float radius, bool inside = false)
+    {
+        this.layers = layers;
+        this.centre = centre;
+        radiusSq = radius * radius;
+        this.inside = inside;
+    }
+
+    /// <summary>Every renderer that casts shadows.</summary>
+    public static ShadowCasters All => new(0, Vector3.Zero, 0f);
+
+    /// <summary>Only the focus's renderers.</summary>
+    public ShadowCasters Inside() => new(layers, centre, MathF.Sqrt(radiusSq), inside: true);
+
+    public bool Takes(int layer, Vector3 boundsCentre)
+    {
+        bool held = (layers & (1 << layer)) != 0 && Vector3.DistanceSquared(boundsCentre, centre) <= radiusSq;
+        return held == inside;
+    }
 }

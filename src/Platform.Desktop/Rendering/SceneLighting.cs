@@ -17,6 +17,14 @@ internal struct SceneLighting
     public Matrix4x4 LightViewProjection;
     public Vector4 ShadowParams;
     public uint ShadowTexture;
+    /// <summary>The shadow map around the <see cref="ShadowFocus"/>: world to its clip space, its parameters (texel size, bias, strength, side in texels) and texture (0 for none).</summary>
+    public Matrix4x4 FocusLightViewProjection;
+    public Vector4 FocusShadowParams;
+    public uint FocusShadowTexture;
+    /// <summary>The sky's colours overhead, at the horizon and below it, for surfaces that reflect it.</summary>
+    public Vector3 SkyTop;
+    public Vector3 SkyHorizon;
+    public Vector3 SkyGround;
     public Material? SkyMaterial;
 
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f));
@@ -45,6 +53,19 @@ internal struct SceneLighting
         s.FogStart = env?.FogStart ?? 0f;
         s.FogEnd = env?.FogEnd ?? 1f;
         s.SkyMaterial = env?.SkyMaterial;
+        s.FocusLightViewProjection = Matrix4x4.Identity;
+        // Without a sky material the reflection falls back to the ambient light and fog.
+        var sky = s.SkyMaterial;
+        s.SkyTop = SkyColour(sky, "_TopColor", s.AmbientSky * 1.3f);
+        s.SkyHorizon = SkyColour(sky, "_HorizonColor", new Vector3(s.FogColor.X, s.FogColor.Y, s.FogColor.Z));
+        s.SkyGround = SkyColour(sky, "_GroundColor", s.AmbientGround);
         return s;
+    }
+
+    private static Vector3 SkyColour(Material? sky, string property, Vector3 fallback)
+    {
+        if (sky is null || !sky.HasProperty(property)) return fallback;
+        var c = sky.GetColor(property);
+        return new Vector3(c.R, c.G, c.B);
     }
 }

@@ -4,7 +4,7 @@ namespace CheckpointRally.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Parts of a shader that the renderer switches on with a #define, per material (main texture,
-/// emission, highlight) or per pass (fog, shadow map and its filter radius). A software rasteriser
+/// emission, highlight, sky reflection) or per pass (fog, shadow map and its filter radius). A software rasteriser
 /// runs both sides of every branch, so code a pixel does not need is compiled out instead.
 /// </summary>
 [Flags]
@@ -21,8 +21,10 @@ internal enum ShaderFeatures
     ShadowRadiusHigh = 64,
     /// <summary>The material multiplies its albedo by the mesh's vertex colours.</summary>
     VertexColor = 128,
+    /// <summary>The material reflects the sky's colours ("_Reflectivity").</summary>
+    Reflection = 256,
 
-    MaterialMask = MainTexture | Emission | Specular | VertexColor,
+    MaterialMask = MainTexture | Emission | Specular | VertexColor | Reflection,
     PassMask = Fog | Shadows | ShadowRadiusLow | ShadowRadiusHigh,
 }
 
@@ -36,6 +38,7 @@ internal static class ShaderFeatureSet
         (ShaderFeatures.Fog, "FOG"),
         (ShaderFeatures.Shadows, "SHADOWS"),
         (ShaderFeatures.VertexColor, "VERTEX_COLOR"),
+        (ShaderFeatures.Reflection, "REFLECTION"),
     };
 
     /// <summary>The pass features for a frame: fog when the scene has it, the shadow map with its filter radius when it is in use.</summary>

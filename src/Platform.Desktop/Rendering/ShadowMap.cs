@@ -50,6 +50,33 @@ internal sealed class ShadowMap : IDisposable
         return view * proj;
     }
 
+    /// <summary>
+    /// World to shadow clip space for a small box of <paramref name="radius"/> around <paramref name="centre"/>:
+    /// not snapped to texels (the box moves with what it holds, whose image then stays steady), and only
+    /// <see cref="FocusDepth"/> metres deep either side, so a bias of a centimetre or two is enough.
+    /// </summary>
+    public static Matrix4x4 FocusViewProjection(Vector3 lightDir, Vector3 centre, float radius)
+    {
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(centre, centre + lightDir, up);
+        var proj = CameraMath.OrthographicOffCenter(-radius, radius, -radius, radius, -FocusDepth, FocusDepth);
+        return view * proj;
+    }
+
+    /// <summary>Metres in front of and behind the focus's centre, along the light, that its map holds.</summary>
+    public const float FocusDepth = 10f;
+
+    /// <summary><paramref name="lightDir"/> raised, if need be, to at least <paramref name="minimumElevation"/> degrees above the horizon, keeping its compass direction.</summary>
+    public static Vector3 RaisedTo(Vector3 lightDir, float minimumElevation)
+    {
+        float sinMin = MathF.Sin(minimumElevation * MathF.PI / 180f);
+        if (-lightDir.Y >= sinMin) return lightDir;
+        var flat = new Vector2(lightDir.X, lightDir.Z);
+        if (flat.LengthSquared() < 1e-8f) return -Vector3.UnitY;
+        flat = Vector2.Normalize(flat) * MathF.Sqrt(1f - sinMin * sinMin);
+        return new Vector3(flat.X, -sinMin, flat.Y);
+    }
+
     /// <summary>Binds the depth target and clears it; call <see cref="End"/> afterwards.</summary>
     public void Begin()
     {

@@ -19,19 +19,22 @@ public sealed record QualityProfile(
     /// <summary>Metres beyond which nothing is drawn; fog thickens so objects fade out before that.</summary>
     float DrawDistance,
     /// <summary>Size factor of render textures that follow the quality (reflections).</summary>
-    float RenderTextureScale)
+    float RenderTextureScale,
+    /// <summary>Side of the shadow map around the <see cref="ShadowFocus"/> (the player's car) in pixels; 0 for none.</summary>
+    int FocusShadowMapSize)
 {
     // Level 0 is what a new player sees: full resolution (on a software rasteriser pixels cost little,
     // draw calls and extra passes cost much), no shadow map and no smoothing pass. Each level above adds
-    // to the one below: edge smoothing, then shadows, then sharper and softer shadows, then supersampling.
+    // to the one below: edge smoothing, then shadows (the car's own sharp one among them), then sharper
+    // and softer shadows, then supersampling.
     private static readonly QualityProfile[] Levels =
     {
-        new(0, RenderScale: 1f, ShadowMapSize: 0, ShadowFilterRadius: 0, ShadowDistance: 0f, Antialiasing: false, DrawDistance: 150f, RenderTextureScale: 0.5f),
-        new(1, RenderScale: 1f, ShadowMapSize: 0, ShadowFilterRadius: 0, ShadowDistance: 0f, Antialiasing: true, DrawDistance: 220f, RenderTextureScale: 0.5f),
-        new(2, RenderScale: 1f, ShadowMapSize: 1024, ShadowFilterRadius: 0, ShadowDistance: 40f, Antialiasing: true, DrawDistance: 300f, RenderTextureScale: 0.75f),
-        new(3, RenderScale: 1f, ShadowMapSize: 2048, ShadowFilterRadius: 1, ShadowDistance: 50f, Antialiasing: true, DrawDistance: 450f, RenderTextureScale: 1f),
-        new(4, RenderScale: 1.25f, ShadowMapSize: 2048, ShadowFilterRadius: 1, ShadowDistance: 70f, Antialiasing: true, DrawDistance: 700f, RenderTextureScale: 1.5f),
-        new(5, RenderScale: 1.5f, ShadowMapSize: 4096, ShadowFilterRadius: 2, ShadowDistance: 90f, Antialiasing: true, DrawDistance: 1000f, RenderTextureScale: 2f),
+        new(0, RenderScale: 1f, ShadowMapSize: 0, ShadowFilterRadius: 0, ShadowDistance: 0f, Antialiasing: false, DrawDistance: 150f, RenderTextureScale: 0.5f, FocusShadowMapSize: 0),
+        new(1, RenderScale: 1f, ShadowMapSize: 0, ShadowFilterRadius: 0, ShadowDistance: 0f, Antialiasing: true, DrawDistance: 220f, RenderTextureScale: 0.5f, FocusShadowMapSize: 0),
+        new(2, RenderScale: 1f, ShadowMapSize: 1024, ShadowFilterRadius: 0, ShadowDistance: 40f, Antialiasing: true, DrawDistance: 300f, RenderTextureScale: 0.75f, FocusShadowMapSize: 1024),
+        new(3, RenderScale: 1f, ShadowMapSize: 2048, ShadowFilterRadius: 1, ShadowDistance: 50f, Antialiasing: true, DrawDistance: 450f, RenderTextureScale: 1f, FocusShadowMapSize: 1024),
+        new(4, RenderScale: 1.25f, ShadowMapSize: 2048, ShadowFilterRadius: 1, ShadowDistance: 70f, Antialiasing: true, DrawDistance: 700f, RenderTextureScale: 1.5f, FocusShadowMapSize: 1024),
+        new(5, RenderScale: 1.5f, ShadowMapSize: 4096, ShadowFilterRadius: 2, ShadowDistance: 90f, Antialiasing: true, DrawDistance: 1000f, RenderTextureScale: 2f, FocusShadowMapSize: 2048),
     };
 
     public const int Count = 6;

@@ -49,6 +49,7 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Light> lights = new();
     private readonly List<SceneEnvironment> environments = new();
+    private readonly List<ShadowFocus> focuses = new();
     private readonly List<Camera> sortedCameras = new();
 
     public static RenderWorld Of(Engine engine) => engine.GetOrAddSystem<RenderWorld>();
@@ -111,6 +112,9 @@ public sealed class RenderWorld : EngineSystem
             return null;
         }
     }
+
+    /// <summary>The first enabled shadow focus, or null.</summary>
+    public ShadowFocus? ShadowFocus => focuses.Count > 0 ? focuses[0] : null;
 
     /// <summary>The most recently enabled scene environment, or null for the defaults.</summary>
     public SceneEnvironment? Environment => environments.Count > 0 ? environments[^1] : null;
@@ -181,6 +185,10 @@ public sealed class RenderWorld : EngineSystem
     internal void Add(SceneEnvironment e) => environments.Add(e);
 
     internal void Remove(SceneEnvironment e) => environments.Remove(e);
+
+    internal void Add(ShadowFocus f) => focuses.Add(f);
+
+    internal void Remove(ShadowFocus f) => focuses.Remove(f);
 }
 
 internal static class ComponentTagExtensions

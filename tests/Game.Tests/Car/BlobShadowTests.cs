@@ -5,12 +5,12 @@ using CheckpointRally.Platform.Rendering;
 
 namespace CheckpointRally.Game.Tests.Car;
 
-/// <summary>At the quality levels without a shadow map the car casts a soft patch on the road instead.</summary>
+/// <summary>At every quality level the car leaves a soft contact patch on the road under it, under the sun's shadow where there is one.</summary>
 [Collection("Engine")]
 public class BlobShadowTests
 {
     [Fact]
-    public void The_car_leaves_a_patch_on_the_road_under_it_only_at_the_levels_without_shadow_maps()
+    public void The_car_leaves_a_patch_on_the_road_under_it_at_every_quality_level()
     {
         using var host = GameplayFixture.Start(0);
         host.App.QualityLevel = 0;
@@ -28,8 +28,11 @@ public class BlobShadowTests
         // The parts still on the car leave theirs to the car's.
         Assert.All(blobs.Where(b => b.OnlyWhenLoose), b => Assert.False(b.GetComponent<MeshRenderer>()!.Enabled));
 
-        host.App.QualityLevel = 2;
-        host.Step(2);
-        Assert.False(patch.Enabled);
+        foreach (int level in new[] { 2, 4 })
+        {
+            host.App.QualityLevel = level;
+            host.Step(2);
+            Assert.True(patch.Enabled, $"the patch at quality {level}");
+        }
     }
 }

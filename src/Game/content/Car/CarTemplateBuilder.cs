@@ -84,8 +84,13 @@ public static class CarTemplateBuilder
         }
 
         car.Wheels = wheels;
+        // Its own sharp shadow map around it, with the parts while they are near it.
+        var focus = root.AddComponent<ShadowFocus>();
+        focus.CasterLayers = GameLayers.Mask(GameLayers.Vehicle) | GameLayers.Mask(GameLayers.Parts);
+        focus.Radius = 3.4f;
+        focus.MinimumElevation = 50f;
         var blob = BlobShadow.CreateMaterial();
-        BlobShadow.Add(root, new Vector2(2.6f, 5.1f), blob);
+        BlobShadow.Add(root, new Vector2(2.3f, 4.9f), blob);
         AddParts(root, rb, m, blob);
         return root;
     }

@@ -2,7 +2,7 @@
 // Lit surfaces. Set by the renderer per draw: mvp and matModel (object to world); or, drawn
 // INSTANCED, u_viewProj per run and each copy's object-to-world matrix as a vertex attribute.
 // VERTEX_COLOR passes the mesh's colour per vertex on to the fragment shader.
-// SHADOWS (defined while the sun's shadow map is in use) adds the shadow-map coordinate.
+// SHADOWS (defined while the sun's shadow map is in use) adds the coordinates in the shadow maps.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -20,7 +20,9 @@ uniform mat4 matModel;
 #endif
 #ifdef SHADOWS
 uniform mat4 u_lightViewProj;   // world to shadow-map clip space
+uniform mat4 u_focusLightViewProj;  // world to the clip space of the map around the player's car
 out vec4 fragShadowCoord;
+out vec4 fragFocusCoord;
 #endif
 
 out vec3 fragPosition;
@@ -54,5 +56,6 @@ void main()
 #endif
 #ifdef SHADOWS
     fragShadowCoord = u_lightViewProj * world;
+    fragFocusCoord = u_focusLightViewProj * world;
 #endif
 }
