@@ -55,6 +55,9 @@ public static class MainMenuSceneBuilder
         back.ExitDialogue = exit;
         ShellWidgets.Button(canvas.Transform, "ExitButton", "Exit", new Vector2(1f, 0f), new Vector2(-72f, 40f), new Vector2(136f, 48f), back.GameExitButtonPressed, textSize: UITheme.CaptionSize);
 
+        var version = UIFactory.Label(canvas.Transform, "VersionText", "v" + CheckpointRally.Platform.App.AppIdentity.Version, 16f, TextAlignment.MiddleRight, color: UITheme.TextMuted);
+        version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-72f, 10f), new Vector2(200f, 24f));
+
         var gate = new GameObject("InternetCheck").AddComponent<InternetCheck>();
         gate.isToCheckInternetConnection = true;
         gate.noInternetDialog = MainMenuDialogs.NoInternetTemplate();

@@ -22,7 +22,10 @@ public sealed class DesktopHostOptions
 
     public required string FirstScene { get; init; }
 
-    public string Title { get; init; } = "Checkpoint Rally";
+    public string Title { get; init; } = AppIdentity.Name;
+
+    /// <summary>The window's icon as a PNG (RGBA), or null for the window system's default.</summary>
+    public byte[]? IconPng { get; init; }
 
     public int Width { get; init; } = 1280;
 
@@ -83,6 +86,7 @@ public static class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         shutdown.WindowOpen = true;
+        SetIcon(options.IconPng);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         int maxFps = FrameLimit.Resolve(Environment.GetEnvironmentVariable(FrameLimit.Variable), Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -103,7 +107,11 @@ public static class DesktopHost
         AudioSystem.For(engine).Output = sound;
         shutdown.Services = options.Configure?.Invoke(engine, renderer);
         bool firstSceneActive = false;
-        engine.Scenes.SceneActivated += _ => firstSceneActive = true;
+        engine.Scenes.SceneActivated += scene =>
+        {
+            firstSceneActive = true;
+            log.Info($"Scene {scene.Name} active");
+        };
         engine.Boot(options.FirstScene);
 
         var screenshots = Path.Combine(dataDir, "screenshots");
@@ -133,6 +141,21 @@ public static class DesktopHost
         return 0;
     }
 
+    /// <summary>Gives the window its icon (window managers and docks show it); a PNG that does not decode is skipped.</summary>
+    private static unsafe void SetIcon(byte[]? png)
+    {
+        if (png is not { Length: > 0 }) return;
+        byte[] type = ".png\0"u8.ToArray();
+        Raylib_cs.Image image;
+        fixed (byte* data = png)
+        fixed (byte* ext = type)
+            image = Raylib.LoadImageFromMemory((sbyte*)ext, data, png.Length);
+        if (image.Data == null) return;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>
     /// Opens what the game needs besides the window, on a worker thread: the data folder, the log
     /// (and the console's one line about the run), the preference store, the application services
@@ -145,6 +168,7 @@ public static class DesktopHost
         DataDirectory.EnsureFolder(dataDir);
         var log = Log.ForDesktop(dataDir);
         shutdown.Log = log;
+        log.Info($"{AppIdentity.NameAndVersion} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
         var opening = Task.Run(() => new SqlitePreferenceStore(DataDirectory.PreferencesFile(dataDir), log));
         // The console's one line about a run that goes well; everything else is in the file.
         Console.WriteLine($"{options.Title}: saves in {dataDir}, full log in {log.FilePath ?? "(no log file)"}");

@@ -1,9 +1,11 @@
 namespace CheckpointRally.Platform.Desktop.UI;
 
 /// <summary>
-/// Finds an installed font file by name in the usual font folders: each XDG data folder's "fonts"
-/// (XDG_DATA_HOME, then XDG_DATA_DIRS, which default to the user's and the system's) and ~/.fonts.
-/// Debian's fonts-dejavu-core puts DejaVu Sans under the system data folder.
+/// Finds a font file by name: first in the "fonts" folder beside the game (the release archives
+/// carry DejaVu Sans there, so a machine without it, Windows included, still draws the game's type),
+/// then in the usual font folders: each XDG data folder's "fonts" (XDG_DATA_HOME, then
+/// XDG_DATA_DIRS, which default to the user's and the system's) and ~/.fonts. Debian's
+/// fonts-dejavu-core puts DejaVu Sans under the system data folder.
 /// </summary>
 internal static class FontFinder
 {
@@ -27,6 +29,7 @@ internal static class FontFinder
 
     private static IEnumerable<string> FontFolders()
     {
+        yield return Path.Combine(AppContext.BaseDirectory, "fonts");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(dataHome) && !string.IsNullOrEmpty(home)) dataHome = Path.Combine(home, ".local", "share");

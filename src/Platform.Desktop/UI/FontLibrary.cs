@@ -47,6 +47,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             LogFallback($"UI font {RegularFile} not found (package fonts-dejavu-core); using the built-in font");
             return;
         }
+        log.Info($"UI font: {regularPath}");
     }
 
     /// <summary>

@@ -2,9 +2,10 @@ namespace CheckpointRally.Platform.Storage;
 
 /// <summary>
 /// Where the game keeps its saves and logs: <c>$CHECKPOINT_RALLY_DATA_DIR</c> if set, else
-/// <c>$XDG_DATA_HOME/checkpoint-rally</c>, else <c>~/.local/share/checkpoint-rally</c>.
-/// Empty variables count as unset, and a relative <c>XDG_DATA_HOME</c> is ignored, as the XDG base
-/// directory rules ask.
+/// <c>$XDG_DATA_HOME/checkpoint-rally</c>, else, on Windows, <c>%LOCALAPPDATA%\checkpoint-rally</c>,
+/// elsewhere <c>~/.local/share/checkpoint-rally</c>. Empty variables count as unset, and a relative
+/// <c>XDG_DATA_HOME</c> (or <c>LOCALAPPDATA</c>) is ignored, as the XDG base directory rules ask.
+/// The files are the same on every system, so a save copied from one opens on another.
 /// </summary>
 public static class DataDirectory
 {
@@ -46,10 +47,13 @@ public static class DataDirectory
     }
 
     /// <summary>Resolves the folder from the process environment.</summary>
-    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable);
+    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
 
-    /// <summary>Resolves the folder from <paramref name="environment"/> (variable name to value, or null).</summary>
-    public static string Resolve(Func<string, string?> environment)
+    /// <summary>
+    /// Resolves the folder from <paramref name="environment"/> (variable name to value, or null), by
+    /// the rules of Windows when <paramref name="windows"/> is set.
+    /// </summary>
+    public static string Resolve(Func<string, string?> environment, bool windows = false)
     {
         var overridden = environment(OverrideVariable);
         if (!string.IsNullOrEmpty(overridden))
@@ -58,6 +62,10 @@ public static class DataDirectory
         var xdgDataHome = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
             return Path.Combine(xdgDataHome, FolderName);
+
+        var localAppData = windows ? environment("LOCALAPPDATA") : null;
+        if (!string.IsNullOrEmpty(localAppData) && Path.IsPathRooted(localAppData))
+            return Path.Combine(localAppData, FolderName);
 
         var home = environment("HOME");
         if (string.IsNullOrEmpty(home))

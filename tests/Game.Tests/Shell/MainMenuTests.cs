@@ -4,6 +4,7 @@ using CheckpointRally.Platform.App;
 using CheckpointRally.Platform.Diagnostics;
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.UI;
 using CheckpointRally.Sdk.Ads;
 
 namespace CheckpointRally.Game.Tests.Shell;
@@ -128,6 +129,23 @@ public class MainMenuTests
             new[] { "[Zelvane] OnBannerAdOpenedEvent event received", "[Zelvane] OnBannerAdClosedEvent event received" },
             host.LogCapture.Messages(LogLevel.Info).Where(m => m.StartsWith("[Zelvane] OnBanner", StringComparison.Ordinal)).Skip(1));
         Assert.Equal(GameConstants.MainMenu, host.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheMenusCornerShowsTheVersionTheBuildSets()
+    {
+        // The one place the version is written.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent!;
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+
+        using var host = GameFixture.Start();
+        var label = host.Engine.Scenes.Find("VersionText")!.GetComponent<Label>()!;
+        Assert.Equal("v" + version, label.Text);
+        Assert.Equal(version, Platform.App.AppIdentity.Version);
+        var corner = label.RectTransform.ScreenRect;
+        Assert.True(corner.XMax <= 1280f && corner.YMax <= 720f && corner.Y >= host.FindButton("ExitButton")!.RectTransform.ScreenRect.YMax, "the version sits in the corner under Exit");
     }
 
     [Fact]

@@ -34,3 +34,36 @@ public sealed class DataDirectoryTests
         Assert.Equal(Path.Combine(resolved, "prefs.db"), DataDirectory.PreferencesFile(resolved));
     }
 }
+
+public sealed class WindowsDataDirectoryTests
+{
+    public static TheoryData<string, string?, string?, string?, string> Cases => new()
+    {
+        // description, CHECKPOINT_RALLY_DATA_DIR, XDG_DATA_HOME, LOCALAPPDATA, expected
+        { "override wins", "/srv/rally", null, "/appdata/local", "/srv/rally" },
+        { "an XDG data home set by hand still counts", null, "/xdg", "/appdata/local", "/xdg/checkpoint-rally" },
+        { "the local application data folder", null, null, "/appdata/local", "/appdata/local/checkpoint-rally" },
+        { "a relative one is ignored", null, null, "appdata", "/home/ann/.local/share/checkpoint-rally" },
+        { "none: the home folder", null, null, null, "/home/ann/.local/share/checkpoint-rally" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ResolvesTheFolderByTheRulesOfWindows(string description, string? overridden, string? xdg, string? localAppData, string expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            ["CHECKPOINT_RALLY_DATA_DIR"] = overridden,
+            ["XDG_DATA_HOME"] = xdg,
+            ["LOCALAPPDATA"] = localAppData,
+            ["HOME"] = "/home/ann",
+        };
+
+        var resolved = DataDirectory.Resolve(name => environment.GetValueOrDefault(name), windows: true);
+
+        Assert.True(expected == resolved, $"{description}: expected {expected}, got {resolved}");
+        // The same variables elsewhere never look at LOCALAPPDATA.
+        if (overridden is null && xdg is null)
+            Assert.Equal("/home/ann/.local/share/checkpoint-rally", DataDirectory.Resolve(name => environment.GetValueOrDefault(name)));
+    }
+}
