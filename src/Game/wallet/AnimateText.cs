@@ -32,9 +32,17 @@ public sealed class AnimateText : Component
             oldPosition = Transform.Position;
         }
 
+        // A new amount takes the place of one still rising: from the start, with one routine.
+        StopAllRoutines();
+        alphaValue = oldAlphaValue;
+        Transform.Position = oldPosition;
         if (txt is not null)
         {
             txt.Text = animatedString;
+            if (alphaValue > 0f)
+            {
+                txt.Color = new Color(1f, 1f, 1f, alphaValue);
+            }
         }
 
         GameObject.SetActive(true);
@@ -72,6 +80,7 @@ public sealed class AnimateText : Component
 
             if (alphaValue < 0f)
             {
+                // Hiding stops this routine; OnDisable puts the text back in its place.
                 GameObject.SetActive(false);
                 yield break;
             }

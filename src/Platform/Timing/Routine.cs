@@ -87,7 +87,12 @@ public sealed class Routine
             var top = stack.Peek();
             if (!top.MoveNext())
             {
-                stack.Pop();
+                // A routine that stopped itself in this step (by hiding its own object, say) has an empty stack.
+                if (stack.Count > 0)
+                {
+                    stack.Pop();
+                }
+
                 continue;
             }
 

@@ -122,6 +122,37 @@ public class GarageShopTests
     }
 
     [Fact]
+    public void Purchases_one_after_another_each_float_their_amount_and_the_text_ends_hidden_in_its_place()
+    {
+        using var host = Start(p => p.SetInt(GameConstants.TotalCoins, 10000));
+        var garage = Selection(host);
+        garage.ChangePanel(2);
+        host.Step(2);
+        var spent = host.Engine.Scenes.Find("SpentText", includeInactive: true)!;
+        var home = spent.Transform.Position;
+        foreach (var (item, gap) in new[] { ("Neon Green", 10), ("Electric Blue", 20), ("Pearl White", 90), ("Midnight Black", 0) })
+        {
+            ClickBuy(host, item);
+            Assert.True(spent.ActiveSelf);
+            host.Step(gap);
+        }
+
+        Assert.Equal("-2000", spent.GetComponent<Label>()!.Text);
+        Assert.True(host.RunUntil(() => !spent.ActiveSelf, 5f), "the spent text never went");
+        Assert.Equal(home, spent.Transform.Position);
+        host.Step(30);
+        Assert.DoesNotContain(host.LogCapture.Entries, e => e.Message.Contains("threw", StringComparison.Ordinal));
+        Assert.Equal(10000 - 1000 - 1000 - 1500 - 2000, host.Prefs.GetInt(GameConstants.TotalCoins));
+
+        // The next one starts from the same place, at full strength.
+        ClickBuy(host, "Sunburst Yellow");
+        Assert.Equal("-2500", spent.GetComponent<Label>()!.Text);
+        Assert.Equal(1f, spent.GetComponent<Label>()!.Color.A, 2);
+        Assert.True(host.RunUntil(() => !spent.ActiveSelf, 5f));
+        Assert.DoesNotContain(host.LogCapture.Entries, e => e.Message.Contains("threw", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Grants_past_the_largest_balance_hold_at_it()
     {
         using var host = Start(p => p.SetInt(GameConstants.TotalCoins, int.MaxValue - 3));

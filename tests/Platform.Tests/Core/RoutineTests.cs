@@ -57,6 +57,21 @@ public class RoutineTests
         Assert.Equal(0, host.Engine.RunningRoutines);
     }
 
+    [Theory]
+    [InlineData("hides itself")]
+    [InlineData("hides itself inside")]
+    public void ARoutineThatEndsByHidingItsOwnObjectEndsQuietly(string wait)
+    {
+        using var host = HeadlessHost.ForScene(_ => { });
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.Wait = wait;
+        host.Step(3);
+        Assert.False(r.GameObject.ActiveSelf);
+        Assert.False(r.Routine!.IsRunning);
+        Assert.Empty(host.LogCapture.Errors);
+        Assert.Equal(0, host.Engine.RunningRoutines);
+    }
+
     [Fact]
     public void AThrowingRoutineIsLoggedAndStopped()
     {
@@ -104,7 +119,20 @@ public class RoutineTests
                 case "throw":
                     yield return null;
                     throw new InvalidOperationException("boom");
+                case "hides itself":
+                    yield return null;
+                    GameObject.SetActive(false);
+                    yield break;
+                case "hides itself inside":
+                    yield return Hide();
+                    break;
             }
+        }
+
+        private IEnumerator Hide()
+        {
+            yield return null;
+            GameObject.SetActive(false);
         }
 
         private IEnumerator Inner()
