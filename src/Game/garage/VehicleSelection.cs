@@ -13,8 +13,11 @@ namespace CheckpointRally.Game.Garage;
 /// </summary>
 public sealed class VehicleSelection : Component
 {
-    /// <summary>Camera viewpoint of each panel (the whole car, the side, the glass, a wheel).</summary>
-    public static readonly int[] PanelViewpoints = { 1, 1, 0, 1, 2, 3 };
+    /// <summary>
+    /// Camera viewpoint of each panel: the whole car (in the middle for the showroom, left of the
+    /// customise menu; the spec sheet leaves the drag orbit in charge), the side, the glass, a wheel.
+    /// </summary>
+    public static readonly int[] PanelViewpoints = { 1, 4, 0, 1, 2, 3 };
 
     public List<GameObject> vehicles = new();
     public GameObject? screenBackBtn;
@@ -115,6 +118,29 @@ public sealed class VehicleSelection : Component
     public void LoadNextScene() => LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection);
 
     public void LoadBackScene() => LoadingManager.Instance!.LoadScene(GameConstants.MainMenu);
+
+    /// <summary>Puts an item on the car for a look without storing it (a locked paint or wheel set); <see cref="ShowStoredLook"/> takes it off again.</summary>
+    public void Preview(GarageItemKind kind, int index)
+    {
+        if (vehicles.Count == 0)
+        {
+            return;
+        }
+
+        var changer = MaterialCustomization.Instance!;
+        switch (kind)
+        {
+            case GarageItemKind.Wheels when index >= 0 && index < changer.Wheels.Count:
+                changer.ChangeTire(index, Vehicle);
+                break;
+            case GarageItemKind.Paint or GarageItemKind.Tint when MaterialCustomization.TryPaletteColor(index, out var color):
+                changer.ApplyColor(kind == GarageItemKind.Paint ? "Body" : "Window", Vehicle, color);
+                break;
+        }
+    }
+
+    /// <summary>Puts the stored choice of <paramref name="kind"/> back on the car, storing nothing.</summary>
+    public void ShowStoredLook(GarageItemKind kind) => Preview(kind, GarageCatalog.StoredChoice(Prefs, kind, currentIndex));
 
     /// <summary>The stored choices of the vehicle on show (a locked item's as the default); a choice outside its list stops the restore there.</summary>
     private void LoadPref()

@@ -53,6 +53,83 @@ public class GarageKeyboardTests
         host.Step(3);
     }
 
+    [Theory]
+    [InlineData("PaintButton")]
+    [InlineData("TintButton")]
+    [InlineData("WheelsButton")]
+    public void Back_from_a_list_the_focus_is_on_the_row_that_opened_it(string row)
+    {
+        using var host = Start();
+        var garage = Selection(host);
+        Press(host, Key.Left);
+        Press(host, Key.Enter);
+        Assert.Equal("PaintButton", Focused(host));
+        for (var i = 0; i < 4 && Focused(host) != row; i++) Press(host, Key.Down);
+        Assert.Equal(row, Focused(host));
+        Press(host, Key.Enter);
+        Assert.NotEqual(1, garage.CurrentPanel);
+        Press(host, Key.Escape);
+        Assert.Equal(1, garage.CurrentPanel);
+        Assert.Equal(row, Focused(host));
+    }
+
+    [Fact]
+    public void A_focused_locked_paint_or_wheel_set_is_on_the_car_for_a_look_until_the_focus_leaves_its_row_unless_bought()
+    {
+        using var host = Start(p => p.SetInt(GameConstants.TotalCoins, 3500));
+        var garage = Selection(host);
+        garage.ChangePanel(2);
+        host.Step(3);
+        Assert.Equal("SignalRedTile", Focused(host));
+        Assert.Equal(Palette(0), Paint(host));
+
+        // Neon Green is locked: on the car while its row, buy button included, has the focus; nothing stored.
+        Press(host, Key.Down);
+        Assert.Equal("NeonGreenTile", Focused(host));
+        Assert.Equal(Palette(1), Paint(host));
+        Press(host, Key.Right);
+        Assert.Equal("BuyButton", Focused(host));
+        Assert.Equal(Palette(1), Paint(host));
+        Press(host, Key.Down);
+        Assert.Equal(Palette(2), Paint(host));
+        Assert.Equal(0, host.Prefs.GetInt("AgeraColor"));
+        Press(host, Key.Up);
+        Press(host, Key.Left);
+        Press(host, Key.Up);
+        Assert.Equal("SignalRedTile", Focused(host));
+        Assert.Equal(Palette(0), Paint(host));
+
+        // Leaving the panel with the look on puts the stored paint back.
+        Press(host, Key.Down);
+        Assert.Equal(Palette(1), Paint(host));
+        Press(host, Key.Escape);
+        Assert.Equal(Palette(0), Paint(host));
+        Assert.Equal(0, host.Prefs.GetInt("AgeraColor"));
+
+        // A wheel set looked at and bought stays on.
+        garage.ChangePanel(5);
+        host.Step(3);
+        for (var i = 0; i < 4 && Focused(host) != "GoldMeshTile"; i++) Press(host, Key.Down);
+        Assert.Same(WheelSet(1), Wheel(host));
+        Press(host, Key.Right);
+        Press(host, Key.Enter);
+        Assert.Equal(500, host.Prefs.GetInt(GameConstants.TotalCoins));
+        Press(host, Key.Down);
+        Press(host, Key.Escape);
+        Assert.Same(WheelSet(1), Wheel(host));
+        Assert.Equal(1, host.Prefs.GetInt("AgeraWheel"));
+
+        // A click on a locked row shows it too, with the focus ring hidden.
+        garage.ChangePanel(2);
+        host.Step(3);
+        host.Click(host.Engine.Scenes.Find("PearlWhiteTile")!.GetComponent<Button>()!.RectTransform.ScreenRect.Center);
+        host.Step(2);
+        Assert.Equal(Palette(3), Paint(host));
+        host.Click(host.Engine.Scenes.Find("SignalRedTile")!.GetComponent<Button>()!.RectTransform.ScreenRect.Center);
+        host.Step(2);
+        Assert.Equal(Palette(0), Paint(host));
+    }
+
     [Fact]
     public void Keys_alone_customise_the_car_buy_with_coins_and_come_back()
     {

@@ -12,7 +12,7 @@ public class GaragePanelTests
     {
         // panel -> viewpoint, drag orbit afterwards (null: as before)
         { 0, 1, true },
-        { 1, 1, false },
+        { 1, 4, false },
         { 2, 0, null },
         { 3, 1, null },
         { 4, 2, null },

@@ -122,6 +122,7 @@ internal static class GaragePickers
             {
                 status.Text = name + " is locked: buy it for " + tile.lockController!.price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins.";
                 status.Color = UITheme.TextMuted;
+                ctx.Preview?.Clicked(tile);
             }
         });
         ctx.Selection.LookChanged += () => tile.Refresh(ctx.Selection.currentIndex);

@@ -66,6 +66,8 @@ public static class GarageSceneBuilder
             Viewpoint(views, "Glass", new Vector3(2.9f, 2.35f, -3.9f), new Vector3(0f, 1.05f, -0.1f), 12f),
             // 3: the front left wheel, close up.
             Viewpoint(views, "Wheel", new Vector3(-3.35f, 0.85f, -2.85f), new Vector3(-0.8f, 0.42f, -1.3f), 13f),
+            // 4: the whole car as from 1, a little further back, left of the customise panel.
+            Viewpoint(views, "Whole Car Beside Panel", OrbitCentre + Vector3.Transform(new Vector3(0f, 0f, OrbitDistance + 1f), CameraAngles.Rotation(16f, 135f)), OrbitCentre, 13f),
         };
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

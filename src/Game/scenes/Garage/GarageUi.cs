@@ -51,12 +51,25 @@ internal static class GarageUi
         selection.Panels = panels;
         // With keys or the pad in use, focus starts on each panel's first choice: the item on the car in the lists.
         var focus = selection.GameObject.AddComponent<FocusOnShow>();
+        var preview = selection.GameObject.AddComponent<LockedItemPreview>();
+        preview.selection = selection;
+        ctx.Preview = preview;
+        int lastShown = 0;
         selection.PanelChanged += shown =>
         {
+            int from = lastShown;
+            lastShown = shown;
             var ui = UISystem.For(selection.Engine);
             // The focused button may have just been hidden with its panel, so ask how the last frame ended.
             if (!(ui.FocusVisible || focus.KeysInUse) || shown < 0 || shown >= panels.Count)
             {
+                return;
+            }
+
+            // Back from a list, focus returns to the row that opened it.
+            if (shown == 1 && CustomiseRow(from) is { } row && panels[1].GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == row) is { } back)
+            {
+                focus.Request(back);
                 return;
             }
 
@@ -76,6 +89,15 @@ internal static class GarageUi
         back.shop = shop;
         back.notEnoughCoins = notEnough;
     }
+
+    /// <summary>The customise menu's row that opens list panel <paramref name="panel"/>, or null.</summary>
+    private static string? CustomiseRow(int panel) => panel switch
+    {
+        2 => "PaintButton",
+        4 => "TintButton",
+        5 => "WheelsButton",
+        _ => null,
+    };
 
     private static (CoinManager Coins, GemsManager Gems) TopBar(Transform canvas, out Label coins, out Label gems, out Button store)
     {
@@ -278,6 +300,55 @@ internal sealed class FocusOnShow : Component, IUpdate, ILateUpdate
     public void LateUpdate() => KeysInUse = UISystem.For(Engine).FocusVisible;
 }
 
+/// <summary>
+/// While the focus rests on the row of a locked paint or wheel set (moved there with keys or the
+/// pad, or the row clicked), the car wears the item for a look; when the focus leaves the row the
+/// stored choice is back on (the item itself, if it was bought meanwhile).
+/// </summary>
+internal sealed class LockedItemPreview : Component, ILateUpdate
+{
+    public VehicleSelection? selection;
+    private GarageItemTile? previewing;
+    private GarageItemTile? clicked;
+
+    public GarageItemTile? Previewing => previewing;
+
+    /// <summary>A locked row was clicked: it is looked at while it keeps the focus, even with the ring hidden.</summary>
+    public void Clicked(GarageItemTile tile) => clicked = tile;
+
+    public void LateUpdate()
+    {
+        if (selection is null)
+        {
+            return;
+        }
+
+        var ui = UISystem.For(Engine);
+        var tile = ui.Focused?.GameObject.GetComponentInParent<GarageItemTile>();
+        if (tile != clicked)
+        {
+            clicked = null;
+        }
+
+        var candidate = tile is { IsUnlocked: false, kind: GarageItemKind.Paint or GarageItemKind.Wheels } && (ui.FocusVisible || tile == clicked) ? tile : null;
+        if (candidate == previewing)
+        {
+            return;
+        }
+
+        if (previewing is not null)
+        {
+            selection.ShowStoredLook(previewing.kind);
+        }
+
+        previewing = candidate;
+        if (candidate is not null)
+        {
+            selection.Preview(candidate.kind, candidate.index);
+        }
+    }
+}
+
 /// <summary>What the garage's handlers share while the scene is built and run.</summary>
 internal sealed class GarageContext
 {
@@ -301,6 +372,8 @@ internal sealed class GarageContext
     public AudioSource PurchaseSound { get; }
 
     public GameObject? NotEnoughCoins { get; set; }
+
+    public LockedItemPreview? Preview { get; set; }
 
     /// <summary>The store's backdrop and holder, shown while the store is open.</summary>
     public GameObject? StoreScrim { get; set; }
