@@ -221,8 +221,10 @@ public static partial class LevelCatalog
             Terrain = new TerrainSpec { Centre = new Vector2(0f, -90f), Roll = 0f, Seed = 4 },
             Theme = new CourseTheme
             {
-                GrassLight = Color.FromHex(0x7C9260),
-                GrassDark = Color.FromHex(0x566A42),
+                // Paving and worn verges rather than lawns between the towers.
+                GrassLight = Color.FromHex(0x8E8C84),
+                GrassDark = Color.FromHex(0x6C6B66),
+                Verge = Color.FromHex(0x7A746A),
                 AsphaltTone = 0.27f,
                 LitWindows = 0.3f,
                 Seed = 3,

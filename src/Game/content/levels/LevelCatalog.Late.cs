@@ -274,7 +274,8 @@ public static partial class LevelCatalog
                 {
                     new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 3400f, 0f, 360f), 900f, Color.FromHex(0x5C6474)) { Haze = 0.5f, SnowLine = 420f, Spacing = 120f, Seed = 29 },
                     new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 1700f, 300f, 420f), 700f, Color.FromHex(0x585E68)) { Haze = 0.3f, SnowLine = 300f, Spacing = 90f, Seed = 30 },
-                    new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 1500f, 80f, 250f), 380f, Color.FromHex(0x4E5A50)) { Haze = 0.32f, SnowLine = 290f, Spacing = 70f, Seed = 31 },
+                    new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 2600f, 84f, 116f), 1150f, Color.FromHex(0x5A6170)) { Haze = 0.36f, SnowLine = 560f, Spacing = 90f, Seed = 32 },
+                    new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 1500f, 120f, 250f), 380f, Color.FromHex(0x4E5A50)) { Haze = 0.32f, SnowLine = 290f, Spacing = 70f, Seed = 31 },
                 },
             },
             Scatter = new[]

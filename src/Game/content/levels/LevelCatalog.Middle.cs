@@ -277,8 +277,10 @@ public static partial class LevelCatalog
             },
             Theme = new CourseTheme
             {
-                GrassLight = Color.FromHex(0x6E7A62),
-                GrassDark = Color.FromHex(0x505A48),
+                // Concrete hardstanding and cinders round the docks.
+                GrassLight = Color.FromHex(0x828078),
+                GrassDark = Color.FromHex(0x5E5C58),
+                Verge = Color.FromHex(0x6C665E),
                 Water = Color.FromHex(0x17344E),
                 WaterLight = Color.FromHex(0x6E7EA6),
                 LitWindows = 0.55f,
@@ -298,8 +300,8 @@ public static partial class LevelCatalog
                 SunIntensity = 0.8f,
                 SunElevation = 6f,
                 SunAzimuth = 260f,
-                AmbientSky = new Color(0.42f, 0.48f, 0.66f),
-                AmbientGround = new Color(0.3f, 0.3f, 0.34f),
+                AmbientSky = new Color(0.48f, 0.54f, 0.72f),
+                AmbientGround = new Color(0.34f, 0.33f, 0.36f),
                 Fog = Color.FromHex(0x727C98),
                 FogStart = 70f,
                 FogEnd = 520f,

@@ -243,7 +243,7 @@ public static class LevelFarLayer
                 _ => H * (0.92f + 0.05f * MathF.Sin(u * 3.1f + phase) + 0.03f * ((float)rng.NextDouble() - 0.5f)),
             };
             // The ends come down to the ground, so no silhouette stops in the air.
-            float fade = Smooth(MathF.Min(s, total - s) / MathF.Max(H * 2.5f, 1f));
+            float fade = Smooth(MathF.Min(s, total - s) / MathF.Max(MathF.Min(H * 2.5f, total * 0.4f), 1f));
             list.Add((Along(path, s), MathF.Max(h * fade, 0f)));
         }
 
