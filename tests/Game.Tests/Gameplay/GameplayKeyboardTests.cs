@@ -90,4 +90,35 @@ public class GameplayKeyboardTests
         Assert.True(host.RunUntil(() => host.Engine.Scenes.IsLoading || host.Prefs.GetInt(GameConstants.SelectedLevel, 0) == 1, 5f));
         Assert.Equal(1, host.Prefs.GetInt(GameConstants.SelectedLevel, 0));
     }
+
+    /// <summary>The first level with the pad alone: A on GO, the stick and the triggers round the lap, A on NEXT LEVEL.</summary>
+    [Fact]
+    public void APadAloneDrivesTheFirstLevelToItsEndAndOnToTheNext()
+    {
+        using var host = GameplayFixture.Start(0);
+        GameplayFixture.Settle(host);
+        Assert.Equal("ObjectiveOKButton", Focused(host));
+        Pad(host, GamepadButton.South);
+        Assert.False(GameplayFixture.Screens.levelObjectiveScreen.ActiveSelf);
+
+        var car = GameplayFixture.Car;
+        var controller = GameplayFixture.CarController;
+        var driver = new Levels.ScriptedDriver(Content.Levels.LevelCatalog.All[0].Road!.Path, GameplayFixture.Controller.selectedLevelInfo.LevelObject.Transform, car.Transform.Position);
+        float most = 0f;
+        for (float t = 0f; !GameplayFixture.Screens.HasResult && t < 120f; t += host.FrameSeconds)
+        {
+            driver.Steer(host.Input.State, car.Transform, controller);
+            host.Step();
+            most = MathF.Max(most, MathF.Abs(controller.LastInput.Steer));
+        }
+
+        Assert.Equal(Game.Gameplay.GameplayButtonsHandler.LevelResult.Completed, GameplayFixture.Screens.Result);
+        Assert.True(most > 0.3f, $"the stick steered at most {most:F2}");
+        host.Input.State.GamepadLeftStick = default;
+        host.Input.State.GamepadRightTrigger = host.Input.State.GamepadLeftTrigger = 0f;
+        Assert.True(host.RunUntil(() => Focused(host) == "NextButton", 10f), $"focus on {Focused(host)}");
+        GameplayFixture.Settle(host);
+        Pad(host, GamepadButton.South);
+        Assert.True(host.RunUntil(() => host.Prefs.GetInt(GameConstants.SelectedLevel, 0) == 1, 5f));
+    }
 }
