@@ -11,7 +11,7 @@ namespace CheckpointRally.Game.Tests;
 internal static class GameFixture
 {
     /// <summary>Boots the game and, unless told otherwise, runs it to the main menu with the overlay down.</summary>
-    public static HeadlessHost Start(IPreferenceStore? prefs = null, bool toMainMenu = true, Action<AdBehaviour>? ads = null, Action<Platform.Scenes.SceneRegistry>? moreScenes = null)
+    public static HeadlessHost Start(IPreferenceStore? prefs = null, bool toMainMenu = true, Action<AdBehaviour>? ads = null, Action<Platform.Scenes.SceneRegistry>? moreScenes = null, Action<HeadlessHost>? beforeFirstFrame = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
@@ -29,6 +29,7 @@ internal static class GameFixture
                 ads?.Invoke(AdMediation.For(engine).Behaviour);
             },
         });
+        beforeFirstFrame?.Invoke(host);
         // The splash synthesizes the sounds on worker threads while frames run at full speed, so its
         // brand may take many frames to appear; times in the tests count from that moment.
         Assert.True(host.RunUntil(() => host.Engine.Scenes.FindFirst<SplashReveal>() is { IsShown: true }, 3600f), "The splash never showed its brand.");

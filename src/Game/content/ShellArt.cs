@@ -16,6 +16,9 @@ public static class ShellArt
     /// <summary>A stylised dusk landscape: gradient sky, sun, layered hills, a road to the horizon and a checkpoint arch.</summary>
     public static Texture2D Backdrop => BackdropTexture.Value;
 
+    /// <summary>True once the backdrop has been painted.</summary>
+    public static bool BackdropMade => BackdropTexture.IsValueCreated;
+
     public static Texture2D Lock => LockTexture.Value;
 
     /// <summary>A signal fan (dot and three arcs), filled from the bottom up by a vertical fill.</summary>

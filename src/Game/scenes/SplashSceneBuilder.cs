@@ -8,14 +8,16 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Scenes;
 
 /// <summary>
-/// "Splash", the first scene: the game's logo over the dusk road for 2.5 s, the stored graphics
-/// quality put in force, and the long-lived services every later screen uses. The sounds and music
-/// are synthesized off the main thread, from the splash's second frame on.
+/// "Splash", the first scene: the game's logo over the dusk road for 1.5 s (a key, click or pad
+/// button skips the rest), the stored graphics quality put in force, and the long-lived services
+/// every later screen uses. The sounds and music are synthesized off the main thread, from the
+/// splash's second frame on; once made they are kept, so a later visit shows the brand on its
+/// second frame, whatever the worker threads are doing.
 /// </summary>
 public static class SplashSceneBuilder
 {
     /// <summary>Seconds the splash stays before the main menu is loaded.</summary>
-    public const float VideoTime = 2.5f;
+    public const float VideoTime = 1.5f;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -23,7 +25,7 @@ public static class SplashSceneBuilder
         // The music, the sounds and the backdrop are made on worker threads while the splash is
         // already on screen: the scene shows its dark background at once, and the brand, the
         // long-lived services and the timer follow as soon as all of them are ready.
-        Func<Task> prepare = () => Task.WhenAll(
+        Func<Task> prepare = () => GameAudio.ShellSoundsMade && ShellArt.BackdropMade ? Task.CompletedTask : Task.WhenAll(
             Task.Run(() => _ = GameAudio.MenuMusic),
             Task.Run(() => _ = GameAudio.GameplayMusic),
             Task.Run(() =>

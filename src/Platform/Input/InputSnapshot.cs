@@ -88,6 +88,26 @@ public sealed class InputSnapshot
         }
     }
 
+    /// <summary>A mouse button went down in this frame (or was clicked between two frames).</summary>
+    public bool AnyMouseButtonDown => GetMouseButtonDown(MouseButton.Left) || GetMouseButtonDown(MouseButton.Right) || GetMouseButtonDown(MouseButton.Middle);
+
+    /// <summary>A gamepad button went down in this frame.</summary>
+    public bool AnyGamepadButtonDown
+    {
+        get
+        {
+            for (var b = 0; b <= (int)GamepadButton.Back; b++)
+            {
+                if (GetGamepadButtonDown((GamepadButton)b))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool GetMouseButton(MouseButton b) => mouseHeld[(int)b];
 
     public bool GetMouseButtonDown(MouseButton b) => (mouseHeld[(int)b] && !mouseWasHeld[(int)b]) || mouseTapped[(int)b];

@@ -17,7 +17,7 @@ public class StartUpTests
         Assert.False(GameFixture.Overlay(host).ActiveSelf);
         Assert.True(host.RunUntil(() => GameFixture.Overlay(host).ActiveSelf, 5f));
         Assert.Equal(GameConstants.Splash, host.ActiveSceneName);
-        Assert.InRange(host.Engine.Time.Time - activated, 2.5 - 0.05, 2.5 + (2 * host.FrameSeconds));
+        Assert.InRange(host.Engine.Time.Time - activated, 1.5 - 0.05, 1.5 + (2 * host.FrameSeconds));
 
         GameFixture.RunToScene(host, GameConstants.MainMenu);
         Assert.False(GameFixture.Overlay(host).ActiveSelf);
@@ -26,6 +26,61 @@ public class StartUpTests
         {
             Assert.True(Singletons.IsLiveHere(service, LoadingManager.Instance!));
             Assert.True(service!.GameObject.IsPersistent);
+        }
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("click")]
+    [InlineData("pad button")]
+    public void AKeyAClickOrAPadButtonSkipsWhatIsLeftOfTheSplashOnceTheServicesAreUp(string press)
+    {
+        using var host = GameFixture.Start(toMainMenu: false, beforeFirstFrame: h => Press(h, press));
+        // The press on the splash's first frame came before the services: it skipped nothing.
+        Assert.Equal(GameConstants.Splash, host.ActiveSceneName);
+        host.Step(3);
+        Assert.False(GameFixture.Overlay(host).ActiveSelf);
+        var pressedAt = host.Engine.Time.Time;
+
+        Press(host, press);
+        Assert.True(GameFixture.Overlay(host).ActiveSelf, $"a {press} did not leave the splash");
+        GameFixture.RunToScene(host, GameConstants.MainMenu);
+        Assert.True(host.Engine.Time.Time - pressedAt < 0.5, $"the menu came {host.Engine.Time.Time - pressedAt:F2} s after the {press}");
+        Assert.Equal(1, host.Engine.Scenes.Count<MainMenuButtonsHandler>(includeInactive: true));
+    }
+
+    [Fact]
+    public void TheWindowsOwnKeysDoNotSkipTheSplash()
+    {
+        using var host = GameFixture.Start(toMainMenu: false);
+        host.Step(3);
+        host.PressKey(Platform.Input.Key.F12);
+        host.PressKey(Platform.Input.Key.F11);
+        Assert.False(GameFixture.Overlay(host).ActiveSelf);
+        Assert.Equal(GameConstants.Splash, host.ActiveSceneName);
+    }
+
+    /// <summary>One press of the kind, down for a frame and up again.</summary>
+    private static void Press(HeadlessHost host, string press)
+    {
+        switch (press)
+        {
+            case "key":
+                host.PressKey(Platform.Input.Key.Enter);
+                break;
+            case "click":
+                host.PointerDown();
+                host.Step();
+                host.PointerUp();
+                host.Step();
+                break;
+            default:
+                host.Input.State.GamepadConnected = true;
+                host.Input.State.GamepadButtons[(int)Platform.Input.GamepadButton.South] = true;
+                host.Step();
+                host.Input.State.GamepadButtons[(int)Platform.Input.GamepadButton.South] = false;
+                host.Step();
+                break;
         }
     }
 

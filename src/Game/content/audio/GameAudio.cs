@@ -27,6 +27,11 @@ public static class GameAudio
     private static readonly Lazy<AudioClip> MenuMusicClip = new(MusicLoops.BuildMenuLoop);
     private static readonly Lazy<AudioClip> GameplayMusicClip = new(MusicLoops.BuildGameplayLoop);
 
+    /// <summary>True once the music and the sounds the splash prepares have been made.</summary>
+    public static bool ShellSoundsMade =>
+        MenuMusicClip.IsValueCreated && GameplayMusicClip.IsValueCreated && ClickClip.IsValueCreated
+        && MissionCompleteClip.IsValueCreated && MissionFailedClip.IsValueCreated;
+
     /// <summary>A short bright tick, about 50 ms.</summary>
     public static AudioClip Click => ClickClip.Value;
 
