@@ -239,7 +239,7 @@ public static class DriveBenchmark
     /// speed), lifts off and brakes for sharp bends, and puts the car back after 2 s stuck. Without a
     /// road it steers for the next checkpoint, or weaves where a level has none.
     /// </summary>
-    private sealed class Autopilot(InputState keys, CarController car, GameplayController game, RoadPath? road)
+    internal sealed class Autopilot(InputState keys, CarController car, GameplayController game, RoadPath? road)
     {
         private float stuck;
         private float t;

@@ -7,6 +7,7 @@ using CheckpointRally.Bench;
 //   breakables [--frames N] [--quality2]
 //   gameplay [--frames N]
 //   physics [--threads N] [--quick]
+//   levels [--levels 1,2,..] [--qualities 0,2,4] [--start-frames N] [--drive-frames N] [--out DIR] [--no-stk]
 var name = args.Length > 0 ? args[0] : "core";
 switch (name)
 {
@@ -23,8 +24,10 @@ switch (name)
     case "startup-bare": return StartupBenchmark.RunBare();
     case "physics": return PhysicsBenchmark.Run(args[1..]);
     case "sound": return SoundBenchmark.Run();
+    case "levels": return LevelsBenchmark.Run(args[1..]);
+    case "presented": return LevelsBenchmark.Presented(args[1..]);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics, sound");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics, sound, levels");
         return 2;
 }
 
