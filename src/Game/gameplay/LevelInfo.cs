@@ -26,6 +26,9 @@ public sealed class LevelInfo
     /// <summary>The level's checkpoints in chain order.</summary>
     public List<GameObject> CheckPoint = new();
 
+    /// <summary>The centre line of the level's road, in its content root's space; null for a level without one.</summary>
+    internal Content.Course.RoadPath? road;
+
     /// <summary>
     /// Puts the level's content under <see cref="LevelObject"/> and fills in the spawn and the
     /// checkpoints; null once done, or for a level whose content is built with it.

@@ -82,16 +82,72 @@ public class GameplaySetUpTests
         Assert.Equal(arrow, host.Engine.Scenes.FindWithTag(GameTags.CarArrow) is not null);
     }
 
-    [Fact]
-    public void TheArrowFloatsAboveTheCarAndPointsAtTheCurrentCheckpoint()
+    public enum ArrowCase
     {
-        using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
-        host.Step(3);
-        var arrow = host.Engine.Scenes.FindWithTag(GameTags.CarArrow)!.Transform;
-        var first = GameplayFixture.Controller.selectedLevelInfo.CheckPoint[0].Transform;
-        Assert.True(arrow.Position.Y > GameplayFixture.Car.Transform.Position.Y + 1.5f);
-        var toGate = Vector3.Normalize(first.Position - arrow.Position);
-        Assert.True(Vector3.Dot(arrow.Forward, toGate) > 0.99f);
+        AcrossTheInfield,
+        Behind,
+        Ahead,
+    }
+
+    /// <summary>On the oval, with its first gate a quarter lap on, right behind the car or right ahead of it.</summary>
+    [Theory]
+    [InlineData(ArrowCase.AcrossTheInfield)]
+    [InlineData(ArrowCase.Behind)]
+    [InlineData(ArrowCase.Ahead)]
+    public void TheArrowFloatsAboveTheCarAndShowsTheWayToTheCurrentCheckpointAlongTheTrack(ArrowCase where)
+    {
+        using var host = GameplayFixture.Start(0);
+        GameplayFixture.Go(host);
+        var info = GameplayFixture.Controller.selectedLevelInfo;
+        var road = info.road!;
+        var root = info.LevelObject.Transform;
+        var gate = info.CheckPoint[0].Transform;
+        float atGate = road.Distance[road.Nearest(root.InverseTransformPoint(gate.Position))];
+        if (where != ArrowCase.AcrossTheInfield)
+        {
+            int i = road.IndexAt(atGate + (where == ArrowCase.Behind ? 12f : -12f));
+            var forward = road.Forward[i];
+            GameplayFixture.CarController.PlaceAt(root.TransformPoint(road.Centre[i]) + new Vector3(0f, 0.5f, 0f), Platform.Scenes.Transform.LookRotation(forward, Vector3.UnitY));
+        }
+
+        host.RunSeconds(2f); // the chase camera swings round behind the car
+        var arrowObject = host.Engine.Scenes.FindWithTag(GameTags.CarArrow)!;
+        var arrow = arrowObject.Transform;
+        var car = GameplayFixture.Car.Transform;
+        Assert.True(arrow.Position.Y > car.Position.Y + 2.5f);
+        Assert.Same(gate, arrowObject.GetComponent<CarArrow>()!.Target!.Transform.Parent); // the target is still the current gate's
+        var flat = Vector3.Normalize(arrow.Forward with { Y = 0f });
+        var carForward = Vector3.Normalize(car.Forward with { Y = 0f });
+
+        // Seen through the chase camera, the head is above the tail for a way ahead and below it for one behind.
+        var camera = Platform.Rendering.Camera.Main!;
+        float ScreenUp(Vector3 world)
+        {
+            var clip = Vector4.Transform(new Vector4(Vector3.Transform(world, camera.WorldToCameraMatrix), 1f), camera.ProjectionMatrix);
+            return clip.Y / clip.W;
+        }
+
+        float rise = ScreenUp(arrow.Position + (arrow.Forward * 0.7f)) - ScreenUp(arrow.Position - (arrow.Forward * 0.7f));
+        switch (where)
+        {
+            case ArrowCase.AcrossTheInfield:
+                // The gate lies well off the road's heading, across the infield; the arrow follows the road.
+                int here = road.Nearest(root.InverseTransformPoint(car.Position));
+                var roadAhead = Vector3.Normalize(road.Forward[here] with { Y = 0f });
+                var straight = Vector3.Normalize((gate.Position - arrow.Position) with { Y = 0f });
+                Assert.True(Vector3.Dot(straight, roadAhead) < MathF.Cos(40f * MathF.PI / 180f), "the gate is not straight down the road");
+                Assert.True(Vector3.Dot(flat, roadAhead) > MathF.Cos(25f * MathF.PI / 180f), $"the arrow points {flat}, the road runs {roadAhead}");
+                Assert.True(rise > 0f);
+                break;
+            case ArrowCase.Behind:
+                Assert.True(Vector3.Dot(flat, carForward) < -0.9f, $"the arrow points {flat}, the car {carForward}");
+                Assert.True(rise < -0.01f, $"the head is not below the tail on screen ({rise})");
+                break;
+            case ArrowCase.Ahead:
+                Assert.True(Vector3.Dot(flat, carForward) > 0.9f);
+                Assert.True(rise > 0.01f, $"the head is not above the tail on screen ({rise})");
+                break;
+        }
     }
 
     [Theory]

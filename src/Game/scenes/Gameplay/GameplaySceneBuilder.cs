@@ -104,6 +104,7 @@ public static class GameplaySceneBuilder
 
         info.playerPos = built.Spawn;
         info.CheckPoint = built.Checkpoints.ToList();
+        info.road = built.Road;
     }
 
     private static ChaseCamera BuildCamera()
