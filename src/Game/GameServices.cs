@@ -1,5 +1,6 @@
 using CheckpointRally.Game.Content;
 using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Services;
 using CheckpointRally.Platform;
 using CheckpointRally.Platform.UI;
 using CheckpointRally.Sdk.Ads;
@@ -11,14 +12,25 @@ namespace CheckpointRally.Game;
 public static class GameServices
 {
     /// <summary>
-    /// The ad network shows the game's own house ad; analytics events go to
+    /// The ad network shows the game's own house ad, as often as <see cref="AdSettings.FrequencyVariable"/>
+    /// says (capped unless set); analytics events go to
     /// <c>analytics/events.jsonl</c> in <paramref name="dataDirectory"/> when one is given (the
     /// desktop), and stay in memory otherwise (tests); so do the ghosts of best runs. Returns the
     /// events file to close at exit.
     /// </summary>
     public static IDisposable? Install(Engine engine, string? dataDirectory)
     {
-        AdMediation.For(engine).HouseAd = new HouseAd { ArtSource = () => ShellArt.Backdrop, Accent = UITheme.Accent };
+        var ads = AdMediation.For(engine);
+        ads.HouseAd = new HouseAd { ArtSource = () => ShellArt.Backdrop, Accent = UITheme.Accent };
+        if (AdSettings.Frequency(Environment.GetEnvironmentVariable) is { } frequency)
+        {
+            ads.Behaviour.Frequency = frequency;
+        }
+        else
+        {
+            engine.Log.Warning($"{AdSettings.FrequencyVariable} is \"{Environment.GetEnvironmentVariable(AdSettings.FrequencyVariable)}\", not capped, every or off; ads stay capped");
+        }
+
         if (dataDirectory is null)
         {
             return null;

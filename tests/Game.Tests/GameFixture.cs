@@ -26,6 +26,7 @@ internal static class GameFixture
             {
                 StandardSystems.Install(engine);
                 GameServices.Install(engine, dataDirectory: null);
+                AdMediation.For(engine).Behaviour.Frequency = AdFrequency.Every; // every call point's request is filled
                 ads?.Invoke(AdMediation.For(engine).Behaviour);
             },
         });

@@ -1,4 +1,5 @@
 using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Diagnostics;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Sdk.Ads;
 
@@ -8,7 +9,8 @@ namespace CheckpointRally.Game.Services;
 /// The game's only contact with the ad SDK. Long-lived: the first controller survives every scene
 /// change and a later copy is destroyed at once, so the SDK starts once per run. Every SDK
 /// notification is written to the debug log with the prefix "[Zelvane] "; interstitials and rewarded
-/// videos are requested again after they close or fail to open, never after a failed load.
+/// videos are requested again after they close or fail to open, never after a failed load. Its lines
+/// are diagnostics: they stay in the log file and never reach the terminal as errors.
 /// </summary>
 public sealed class AdsController : Component
 {
@@ -57,7 +59,7 @@ public sealed class AdsController : Component
         }
         else
         {
-            Log.Error("Loaded nahi ha ");
+            Log.Diagnostic(LogLevel.Error, "Loaded nahi ha ");
         }
     }
 
@@ -69,7 +71,7 @@ public sealed class AdsController : Component
         }
         else
         {
-            Log.Error("Ad not available");
+            Log.Diagnostic(LogLevel.Error, "Ad not available");
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class ConsoleLogSink : ILogSink
     /// <summary>Information lines reach the console too; off, only warnings and errors do.</summary>
     public bool ShowInfo { get; init; } = true;
 
+    /// <summary>Diagnostic lines only with every line: the terminal never shows them as warnings or errors otherwise.</summary>
+    public bool TakesDiagnostics => ShowInfo;
+
     public void Write(LogLevel level, string message)
     {
         if (level is LogLevel.Error or LogLevel.Warning)

@@ -16,4 +16,11 @@ public interface ILog
     void Error(string message);
 
     void Warning(string message);
+
+    /// <summary>
+    /// A diagnostic line at its level (an SDK's trace, a refused call that the game carries on
+    /// from): kept in the log file and any capture, never put on the terminal as a warning or an
+    /// error. The terminal shows it only when it shows every line.
+    /// </summary>
+    void Diagnostic(LogLevel level, string message);
 }

@@ -7,4 +7,7 @@ namespace CheckpointRally.Platform.Diagnostics;
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Whether diagnostic lines (<see cref="ILog.Diagnostic"/>) reach this sink; a file or a capture keeps them all.</summary>
+    bool TakesDiagnostics => true;
 }

@@ -52,7 +52,11 @@ public sealed class Log : ILog, IDisposable
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
-    public void Write(LogLevel level, string message)
+    public void Diagnostic(LogLevel level, string message) => Write(level, message, diagnostic: true);
+
+    public void Write(LogLevel level, string message) => Write(level, message, diagnostic: false);
+
+    private void Write(LogLevel level, string message, bool diagnostic)
     {
         message ??= string.Empty;
         lock (gate)
@@ -61,6 +65,8 @@ public sealed class Log : ILog, IDisposable
             {
                 try
                 {
+                    if (diagnostic && !sink.TakesDiagnostics)
+                        continue;
                     sink.Write(level, message);
                 }
                 catch

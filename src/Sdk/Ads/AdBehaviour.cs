@@ -1,11 +1,39 @@
 namespace CheckpointRally.Sdk.Ads;
 
+/// <summary>How often the network fills a request for an interstitial.</summary>
+public enum AdFrequency
+{
+    /// <summary>
+    /// As a mediation network caps them: no interstitial in the first
+    /// <see cref="AdBehaviour.InterstitialQuietStartSeconds"/> after start-up and at most one per
+    /// <see cref="AdBehaviour.InterstitialIntervalSeconds"/>. While capped, a requested interstitial
+    /// stays loading and finishes loading when the cap allows.
+    /// </summary>
+    Capped,
+
+    /// <summary>Every request is filled after the load delay, however often ads were shown.</summary>
+    Every,
+
+    /// <summary>No request of any kind is ever filled: no interstitial, rewarded video or banner.</summary>
+    Off,
+}
+
 /// <summary>
-/// How the stand-in network behaves: how long requests take and which of them fail. Tests change
-/// these to force failures; the game uses the defaults. Times are seconds of real time.
+/// How the stand-in network behaves: how often it fills interstitials, how long requests take and
+/// which of them fail. Tests change these to force failures; the game sets the frequency from its
+/// environment and keeps the rest. Times are seconds of real time.
 /// </summary>
 public sealed class AdBehaviour
 {
+    /// <summary>How often interstitials are filled.</summary>
+    public AdFrequency Frequency { get; set; } = AdFrequency.Capped;
+
+    /// <summary>Capped: real seconds after start-up before the first interstitial can load.</summary>
+    public float InterstitialQuietStartSeconds { get; set; } = 60f;
+
+    /// <summary>Capped: real seconds from one interstitial opening to the next one that can load.</summary>
+    public float InterstitialIntervalSeconds { get; set; } = 120f;
+
     /// <summary>Time from a load request to its loaded or load-failed notification.</summary>
     public float LoadDelaySeconds { get; set; } = 0.5f;
 

@@ -92,7 +92,7 @@ public sealed class BannerView
 
     internal void Tick()
     {
-        if (!loading || sdk.Now < loadDueAt)
+        if (!loading || sdk.Now < loadDueAt || sdk.Behaviour.Frequency == AdFrequency.Off)
         {
             return;
         }

@@ -20,7 +20,8 @@ public enum FullscreenAdState
 /// notifications arrive on the main thread at the start of a later frame, in the order they happened.
 /// A shown ad covers the window and takes the player's input while the game goes on behind it (a
 /// scene load keeps loading); an interstitial can be closed at once and closes by itself after
-/// <see cref="AdBehaviour.InterstitialAutoCloseSeconds"/>.
+/// <see cref="AdBehaviour.InterstitialAutoCloseSeconds"/>. How often a request is filled is the
+/// network's own setting, <see cref="AdBehaviour.Frequency"/>.
 /// </summary>
 public class FullscreenAd
 {
@@ -56,6 +57,9 @@ public class FullscreenAd
 
     /// <summary>Times an ad of this format was actually put on screen.</summary>
     public int TimesShown { get; private set; }
+
+    /// <summary>The SDK's clock (real seconds since start-up) when an ad of this format last opened; null before the first.</summary>
+    public double? LastShownAt { get; private set; }
 
     /// <summary>While showing: whether the close button is up.</summary>
     public bool CanClose => State == FullscreenAdState.Showing && SecondsShown >= CloseDelaySeconds;
@@ -116,6 +120,7 @@ public class FullscreenAd
 
         State = FullscreenAdState.Showing;
         shownAt = Sdk.Now;
+        LastShownAt = shownAt;
         TimesShown++;
         OnShown();
         Sdk.Present(this);
@@ -155,12 +160,21 @@ public class FullscreenAd
             State = FullscreenAdState.Idle;
             Sdk.Post(() => LoadFailed?.Invoke(new AdError(AdError.NoFill, "No fill")));
         }
-        else
+        else if (Sdk.Now >= FillAllowedAt)
         {
+            // Held by the frequency cap until now: the request simply stays loading.
             State = FullscreenAdState.Loaded;
             Sdk.Post(() => Loaded?.Invoke());
         }
     }
+
+    /// <summary>The SDK's clock from which a request can be filled: the frequency cap (interstitials only) or never when ads are off.</summary>
+    internal virtual double FillAllowedAt => Sdk.Behaviour.Frequency switch
+    {
+        AdFrequency.Off => double.PositiveInfinity,
+        AdFrequency.Capped => Math.Max(Sdk.Behaviour.InterstitialQuietStartSeconds, (LastShownAt ?? double.NegativeInfinity) + Sdk.Behaviour.InterstitialIntervalSeconds),
+        _ => 0d,
+    };
 
     private protected virtual void OnShown()
     {
@@ -181,6 +195,9 @@ public sealed class RewardedAd : FullscreenAd
     public bool RewardEarned { get; private set; }
 
     internal override float CloseDelaySeconds => Sdk.Behaviour.RewardedDurationSeconds;
+
+    /// <summary>The player asks for a rewarded video, so it is not capped; only turning ads off stops it.</summary>
+    internal override double FillAllowedAt => Sdk.Behaviour.Frequency == AdFrequency.Off ? double.PositiveInfinity : 0d;
 
     /// <summary>A rewarded video stays until the player closes it.</summary>
     internal override float AutoCloseSeconds => float.PositiveInfinity;

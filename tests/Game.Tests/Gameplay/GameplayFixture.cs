@@ -38,6 +38,7 @@ public static class GameplayFixture
             {
                 StandardSystems.Install(engine);
                 GameServices.Install(engine, dataDirectory: null);
+                AdMediation.For(engine).Behaviour.Frequency = AdFrequency.Every; // every call point's request is filled
                 (ads ?? (b => b.FailLoads = true))(AdMediation.For(engine).Behaviour);
                 configure?.Invoke(engine);
             },

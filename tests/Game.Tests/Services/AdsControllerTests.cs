@@ -19,7 +19,11 @@ public class AdsControllerTests
                 r.Register("Other", _ => { });
             },
             FirstScene = "Services",
-            Configure = e => behave?.Invoke(AdMediation.For(e).Behaviour),
+            Configure = e =>
+            {
+                AdMediation.For(e).Behaviour.Frequency = AdFrequency.Every;
+                behave?.Invoke(AdMediation.For(e).Behaviour);
+            },
         });
         host.Step(2);
         return (host, AdMediation.For(host.Engine));

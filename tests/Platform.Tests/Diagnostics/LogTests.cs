@@ -43,6 +43,23 @@ public sealed class LogTests
         Assert.Equal($"Warning: Sound: no audio device found; the game runs silent{Environment.NewLine}Error: Rendering failed{Environment.NewLine}", errors.ToString());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_diagnostic_line_is_kept_at_its_level_and_reaches_the_terminal_only_when_it_shows_every_line(bool verbose)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var capture = new LogCapture();
+        var log = new Log(new ConsoleLogSink(output, errors) { ShowInfo = verbose }, capture);
+
+        log.Diagnostic(LogLevel.Error, "Loaded nahi ha ");
+
+        Assert.Equal([new LogEntry(LogLevel.Error, "Loaded nahi ha ")], capture.Entries);
+        Assert.Equal(verbose ? "Error: Loaded nahi ha " + Environment.NewLine : string.Empty, errors.ToString());
+        Assert.Equal(string.Empty, output.ToString());
+    }
+
     [Fact]
     public void AThrowingSinkDoesNotStopTheOthers()
     {

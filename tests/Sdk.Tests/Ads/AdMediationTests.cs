@@ -14,6 +14,7 @@ public class AdMediationTests
     {
         var host = HeadlessHost.ForScene(_ => { });
         var sdk = AdMediation.For(host.Engine);
+        sdk.Behaviour.Frequency = AdFrequency.Every; // the cap has tests of its own
         var seen = new List<string>();
         var i = sdk.Interstitial;
         i.Loaded += () => seen.Add("loaded");
@@ -173,5 +174,52 @@ public class AdMediationTests
         banner.Destroy();
         host.RunSeconds(1f);
         Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void CappedInterstitialsWaitForTheQuietStartAndThenComeAtMostOnceAnInterval()
+    {
+        var (host, sdk, seen) = Start();
+        sdk.Behaviour.Frequency = AdFrequency.Capped;
+        var ad = sdk.Interstitial;
+        ad.Load();
+        host.RunSeconds(sdk.Behaviour.InterstitialQuietStartSeconds - 0.1f);
+        Assert.Equal(FullscreenAdState.Loading, ad.State); // not loaded, and not failed either
+        Assert.Empty(seen);
+        ad.Show(); // what a call point meets: nothing there, nothing shown
+        host.Step();
+        Assert.Equal(0, ad.TimesShown);
+
+        host.RunSeconds(0.2f);
+        Assert.True(ad.IsLoaded());
+        ad.Show();
+        var openedAt = host.Engine.Time.RealtimeSinceStartup;
+        host.Step();
+        host.PressKey(Key.Escape);
+        ad.Load();
+        host.RunSeconds(sdk.Behaviour.InterstitialIntervalSeconds - (float)(host.Engine.Time.RealtimeSinceStartup - openedAt) - 0.1f);
+        Assert.False(ad.IsLoaded());
+        host.RunSeconds(0.2f);
+        Assert.True(ad.IsLoaded());
+        Assert.Equal(1, ad.TimesShown);
+        Assert.Equal(new[] { "open failed 510: No ad is loaded", "loaded", "opened", "closed", "loaded" }, seen);
+    }
+
+    [Theory]
+    [InlineData(AdFrequency.Every, true, true, true)]
+    [InlineData(AdFrequency.Capped, false, true, true)]
+    [InlineData(AdFrequency.Off, false, false, false)]
+    public void TheFrequencySettingDecidesWhatIsFilledInTheFirstSeconds(AdFrequency frequency, bool interstitial, bool rewarded, bool banner)
+    {
+        var (host, sdk, _) = Start();
+        sdk.Behaviour.Frequency = frequency;
+        sdk.Interstitial.Load();
+        sdk.Rewarded.Load();
+        var view = sdk.CreateBanner(AdSize.Banner, AdPosition.Top | AdPosition.CenterHorizontal);
+        view.Load();
+        host.RunSeconds(2f);
+        Assert.Equal(interstitial, sdk.Interstitial.IsLoaded());
+        Assert.Equal(rewarded, sdk.Rewarded.IsLoaded());
+        Assert.Equal(banner, view.IsVisible);
     }
 }
