@@ -73,6 +73,7 @@ public static class MainMenuSceneBuilder
         pill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-72f, -48f), new Vector2(208f, 56f));
         Garage.GarageWidgets.Coin(pill.Transform, 32f, new Vector2(12f, 0f));
         var text = UIFactory.Label(pill.Transform, "CoinsText", "0", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
+        text.Wrap = false;
         text.RectTransform.Stretch(52f, 0f, 20f, 0f);
         new GameObject("CoinManager").AddComponent<AdsPackage.CoinManager>().coinsTextArray.Add(text);
     }

@@ -38,7 +38,7 @@ public sealed class CoinManager : Component
     public bool hasCoins(int coins, bool playSound)
     {
         int total = getTotalCoins();
-        Log.Info("total Coins are : " + WalletBalance.Format(total));
+        Log.Info("total Coins are : " + total.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return total >= coins;
     }
 
@@ -48,7 +48,7 @@ public sealed class CoinManager : Component
     public void UpdateCoins()
     {
         int total = getTotalCoins();
-        Log.Info("Total coins are : " + WalletBalance.Format(total));
+        Log.Info("Total coins are : " + total.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Wallet.Fill(total, coinsTextArray, coinsTextWithCountingAnim);
     }
 }

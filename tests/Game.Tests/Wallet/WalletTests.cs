@@ -119,9 +119,9 @@ public class WalletTests
         using var _h = host;
         wallet.AddCoins(1000);
         Assert.Equal(int.MaxValue, host.Prefs.GetInt(GameConstants.TotalCoins));
-        Assert.Equal("2147483647", plain.Text);
+        Assert.Equal("2.14B", plain.Text);
         host.Step(60);
-        Assert.Equal("2147483647", counting.Text);
+        Assert.Equal("2.14B", counting.Text);
     }
 
     [Fact]

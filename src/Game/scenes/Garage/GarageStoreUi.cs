@@ -40,11 +40,13 @@ internal static class GarageStoreUi
         coinsPill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-224f, -28f), new Vector2(184f, 48f));
         GarageWidgets.Coin(coinsPill.Transform, 28f, new Vector2(12f, 0f));
         var shopCoins = UIFactory.Label(coinsPill.Transform, "ShopCoinsText", "0", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
+        shopCoins.Wrap = false;
         shopCoins.RectTransform.Stretch(48f, 0f, 16f, 0f);
         var gemsPill = UIFactory.Panel(sheet.Transform, "StoreGems", UITheme.Surface, 24f);
         gemsPill.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-32f, -28f), new Vector2(176f, 48f));
         GarageWidgets.GemMark(gemsPill.Transform, 30f, new Vector2(10f, 0f));
         var shopGems = UIFactory.Label(gemsPill.Transform, "ShopGemsText", "0", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
+        shopGems.Wrap = false;
         shopGems.RectTransform.Stretch(48f, 0f, 16f, 0f);
 
         var shop = panel.GameObject.AddComponent<Shop>();

@@ -119,14 +119,17 @@ internal static class GarageUi
         // The race button is the showroom's main action, where focus starts.
         store.IsMainAction = false;
 
-        var gemPill = Pill(bar.Transform, "Gems", new Vector2(-120f, 0f), 128f);
+        // Each balance box holds five characters on one line (a balance from 100000 on is cut to 123K, 1.23M, 2.14B).
+        var gemPill = Pill(bar.Transform, "Gems", new Vector2(-120f, 0f), 152f);
         GarageWidgets.GemMark(gemPill, 32f, new Vector2(10f, 0f));
         gems = UIFactory.Label(gemPill, "GemsText", "0", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
+        gems.Wrap = false;
         gems.RectTransform.Stretch(44f, 0f, 16f, 0f);
 
-        var coinPill = Pill(bar.Transform, "Coins", new Vector2(-256f, 0f), 168f);
+        var coinPill = Pill(bar.Transform, "Coins", new Vector2(-280f, 0f), 168f);
         GarageWidgets.Coin(coinPill, 32f, new Vector2(12f, 0f));
         coins = UIFactory.Label(coinPill, "CoinsText", "0", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
+        coins.Wrap = false;
         coins.RectTransform.Stretch(52f, 0f, 16f, 0f);
 
         // Spent amounts rise from just under the coin balance.
