@@ -9,9 +9,11 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly ConcurrentQueue<string> output = new();
 
-    public GameProcess(string? display, IDictionary<string, string>? environment = null)
+    /// <param name="prepare">Called with the data directory before the game starts, to put a save in it.</param>
+    public GameProcess(string? display, IDictionary<string, string>? environment = null, Action<string>? prepare = null)
     {
         DataDirectory = Directory.CreateTempSubdirectory("checkpoint-rally-window-").FullName;
+        prepare?.Invoke(DataDirectory);
         var psi = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { Path.Combine(AppContext.BaseDirectory, "CheckpointRally.dll") },

@@ -8,13 +8,14 @@ namespace CheckpointRally.Game.Content.Car;
 /// </summary>
 public sealed class CarMaterials
 {
-    public Material Paint { get; } = Lit("Body_body_paint", Color.FromHex(0xE23B2E), 0.65f);
+    /// <summary>Glossy paint that shows the sky: a faint reflection face-on, strong at grazing angles.</summary>
+    public Material Paint { get; } = Lit("Body_body_paint", Color.FromHex(0xE23B2E), 0.75f, reflectivity: 0.12f);
 
     public Material Glass { get; } = new("Window_glass", "Transparent", new Color(0.16f, 0.22f, 0.30f, 0.62f));
 
-    public Material Trim { get; } = Lit("Trim_dark", Color.FromHex(0x1E2126), 0.25f);
+    public Material Trim { get; } = Lit("Trim_dark", Color.FromHex(0x1E2126), 0.25f, reflectivity: 0.03f);
 
-    public Material Chrome { get; } = Lit("Trim_chrome", Color.FromHex(0xC9CED6), 0.9f);
+    public Material Chrome { get; } = Lit("Trim_chrome", Color.FromHex(0xC9CED6), 0.9f, reflectivity: 0.45f);
 
     public Material HeadLight { get; } = Lit("Light_head", Color.FromHex(0xFFF6D8), 0.9f);
 
@@ -38,10 +39,15 @@ public sealed class CarMaterials
         }
     }
 
-    private static Material Lit(string name, Color color, float gloss)
+    private static Material Lit(string name, Color color, float gloss, float reflectivity = 0f)
     {
         var m = new Material(name, "Standard", color);
         m.SetFloat("_Glossiness", gloss);
+        if (reflectivity > 0f)
+        {
+            m.SetFloat("_Reflectivity", reflectivity);
+        }
+
         return m;
     }
 }

@@ -26,7 +26,7 @@ public static class CarMeshes
         var stations = CarBodyShape.Stations;
         var rings = stations.Select(CarBodyShape.Ring).ToList();
         CarLoft.Add(b, rings, (edge, span) => ShellMaterial(CarBodyShape.EdgeOf(edge, CarBodyShape.HalfPoints),
-            (stations[span] + stations[span + 1]) / 2f), startCap: Trim, endCap: Trim);
+            (stations[span] + stations[span + 1]) / 2f), startCap: Trim, endCap: Paint);
 
         var cabin = CarCabinShape.Stations;
         CarLoft.Add(b, cabin.Select(CarCabinShape.Ring).ToList(), (edge, span) => CabinMaterial(CarCabinShape.EdgeOf(edge),
@@ -99,15 +99,21 @@ public static class CarMeshes
         Box(b, Trim, new Vector3(0f, top - 0.085f, z - 0.004f), new Vector3(0.62f, 0.075f, 0.02f), 0.01f);
     }
 
-    /// <summary>A dark panel across the tail with a full-width light bar and corner lamps, a ducktail lip, twin tailpipes.</summary>
+    /// <summary>
+    /// The tail in paint: a light cluster each side (a red lens in a dark bezel, a brighter bar in it, a
+    /// reversing lamp inboard) joined by a dark strip with a thin light bar, the number plate in a dark
+    /// surround under them, a ducktail lip and twin tailpipes.
+    /// </summary>
     private static void AddTail(MeshBuilder b)
     {
         float z = CarBodyShape.TailZ;
-        Box(b, Trim, new Vector3(0f, 0.835f, z + 0.004f), new Vector3(1.30f, 0.15f, 0.016f), 0.006f);
-        Box(b, TailLight, new Vector3(0f, 0.855f, z + 0.014f), new Vector3(1.16f, 0.032f, 0.02f), 0.008f);
+        const float lampY = 0.85f;
         foreach (float side in new[] { -1f, 1f })
         {
-            Box(b, TailLight, new Vector3(side * 0.57f, 0.835f, z + 0.018f), new Vector3(0.24f, 0.09f, 0.03f), 0.012f);
+            Box(b, Trim, new Vector3(side * 0.50f, lampY, z + 0.006f), new Vector3(0.40f, 0.13f, 0.014f), 0.006f);
+            Box(b, TailLight, new Vector3(side * 0.545f, lampY, z + 0.016f), new Vector3(0.29f, 0.09f, 0.02f), 0.012f);
+            Box(b, TailLight, new Vector3(side * 0.545f, lampY, z + 0.027f), new Vector3(0.21f, 0.028f, 0.012f), 0.005f);
+            Box(b, Chrome, new Vector3(side * 0.345f, lampY, z + 0.016f), new Vector3(0.075f, 0.075f, 0.018f), 0.012f);
             var pipe = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * 0.32f, 0.29f, z + 0.02f);
             b.SubMesh = Chrome;
             MeshShapes.AddCylinder(b, pipe, 0.05f, 0.05f, 0.16f, 12, smooth: true);
@@ -115,8 +121,52 @@ public static class CarMeshes
             MeshShapes.AddCylinder(b, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * 0.32f, 0.29f, z + 0.1f), 0.038f, 0.038f, 0.005f, 12, smooth: false);
         }
 
+        Box(b, Trim, new Vector3(0f, lampY, z + 0.006f), new Vector3(0.62f, 0.07f, 0.012f), 0.005f);
+        Box(b, TailLight, new Vector3(0f, lampY, z + 0.014f), new Vector3(0.58f, 0.016f, 0.012f), 0.004f);
+        AddNumberPlate(b, new Vector3(0f, 0.665f, z));
+
         float lipY = CarBodyShape.TopHeight(z - 0.06f);
         Box(b, Paint, new Vector3(0f, lipY + 0.012f, z - 0.05f), new Vector3(1.38f, 0.03f, 0.13f), 0.012f, Matrix4x4.CreateRotationX(0.22f));
+    }
+
+    /// <summary>Rows of the plate's characters, five pixels high; '#' is ink.</summary>
+    private static readonly string[] PlateText =
+    {
+        "### ##     ### ### ### ###",
+        "#   # #      # # #   #   #",
+        "#   ##     ### # # ###   #",
+        "#   # #    #   # # #     #",
+        "### # #    ### ### ###   #",
+    };
+
+    /// <summary>A light plate in a dark surround, its characters dark bars (runs of ink in each row) standing on it.</summary>
+    private static void AddNumberPlate(MeshBuilder b, Vector3 centre)
+    {
+        Box(b, Trim, centre + new Vector3(0f, 0f, 0.005f), new Vector3(0.56f, 0.15f, 0.012f), 0.008f);
+        Box(b, Chrome, centre + new Vector3(0f, 0f, 0.012f), new Vector3(0.52f, 0.115f, 0.012f), 0.006f);
+        const float pixel = 0.0165f;
+        int columns = PlateText[0].Length;
+        for (int row = 0; row < PlateText.Length; row++)
+        {
+            string line = PlateText[row];
+            for (int start = 0; start < columns; start++)
+            {
+                if (line[start] != '#' || (start > 0 && line[start - 1] == '#'))
+                {
+                    continue;
+                }
+
+                int end = start;
+                while (end + 1 < columns && line[end + 1] == '#')
+                {
+                    end++;
+                }
+
+                float x = ((start + end + 1) / 2f - (columns / 2f)) * pixel;
+                float y = (2f - row) * pixel;
+                Box(b, Trim, centre + new Vector3(x, y, 0.0195f), new Vector3((end - start + 1) * pixel, pixel, 0.004f), 0f);
+            }
+        }
     }
 
     private static void AddMirrors(MeshBuilder b)

@@ -45,14 +45,15 @@ public static class CarPartMeshes
         return Centred(b, FrontBumperCentre, Quaternion.Identity, "Car Front Bumper");
     }
 
-    /// <summary>The lower tail from sill to sill, with a finned diffuser under it.</summary>
+    /// <summary>The lower tail from sill to sill, with a dark band across it and a finned diffuser under it rising to the back.</summary>
     public static Mesh RearBumper()
     {
         var b = Block(Between(CarBodyShape.RearBumperStart, CarBodyShape.TailZ), LowerWrap, 0.014f, frontCap: 0f, rearCap: 0.014f);
-        CarMeshes.Box(b, Trim, new Vector3(0f, 0.33f, CarBodyShape.TailZ + 0.02f), new Vector3(1.10f, 0.085f, 0.03f), 0.01f);
-        foreach (float x in new[] { -0.36f, -0.12f, 0.12f, 0.36f })
+        CarMeshes.Box(b, Trim, new Vector3(0f, 0.35f, CarBodyShape.TailZ + 0.02f), new Vector3(1.16f, 0.05f, 0.03f), 0.01f);
+        CarMeshes.Box(b, Trim, new Vector3(0f, 0.275f, CarBodyShape.TailZ - 0.10f), new Vector3(1.22f, 0.03f, 0.30f), 0.008f, Matrix4x4.CreateRotationX(-0.22f));
+        foreach (float x in new[] { -0.52f, -0.17f, 0f, 0.17f, 0.52f })
         {
-            CarMeshes.Box(b, Trim, new Vector3(x, 0.31f, CarBodyShape.TailZ - 0.02f), new Vector3(0.02f, 0.07f, 0.12f), 0.005f);
+            CarMeshes.Box(b, Trim, new Vector3(x, 0.25f, CarBodyShape.TailZ - 0.07f), new Vector3(0.02f, 0.10f, 0.26f), 0.004f);
         }
 
         return Centred(b, RearBumperCentre, Quaternion.Identity, "Car Rear Bumper");

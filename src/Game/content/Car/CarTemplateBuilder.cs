@@ -89,6 +89,7 @@ public static class CarTemplateBuilder
         focus.CasterLayers = GameLayers.Mask(GameLayers.Vehicle) | GameLayers.Mask(GameLayers.Parts);
         focus.Radius = 3.4f;
         focus.MinimumElevation = 60f;
+        CarLamps.Add(root);
         var blob = BlobShadow.CreateMaterial();
         BlobShadow.Add(root, new Vector2(2.3f, 4.9f), blob);
         AddParts(root, rb, m, blob);
