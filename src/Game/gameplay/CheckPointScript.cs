@@ -33,6 +33,7 @@ public sealed class CheckPointScript : Component, ITriggerEnterHandler
         if (nextChk is not null)
         {
             nextChk.SetActive(true);
+            RunRecorder.SplitOf(this);
         }
         else
         {

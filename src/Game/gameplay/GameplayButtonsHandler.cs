@@ -44,6 +44,12 @@ public sealed partial class GameplayButtonsHandler : Component
         coinsAtStart = AdsPackage.WalletBalance.Get(Prefs, GameConstants.TotalCoins);
         var c = Prefs.GetSavedInt(GameConstants.RateUsCount, 0);
         RateusCountCheck = c;
+        // A retry is the same go again: no prompt in its way, and it does not count as a start.
+        if (GameplayController.Instance is { IsRetry: true })
+        {
+            return;
+        }
+
         if (c == 2)
         {
             ShowRateUsDialogue();
@@ -108,6 +114,20 @@ public sealed partial class GameplayButtonsHandler : Component
     {
         Click();
         Time.TimeScale = 1f;
+        LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
+    }
+
+    /// <summary>
+    /// Starts the level over at once from whatever state it is in (driving, paused, a result up, the
+    /// end's delays): the scene loads again without the objective, and the clock starts when the car
+    /// first moves. What the abandoned run still had coming (a gate's reward, a completion) goes with
+    /// the old scene.
+    /// </summary>
+    public void RetryPressed()
+    {
+        Click();
+        Time.TimeScale = 1f;
+        RetryRequest.For(Engine).Pending = true;
         LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
     }
 

@@ -51,7 +51,14 @@ public sealed class GameplayController : Component
     /// <summary>The stored level index this load plays.</summary>
     public int LevelNo => levelNo;
 
-    protected override void Awake() => Singletons.ClaimPerScene(this, ref Instance);
+    /// <summary>This load is a retry (Backspace, the pad's Back): no objective, the clock starts when the car first moves.</summary>
+    public bool IsRetry { get; private set; }
+
+    protected override void Awake()
+    {
+        Singletons.ClaimPerScene(this, ref Instance);
+        IsRetry = RetryRequest.For(Engine).Take();
+    }
 
     protected override void Start()
     {
@@ -144,6 +151,13 @@ public sealed class GameplayController : Component
     {
         Timer.Instance!.PauseTimer();
         LevelObjectiveText.Text = selectedLevelInfo.levelObjective;
+        if (IsRetry && GetComponent<QuickRetry>() is { } retry)
+        {
+            objectiveScreen.SetActive(false);
+            retry.Arm();
+            return;
+        }
+
         objectiveScreen.SetActive(true);
     }
 

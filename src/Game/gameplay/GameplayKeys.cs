@@ -5,7 +5,8 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Gameplay;
 
 /// <summary>
-/// The desktop keys beside the HUD's buttons: P or the gamepad's Start pauses and resumes; Enter
+/// The desktop keys beside the HUD's buttons: Backspace or the pad's Back retries the level at once;
+/// P or the gamepad's Start pauses and resumes; Enter
 /// confirms the objective, and presses the main button of a result panel (next level after a
 /// completion, restart after a failure or time up). Nothing happens under the exit dialog or the
 /// rate-us prompt, which take their own keys, nor in the frame one of them closes (the Enter that
@@ -29,6 +30,13 @@ public sealed class GameplayKeys : Component, IUpdate
         askedLastFrame = asking;
         if (handler is null || asking || asked)
         {
+            return;
+        }
+
+        // Backspace or the pad's Back: a retry, from any state of the level.
+        if (Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.Back))
+        {
+            handler.RetryPressed();
             return;
         }
 

@@ -100,19 +100,11 @@ public static class LevelRecords
 
     public static void SetGhostsEnabled(IPreferenceStore prefs, bool on) => prefs.SetInt(GhostsEnabledKey, on ? 1 : 0);
 
-    /// <summary>A run time as "m:ss.cc" (1:05.40); hundredths truncated, so a shown best is never better than the real one.</summary>
-    public static string Format(float seconds)
-    {
-        if (!float.IsFinite(seconds) || seconds < 0f)
-        {
-            return "-:--.--";
-        }
-
-        long hundredths = (long)Math.Floor(seconds * 100.0 + 1e-6);
-        long minutes = hundredths / 6000;
-        long rest = hundredths % 6000;
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}.{2:D2}", minutes, rest / 100, rest % 100);
-    }
+    /// <summary>
+    /// A run time to the millisecond, "m:ss.mmm" (1:05.400). Run times are whole physics steps, so
+    /// the nearest millisecond is the exact time; a stored float's last bits do not show.
+    /// </summary>
+    public static string Format(float seconds) => RunHistory.FormatExact(seconds);
 
     public static string Name(Medal medal) => medal switch
     {

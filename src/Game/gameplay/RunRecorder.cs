@@ -10,7 +10,10 @@ namespace CheckpointRally.Game.Gameplay;
 /// <see cref="Finish"/> (crossing the finish or the last checkpoint), counted in physics steps of
 /// game time, with the car's pose every <see cref="GhostRecording.Interval"/> seconds. A finished
 /// run that beats the level's best becomes the new best and its ghost replaces the old one.
-/// The ghost of the best so far starts with the run unless ghosts are switched off.
+/// The ghost of the best so far starts with the run unless ghosts are switched off. Each gate passed
+/// (<see cref="Split"/>) and the finish are a split: the step and the car's speed there. A finished
+/// run goes into the level's records table, its sectors into the best sectors, and a new best's
+/// splits are kept to race against (<see cref="RunHistory"/>), all with the best time in one write.
 /// </summary>
 public sealed class RunRecorder : Component, IFixedUpdate
 {
@@ -26,6 +29,10 @@ public sealed class RunRecorder : Component, IFixedUpdate
 
     private GhostRecording? recording;
     private int steps;
+    private readonly int[] splitSteps = new int[RunHistory.MaxSplits];
+    private readonly int[] splitSpeeds = new int[RunHistory.MaxSplits];
+    private int splitCount;
+    private Vehicles.CarController? car;
 
     public int Level { get; private set; }
 
@@ -44,15 +51,36 @@ public sealed class RunRecorder : Component, IFixedUpdate
 
     public bool IsNewBest { get; private set; }
 
+    /// <summary>Physics steps since the start.</summary>
+    public int Steps => steps;
+
+    /// <summary>Splits taken so far this run: gates passed, and the finish once finished.</summary>
+    public int SplitCount => splitCount;
+
+    /// <summary>The step of split <paramref name="index"/>.</summary>
+    public int SplitSteps(int index) => splitSteps[index];
+
+    /// <summary>The speed, km/h, at split <paramref name="index"/>.</summary>
+    public int SplitSpeed(int index) => splitSpeeds[index];
+
+    /// <summary>The splits of the best run before this one (what the splits are compared with); null without one.</summary>
+    public BestSplits? BestSplits { get; private set; }
+
+    /// <summary>The best sector times before this run, steps; null without any.</summary>
+    public int[]? BestSectorsBefore { get; private set; }
+
     protected override void Awake() => Singletons.ClaimPerScene(this, ref Instance);
 
     protected override void Start()
     {
         Level = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         PreviousBest = LevelRecords.Best(Prefs, Level);
+        BestSplits = RunHistory.Splits(Prefs, Level);
+        BestSectorsBefore = RunHistory.BestSectors(Prefs, Level);
+        TimeAttackText.Warm();
         if (ghost is not null && LevelRecords.GhostsEnabled(Prefs))
         {
-            ghost.recording = GhostStore.For(Engine).Load(Level);
+            ghost.recording = Matching(GhostStore.For(Engine).Load(Level));
         }
     }
 
@@ -67,6 +95,7 @@ public sealed class RunRecorder : Component, IFixedUpdate
         target ??= Scenes.FindWithTag(GameTags.Player);
         IsRunning = true;
         steps = 0;
+        splitCount = 0;
         recording = new GhostRecording(Level);
         Sample();
         ghost?.Begin(this);
@@ -96,15 +125,96 @@ public sealed class RunRecorder : Component, IFixedUpdate
             return;
         }
 
+        TakeSplit();
         IsRunning = false;
         IsFinished = true;
         LastTime = RunTime;
-        IsNewBest = LevelRecords.Submit(Prefs, Level, LastTime);
+        IsNewBest = LevelRecords.Best(Prefs, Level) is not { } best || LastTime < best;
+        var medal = LevelRecords.MedalsFor(Level)?.For(LastTime) ?? Medal.None;
+        var entry = new RunEntry(DateTime.UtcNow, steps, medal, Assisted: false);
+        RunHistory.Record(Prefs, Level, entry, splitSteps.AsSpan(0, splitCount), splitSpeeds.AsSpan(0, splitCount), IsNewBest,
+            () => LevelRecords.Submit(Prefs, Level, LastTime));
         if (IsNewBest && recording is not null)
         {
             recording.RunTime = LastTime;
             GhostStore.For(Engine).Save(recording);
         }
+    }
+
+    /// <summary>
+    /// A record and its ghost must tell of the same run. A ghost of another time than the stored
+    /// best (an older best's, or a best written without its ghost) is not shown; a ghost whose best
+    /// time is missing gives the best back (the file is checked whole, and names its level and time);
+    /// a best without a ghost is only noted. Each case is one line in the log.
+    /// </summary>
+    private GhostRecording? Matching(GhostRecording? loaded)
+    {
+        var best = PreviousBest;
+        var store = GhostStore.For(Engine);
+        if (loaded is null)
+        {
+            if (best is { } b && store.Folder is not null)
+            {
+                Log.Info($"Level {Level + 1}: the best time {LevelRecords.Format(b)} has no ghost; the next best run records one");
+            }
+
+            return null;
+        }
+
+        if (best is null)
+        {
+            if (LevelRecords.Submit(Prefs, Level, loaded.RunTime))
+            {
+                PreviousBest = LevelRecords.Best(Prefs, Level);
+                Log.Info($"Level {Level + 1}: the best time was missing; taken back from its ghost ({LevelRecords.Format(loaded.RunTime)})");
+                return loaded;
+            }
+
+            return null;
+        }
+
+        if (MathF.Abs(loaded.RunTime - best.Value) > 0.0005f)
+        {
+            Log.Info($"Level {Level + 1}: the ghost is of a {LevelRecords.Format(loaded.RunTime)} run but the best time is {LevelRecords.Format(best.Value)}; the ghost is not shown");
+            return null;
+        }
+
+        return loaded;
+    }
+
+    /// <summary>A gate passed: the step and the speed there (the finish takes its own at <see cref="Finish"/>).</summary>
+    public void Split()
+    {
+        if (IsRunning)
+        {
+            TakeSplit();
+        }
+    }
+
+    /// <summary>Takes a split in the scene's run, if the scene has a recorder.</summary>
+    public static void SplitOf(Component scene)
+    {
+        if (Singletons.IsLiveHere(Instance, scene))
+        {
+            Instance!.Split();
+        }
+    }
+
+    private void TakeSplit()
+    {
+        if (splitCount >= splitSteps.Length)
+        {
+            return;
+        }
+
+        if (car is null || car.IsDestroyed)
+        {
+            car = target?.GetComponent<Vehicles.CarController>();
+        }
+
+        splitSteps[splitCount] = steps;
+        splitSpeeds[splitCount] = car is null ? 0 : Math.Clamp((int)MathF.Round(MathF.Abs(car.SpeedKmh)), 0, 1000);
+        splitCount++;
     }
 
     /// <summary>Starts the scene's run, if the scene has a recorder.</summary>

@@ -60,11 +60,12 @@ public sealed class RecordsAndGhostTests : IDisposable
         Assert.Equal(medal, new MedalTimes(40f, 50f, 60f).For(best));
 
     [Theory]
-    [InlineData(0f, "0:00.00")]
-    [InlineData(65.4f, "1:05.40")]
-    [InlineData(59.999f, "0:59.99")]
-    [InlineData(600.25f, "10:00.25")]
-    public void Run_times_read_minutes_seconds_and_hundredths(float seconds, string text) => Assert.Equal(text, LevelRecords.Format(seconds));
+    [InlineData(0f, "0:00.000")]
+    [InlineData(65.4f, "1:05.400")]
+    [InlineData(59.999f, "0:59.999")]
+    [InlineData(23.41f, "0:23.410")]   // a float's last bits never show as a millisecond less
+    [InlineData(600.25f, "10:00.250")]
+    public void Run_times_read_minutes_seconds_and_milliseconds(float seconds, string text) => Assert.Equal(text, LevelRecords.Format(seconds));
 
     private (HeadlessHost Host, RunRecorder Recorder, GameObject Car) Track(IPreferenceStore prefs)
     {

@@ -85,7 +85,7 @@ public class RecordsInPlayTests
         var panel = host.Engine.Scenes.FindFirst<ObjectiveRecordsDisplay>()!;
         var medals = LevelRecords.MedalsFor(2)!.Value;
         Assert.Equal(
-            new[] { LevelRecords.Format(medals.Gold), LevelRecords.Format(medals.Silver), LevelRecords.Format(medals.Bronze), "YOUR BEST  1:01.25" },
+            new[] { LevelRecords.Format(medals.Gold), LevelRecords.Format(medals.Silver), LevelRecords.Format(medals.Bronze), "YOUR BEST  1:01.250" },
             new[] { panel.goldText.Text, panel.silverText.Text, panel.bronzeText.Text, panel.bestText.Text });
     }
 }

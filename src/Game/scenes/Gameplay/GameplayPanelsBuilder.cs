@@ -65,7 +65,7 @@ internal static class GameplayPanelsBuilder
         var text = UIFactory.Label(p, "ObjectiveText", string.Empty, UITheme.BodySize, TextAlignment.MiddleCenter);
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(600f, 112f));
         RecordsPanels.AddToObjective(panel, -258f);
-        var keys = UIFactory.Label(p, "Keys", "W / S drive  ·  A / D steer  ·  Space handbrake  ·  R recover  ·  P pause", UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        var keys = UIFactory.Label(p, "Keys", "W / S drive  ·  A / D steer  ·  Space handbrake  ·  R recover  ·  P pause  ·  Backspace retry", UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(640f, 28f));
         ShellWidgets.Button(p, "ObjectiveOKButton", "GO!", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(280f, 64f), h.LevelObjectiveOKButtonPressed, ButtonStyle.Primary, 32f);
         return (root, text);
@@ -93,6 +93,7 @@ internal static class GameplayPanelsBuilder
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(480f, 28f));
         h.coinsEarnedText = coins;
         RecordsPanels.AddToCompleted(panel, -222f);
+        RecordsPanels.AddSectorsCard(panel);
         ShellWidgets.Button(p, "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 120f), Wide, h.NextButtonPressed, ButtonStyle.Primary);
         BottomRow(p, h, restart: true);
         return root;

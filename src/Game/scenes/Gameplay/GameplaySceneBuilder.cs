@@ -44,6 +44,7 @@ public static class GameplaySceneBuilder
         controller.chaseCamera = BuildCamera();
         controllerObject.AddComponent<LevelStartAnimator>();
         controllerObject.AddComponent<SceneMusic>().Race = true;
+        controllerObject.AddComponent<QuickRetry>();
         BuildDefaultLook();
         BuildArrow();
 
@@ -54,6 +55,7 @@ public static class GameplaySceneBuilder
         controller.checkpointsText = hud.CheckpointsText;
         DamageAndControlsHud.BuildDamageMeter(hud.DamageSlot);
         DamageAndControlsHud.BuildControlsButton(hud.ControlsSlot);
+        TimeAttackHudBuilder.Build(hud.Canvas);
         var run = new GameObject("RunRecorder").AddComponent<RunRecorder>();
         run.ghost = GhostCar.Create();
         yield return (levels.Count + 1) / steps;

@@ -61,4 +61,43 @@ internal static class RecordsPanels
         display.medalText = UIFactory.Label(p, "MedalWon", string.Empty, UITheme.CaptionSize, TextAlignment.MiddleCenter, bold: true);
         display.medalText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, top - 78f), new Vector2(320f, 28f));
     }
+
+    /// <summary>Sector rows the card has room for; a level with more gates shows the first ones.</summary>
+    public const int SectorRows = 8;
+
+    /// <summary>
+    /// The "where you lost time" card, hung to the right of the completed panel (it slides in with
+    /// it): the run's exact time and its gap to the best, a row per sector, the theoretical best.
+    /// </summary>
+    public static void AddSectorsCard(RectTransform panel)
+    {
+        var card = UIFactory.Panel(panel.Transform, "Sectors");
+        card.RaycastTarget = false;
+        card.RectTransform.Place(new Vector2(1f, 1f), new Vector2(16f, 0f), new Vector2(288f, 120f + (SectorRows * 26f)));
+        card.RectTransform.Pivot = new Vector2(0f, 1f);
+        var c = card.Transform;
+        var display = card.GameObject.AddComponent<SectorsDisplay>();
+        var title = UIFactory.Label(c, "Title", "WHERE THE TIME WENT", UITheme.CaptionSize - 4f, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(260f, 24f));
+        display.runText = UIFactory.Label(c, "ExactTime", string.Empty, 32f, TextAlignment.MiddleCenter, bold: true);
+        display.runText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(260f, 40f));
+        display.gapText = UIFactory.Label(c, "GapToBest", string.Empty, UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, bold: true);
+        display.gapText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(260f, 24f));
+        for (int i = 0; i < SectorRows; i++)
+        {
+            float y = -110f - (i * 26f);
+            var row = UIFactory.Container(c, "Sector" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            row.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(256f, 24f));
+            var name = UIFactory.Label(row.Transform, "Name", string.Empty, 16f, TextAlignment.MiddleLeft, bold: true, color: UITheme.TextMuted);
+            name.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(40f, 24f));
+            var time = UIFactory.Label(row.Transform, "Time", string.Empty, 16f, TextAlignment.MiddleRight, bold: true);
+            time.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(104f, 24f));
+            var gap = UIFactory.Label(row.Transform, "Gap", string.Empty, 16f, TextAlignment.MiddleRight, bold: true);
+            gap.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 24f));
+            display.rows.Add((row.GameObject, name, time, gap));
+        }
+
+        display.theoreticalText = UIFactory.Label(c, "TheoreticalBest", string.Empty, 15f, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
+        display.theoreticalText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(270f, 24f));
+    }
 }

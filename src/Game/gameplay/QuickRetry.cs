@@ -1,0 +1,89 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Vehicles;
+
+namespace CheckpointRally.Game.Gameplay;
+
+/// <summary>
+/// The engine's memory of a retry across the reload it asks for: set by
+/// <see cref="GameplayButtonsHandler.RetryPressed"/>, taken by the next gameplay scene's first run.
+/// </summary>
+public sealed class RetryRequest : EngineSystem
+{
+    public bool Pending { get; set; }
+
+    public static RetryRequest For(Engine engine) => engine.GetOrAddSystem<RetryRequest>();
+
+    /// <summary>True once after a retry was asked for: the scene starting now is that retry.</summary>
+    public bool Take()
+    {
+        bool pending = Pending;
+        Pending = false;
+        return pending;
+    }
+}
+
+/// <summary>
+/// A retried level starts without its objective: the car stands at the start, drivable at once, and
+/// the countdown and the run's clock start when the player first moves it (throttle, brake or
+/// steering, or the car rolling). Until then the countdown is held as the objective holds it.
+/// </summary>
+public sealed class QuickRetry : Component, IUpdate
+{
+    /// <summary>Speed (km/h) past which the car counts as moved though no key was pressed.</summary>
+    public const float RollingKmh = 1.5f;
+
+    /// <summary>True from a retry's first frame until the player moves.</summary>
+    public bool Armed { get; private set; }
+
+    /// <summary>Called by the scene's controller when the level it starts is a retry.</summary>
+    internal void Arm()
+    {
+        Armed = true;
+        Timer.Instance?.PauseTimer();
+    }
+
+    public void Update()
+    {
+        if (!Armed)
+        {
+            return;
+        }
+
+        var handler = GameplayButtonsHandler.Instance;
+        if (handler is null || handler.HasResult || handler.IsPlayHeld)
+        {
+            return;
+        }
+
+        var car = GameplayController.Instance?.selectedCar?.GetComponent<CarController>();
+        if (!Moves(car))
+        {
+            return;
+        }
+
+        Armed = false;
+        Time.TimeScale = 1f;
+        Timer.Instance?.ResumeTimer();
+        RunRecorder.StartRunOf(this);
+    }
+
+    private bool Moves(CarController? car)
+    {
+        if (car is not null && MathF.Abs(car.SpeedKmh) > RollingKmh)
+        {
+            return true;
+        }
+
+        foreach (var key in DrivingKeys)
+        {
+            if (Input.GetKey(key)) return true;
+        }
+
+        return MathF.Abs(Input.GamepadLeftStick.X) > 0.2f || Input.GamepadLeftTrigger > 0.1f || Input.GamepadRightTrigger > 0.1f;
+    }
+
+    private static readonly Key[] DrivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+}

@@ -1,0 +1,277 @@
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Hosting;
+using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Storage;
+using CheckpointRally.Platform.Timing;
+
+namespace CheckpointRally.Game.Tests.Gameplay;
+
+/// <summary>Splits, gaps, sectors, records and the instant retry, on the real gameplay scene.</summary>
+[Collection("Engine")]
+public class TimeAttackTests
+{
+    private static int TimedLevel => GameplayLevels.TimedCheckpointLevel;
+
+    /// <summary>
+    /// Drives a checkpoint level by putting the car into each gate in turn after
+    /// <paramref name="secondsPerGate"/> seconds, and reads the split panel at every gate.
+    /// </summary>
+    private static (List<(string Name, string Clock, string Gap, bool GapShown, string MedalGap)> Splits, HeadlessHost Host) DriveGates(int level, IPreferenceStore prefs, float secondsPerGate)
+    {
+        var host = GameplayFixture.Start(level, prefs);
+        GameplayFixture.Go(host);
+        var hud = host.Engine.Scenes.FindFirst<TimeAttackHud>()!;
+        var gates = GameplayFixture.Controller.selectedLevelInfo.CheckPoint;
+        var seen = new List<(string, string, string, bool, string)>();
+        foreach (var gate in gates)
+        {
+            host.RunSeconds(secondsPerGate);
+            GameplayFixture.Teleport(host, gate.Transform);
+            Assert.True(hud.splitSlot.ActiveSelf, "a gate brings the split up");
+            seen.Add((hud.splitName.Text, hud.splitClock.Text, hud.splitGap.Text, hud.splitGap.GameObject.ActiveSelf, hud.medalGap.Text));
+        }
+
+        return (seen, host);
+    }
+
+    [Fact]
+    public void Every_gate_shows_its_split_against_the_best_run_with_the_sign_written_and_the_medal_gap()
+    {
+        var prefs = new MemoryPreferenceStore();
+        int level = TimedLevel;
+        var (first, firstHost) = DriveGates(level, prefs, 2f);
+        var firstRun = RunRecorder.Instance!;
+        int gates = first.Count;
+        var bestSteps = Enumerable.Range(0, gates).Select(firstRun.SplitSteps).ToArray();
+        firstHost.Dispose();
+
+        // Without a best run nothing is compared, but the clock and the medal's pace are there.
+        Assert.All(first, s => Assert.False(s.GapShown));
+        Assert.Equal("FINISH", first[^1].Name);
+        Assert.Equal(Enumerable.Range(1, gates - 1).Select(i => "GATE " + i), first.Take(gates - 1).Select(s => s.Name));
+        Assert.All(first, s => Assert.Matches(@"^[+-]\d+\.\d\d$", s.MedalGap));
+
+        // Half a second quicker to every gate: each split is that much ahead of the best's.
+        var (second, host) = DriveGates(level, prefs, 1.5f);
+        using var _ = host;
+        var run = RunRecorder.Instance!;
+        for (int i = 0; i < gates; i++)
+        {
+            int gap = run.SplitSteps(i) - bestSteps[i];
+            Assert.Equal(-50 * (i + 1), gap);
+            Assert.True(second[i].GapShown);
+            Assert.Equal(TimeAttackText.Gap(gap), second[i].Gap);
+            Assert.StartsWith("-", second[i].Gap);
+            Assert.Equal(TimeAttackText.Clock(run.SplitSteps(i)), second[i].Clock);
+        }
+
+        var hud = host.Engine.Scenes.FindFirst<TimeAttackHud>()!;
+        Assert.Equal(TimeAttackHud.Ahead, hud.splitGap.Color);
+    }
+
+    [Fact]
+    public void The_completed_panel_tells_where_the_time_went_sector_by_sector_with_the_theoretical_best()
+    {
+        var prefs = new MemoryPreferenceStore();
+        int level = TimedLevel;
+        // A first run of 2 s a gate, then one that is 0.5 s quicker in the first sector only.
+        DriveGates(level, prefs, 2f).Host.Dispose();
+        using var host = GameplayFixture.Start(level, prefs);
+        GameplayFixture.Go(host);
+        var gates = GameplayFixture.Controller.selectedLevelInfo.CheckPoint;
+        for (int i = 0; i < gates.Count; i++)
+        {
+            host.RunSeconds(i == 0 ? 1.5f : 2.5f);
+            GameplayFixture.Teleport(host, gates[i].Transform);
+        }
+
+        Assert.True(host.RunUntil(() => GameplayFixture.Screens.HasResult, 5f));
+        GameplayFixture.Settle(host);
+        var card = host.Engine.Scenes.FindFirst<SectorsDisplay>()!;
+        var run = RunRecorder.Instance!;
+        Assert.True(card.IsActiveAndEnabled);
+        Assert.Equal(RunHistory.FormatExact(run.LastTime), card.runText.Text);
+        Assert.Matches(@"^\d+:\d\d\.\d\d\d$", card.runText.Text);
+        // 0.5 s gained in sector 1, 0.5 s lost in every later one.
+        float gapToBest = run.LastTime - run.PreviousBest!.Value;
+        Assert.Equal("VS BEST " + RunHistory.FormatDelta(gapToBest), card.gapText.Text);
+        Assert.Equal("-0.500", card.rows[0].Gap.Text);
+        Assert.All(card.rows.Skip(1).Take(gates.Count - 1), r => Assert.Equal("+0.500", r.Gap.Text));
+        Assert.All(card.rows.Skip(gates.Count), r => Assert.False(r.Row.ActiveSelf));
+
+        // The theoretical best takes the quicker first sector and the older later ones: 0.5 s under the old best.
+        int theoretical = RunHistory.TheoreticalBest(host.Prefs, level)!.Value;
+        Assert.Equal(RunHistory.BestSectors(host.Prefs, level)!.Sum(), theoretical);
+        Assert.Equal(run.PreviousBest!.Value - 0.5f, theoretical * GameTime.FixedStep, 3);
+        Assert.Equal("THEORETICAL BEST " + RunHistory.FormatExact(theoretical * GameTime.FixedStep), card.theoreticalText.Text);
+    }
+
+    [Fact]
+    public void The_records_table_keeps_the_five_best_runs_in_order_ties_by_date_and_drops_the_sixth()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var start = new DateTime(2027, 1, 4, 9, 0, 0, DateTimeKind.Utc);
+        int[] times = [300, 200, 250, 200, 400, 100, 350];
+        for (int i = 0; i < times.Length; i++)
+        {
+            RunHistory.Record(prefs, 3, new RunEntry(start.AddMinutes(i), times[i], Medal.None, Assisted: i == 3), [times[i]], [90], newBest: false);
+        }
+
+        var table = RunHistory.Table(prefs, 3);
+        Assert.Equal(new[] { 100, 200, 200, 250, 300 }, table.Select(r => r.Steps));
+        // Of the two 2.00 s runs the earlier comes first; the assisted one keeps its mark.
+        Assert.Equal((start.AddMinutes(1), false), (table[1].WhenUtc, table[1].Assisted));
+        Assert.Equal((start.AddMinutes(3), true), (table[2].WhenUtc, table[2].Assisted));
+        Assert.Empty(RunHistory.Table(prefs, 4));
+    }
+
+    [Theory]
+    // a hand-edited or damaged stored text reads as nothing stored
+    [InlineData("LevelRuns", "garbage")]
+    [InlineData("LevelRuns", "2027-01-04T09:00,-5,0,0")]
+    [InlineData("LevelRuns", "2027-01-04T09:00,100,9,0")]
+    [InlineData("LevelSplits", "100,50;80,80")]
+    [InlineData("LevelSplits", "100,200;80")]
+    [InlineData("LevelSectors", "100,0")]
+    public void A_damaged_stored_record_counts_as_none(string key, string text)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(key + "2", text);
+        Assert.Empty(RunHistory.Table(prefs, 2));
+        Assert.Null(RunHistory.Splits(prefs, 2));
+        Assert.Null(RunHistory.BestSectors(prefs, 2));
+    }
+
+    [Theory]
+    // gap sequence (seconds) and the tenths shown after each: it moves only past the hysteresis
+    [InlineData(new[] { 0.04f, -0.03f, 0.06f, -0.02f }, new[] { 0, 0, 0, 0 })]
+    [InlineData(new[] { 0.04f, 0.12f, 0.15f, 0.05f, 0.01f }, new[] { 0, 1, 1, 1, 0 })]
+    [InlineData(new[] { -0.5f, -0.44f, -0.56f, -0.61f }, new[] { -5, -5, -5, -6 })]
+    public void The_live_gap_holds_still_while_the_gap_wobbles_and_follows_a_real_change(float[] gaps, int[] shown)
+    {
+        var readout = default(GapReadout);
+        var seen = gaps.Select(g => { readout.Update(g); return readout.Tenths; }).ToArray();
+        Assert.Equal(shown, seen);
+        Assert.Equal("+0.1", TimeAttackText.GapTenths(1));
+        Assert.Equal("-0.6", TimeAttackText.GapTenths(-6));
+        Assert.Equal("±0.0", TimeAttackText.GapTenths(0));
+    }
+
+    [Theory]
+    [InlineData(-42, "-0.42")]
+    [InlineData(107, "+1.07")]
+    [InlineData(0, "±0.00")]
+    [InlineData(-6543, "-1:05.43")]
+    public void Gaps_always_carry_their_sign(int steps, string text) => Assert.Equal(text, TimeAttackText.Gap(steps));
+
+    public enum RetryFrom
+    {
+        Driving,
+        Paused,
+        EndDelay,
+        Completed,
+        TimeUp,
+    }
+
+    [Theory]
+    [InlineData(RetryFrom.Driving)]
+    [InlineData(RetryFrom.Paused)]
+    [InlineData(RetryFrom.EndDelay)]
+    [InlineData(RetryFrom.Completed)]
+    [InlineData(RetryFrom.TimeUp)]
+    public void Backspace_starts_the_level_over_from_any_state_and_the_clock_waits_for_the_car(RetryFrom state)
+    {
+        int level = TimedLevel;
+        using var host = GameplayFixture.Start(level);
+        GameplayFixture.Go(host);
+        var gates = GameplayFixture.Controller.selectedLevelInfo.CheckPoint;
+        switch (state)
+        {
+            case RetryFrom.Paused:
+                host.RunSeconds(1f);
+                GameplayFixture.Screens.PauseButtonPressed();
+                break;
+            case RetryFrom.EndDelay:
+            case RetryFrom.Completed:
+                foreach (var gate in gates)
+                {
+                    host.RunSeconds(0.5f);
+                    GameplayFixture.Teleport(host, gate.Transform);
+                }
+
+                if (state == RetryFrom.Completed)
+                {
+                    Assert.True(host.RunUntil(() => GameplayFixture.Screens.HasResult, 5f));
+                }
+
+                break;
+            case RetryFrom.TimeUp:
+                GameplayFixture.Screens.TimesUp();
+                break;
+            default:
+                host.RunSeconds(1f);
+                break;
+        }
+
+        int coins = host.Prefs.GetInt(GameConstants.TotalCoins, 0);
+        int starts = GameplayLevels.Events(host).Count(e => e.EndsWith(" Started", StringComparison.Ordinal));
+        var before = GameplayFixture.Controller;
+        host.PressKey(Key.Backspace);
+        Assert.True(host.RunUntil(() => GameplayFixture.Controller is { } c && c != before && c.selectedCar is not null && !LoadingManager.Instance!.loadingScreen.ActiveSelf, 10f), "the level loads again");
+
+        // No objective: drivable at once, the countdown and the run held until the car moves.
+        var screens = GameplayFixture.Screens;
+        Assert.True(GameplayFixture.Controller.IsRetry);
+        Assert.False(screens.levelObjectiveScreen.ActiveSelf);
+        Assert.False(screens.IsPlayHeld);
+        host.RunSeconds(1f);
+        Assert.False(RunRecorder.Instance!.IsRunning);
+        Assert.False(GameplayFixture.Timer.IsRunning);
+        host.KeyDown(Key.W);
+        host.Step(3);
+        Assert.True(RunRecorder.Instance!.IsRunning);
+        Assert.True(GameplayFixture.Timer.IsRunning);
+        host.KeyUp(Key.W);
+
+        // The retry is a start (its event is posted again), and what the old run had coming never arrives.
+        host.RunSeconds(3f);
+        Assert.Equal(coins, host.Prefs.GetInt(GameConstants.TotalCoins, 0));
+        Assert.Equal(starts + 1, GameplayLevels.Events(host).Count(e => e.EndsWith(" Started", StringComparison.Ordinal)));
+        Assert.False(screens.HasResult);
+    }
+
+    [Theory]
+    // stored best, ghost's run time (null: no ghost file), best after the load, ghost shown
+    [InlineData(30f, 30f, 30f, true)]
+    [InlineData(30f, 31f, 30f, false)]   // a ghost of another run than the best is not shown
+    [InlineData(null, 31f, 31f, true)]   // the best lost, the ghost gives it back
+    [InlineData(30f, null, 30f, false)]  // no ghost: the best stands
+    public void A_best_time_and_its_ghost_always_tell_of_the_same_run(float? best, float? ghostTime, float after, bool shown)
+    {
+        int level = GameplayLevels.FinishLevelWithFailZone;
+        var prefs = new MemoryPreferenceStore();
+        if (best is { } b) prefs.SetFloat(LevelRecords.BestTimeKey(level), b);
+        var ghosts = Directory.CreateTempSubdirectory("ghosts-").FullName;
+        try
+        {
+            if (ghostTime is { } g)
+            {
+                var recording = new GhostRecording(level) { RunTime = g };
+                recording.Add(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+                recording.Add(System.Numerics.Vector3.UnitZ, System.Numerics.Quaternion.Identity);
+                File.WriteAllBytes(Path.Combine(ghosts, GhostStore.FileName(level)), recording.ToBytes());
+            }
+
+            using var host = GameplayFixture.Start(level, prefs, configure: e => GhostStore.For(e).Folder = ghosts);
+            Assert.Equal(after, LevelRecords.Best(host.Prefs, level)!.Value, 3);
+            Assert.Equal(shown, RunRecorder.Instance!.ghost!.recording is not null);
+            bool mismatch = best != ghostTime;
+            Assert.Equal(mismatch ? 1 : 0, host.LogCapture.Messages(Platform.Diagnostics.LogLevel.Info).Count(m => m.StartsWith($"Level {level + 1}: ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(ghosts, recursive: true);
+        }
+    }
+}
