@@ -108,6 +108,63 @@ public static class GameplayBenchmark
         return within ? 0 : 3;
     }
 
+    /// <summary>Target for a retry: Backspace to a drivable car, median.</summary>
+    private const double RetryTargetMs = 50;
+
+    /// <summary>
+    /// The instant retry on the busiest level: Backspace pressed while driving, timed from the frame
+    /// that reads it to a drivable car in the new load (no objective in between), 20 times, beside
+    /// today's restart button; then the retried level driven, bytes per frame.
+    /// </summary>
+    public static int RunRetry(string[] options)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"{problem}; run it under a virtual display, e.g. Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 dotnet run -c Release --project bench/Bench -- retry");
+            return 1;
+        }
+
+        int level = 0;
+        int at = Array.IndexOf(options, "--level");
+        if (at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int l) && l >= 1 && l <= LevelCatalog.All.Count)
+        {
+            level = l - 1;
+        }
+        else
+        {
+            // The level with the most props to put back: the slowest to load again.
+            level = Enumerable.Range(0, LevelCatalog.All.Count).MaxBy(i => LevelCatalog.All[i].Breakables.Count + LevelCatalog.All[i].Props.Count)!;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Checkpoint Rally retry benchmark");
+        Raylib.SetTargetFPS(0);
+        Console.WriteLine($"Retry, level {level + 1} ({LevelCatalog.All[level].Name}), 1280x720, quality 0; load average {Load.Average()}");
+        using var game = Game.Boot(level, quality: 0);
+        game.Drive(120);
+        var retry = new List<double>();
+        var restart = new List<double>();
+        for (int i = 0; i < 20; i++)
+        {
+            retry.Add(game.Retry());
+            restart.Add(game.Restart());
+        }
+
+        var (_, bytes, _) = game.DriveAfterRetry(600);
+        retry.Sort();
+        restart.Sort();
+        double median = retry[retry.Count / 2], p99 = retry[(int)Math.Ceiling(0.99 * retry.Count) - 1];
+        Console.WriteLine("| to drivable, 20 runs | median ms | p99 ms | target |");
+        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine($"| Backspace (retry) | {median:F1} | {p99:F1} | median under {RetryTargetMs} |");
+        Console.WriteLine($"| RESTART button (objective first) | {restart[restart.Count / 2]:F1} | {restart[(int)Math.Ceiling(0.99 * restart.Count) - 1]:F1} | |");
+        Console.WriteLine($"Driving the retried level, 600 frames: {bytes:G3} bytes per frame (target 0)");
+        bool met = median < RetryTargetMs && bytes == 0;
+        Console.WriteLine(met ? $"Retry within {RetryTargetMs} ms median and 0 bytes per frame after." : "Over a target: see above.");
+        Raylib.CloseWindow();
+        return met ? 0 : 3;
+    }
+
     private static bool Report(string what, List<double> ms)
     {
         ms.Sort();
@@ -205,6 +262,32 @@ public static class GameplayBenchmark
             var ms = sw.Elapsed.TotalMilliseconds;
             for (int i = 0; i < 30; i++) engine.RunFrame(1f / 60f);
             return ms;
+        }
+
+        /// <summary>Backspace while driving: from the frame that reads it to the retried level's car simulating.</summary>
+        public double Retry()
+        {
+            var before = GameplayController.Instance;
+            var sw = Stopwatch.StartNew();
+            input.State.SetKey(Key.Backspace, true);
+            engine.RunFrame(1f / 60f);
+            input.State.SetKey(Key.Backspace, false);
+            RunUntil(() => Drivable(engine, before));
+            var ms = sw.Elapsed.TotalMilliseconds;
+            if (GameplayButtonsHandler.Instance!.IsPlayHeld)
+            {
+                throw new InvalidOperationException("a retry should not hold play behind the objective");
+            }
+
+            for (int i = 0; i < 30; i++) engine.RunFrame(1f / 60f);
+            return ms;
+        }
+
+        /// <summary>Retried, then driven as <see cref="Drive"/> does; the clock starts as the car moves off.</summary>
+        public (double[] Times, double Bytes, int MostDraws) DriveAfterRetry(int frames)
+        {
+            Retry();
+            return Drive(frames);
         }
 
         public double FromLevelSelection(int level)

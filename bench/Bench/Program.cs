@@ -19,6 +19,7 @@ switch (name)
     case "water": return WaterBenchmark.Run(args[1..]);
     case "breakables": return BreakablesBenchmark.Run(args[1..]);
     case "gameplay": return GameplayBenchmark.Run(args[1..]);
+    case "retry": return GameplayBenchmark.RunRetry(args[1..]);
     case "startup": return StartupBenchmark.Run();
     case "drive": return DriveBenchmark.Run(args[1..]);
     case "startup-bare": return StartupBenchmark.RunBare();
@@ -27,7 +28,7 @@ switch (name)
     case "levels": return LevelsBenchmark.Run(args[1..]);
     case "presented": return LevelsBenchmark.Presented(args[1..]);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics, sound, levels");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics, sound, levels, retry");
         return 2;
 }
 
