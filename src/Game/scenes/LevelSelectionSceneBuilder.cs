@@ -64,6 +64,12 @@ public static class LevelSelectionSceneBuilder
         var next = ShellWidgets.Button(c, "NextButton", "START", new Vector2(1f, 0f), new Vector2(-72f, 48f), new Vector2(264f, 72f), screen.NextButtonPressed, ButtonStyle.Primary, 32f);
         next.GameObject.SetActive(false);
         screen.nextButton = next.GameObject;
+        RecordsTable? records = null;
+        var recordsButton = ShellWidgets.Button(c, "RecordsButton", "RECORDS", new Vector2(1f, 0f), new Vector2(-352f, 52f), new Vector2(200f, 64f), () => records?.Show());
+        recordsButton.GameObject.SetActive(false);
+        screen.recordsButton = recordsButton.GameObject;
+        // Made after every button of the screen, so its scrim covers them all.
+        records = RecordsDialog.Build(c);
         foreach (var tile in grid.GameObject.GetComponentsInChildren<Toggle>())
         {
             // Choosing a level with the keys or a pad takes focus on to START, one press from the road.

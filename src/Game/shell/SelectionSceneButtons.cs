@@ -22,6 +22,9 @@ public sealed class SelectionSceneButtons : Component
     /// <summary>Starts the chosen level; shown by <see cref="LevelDidSelected"/>.</summary>
     internal GameObject nextButton = null!;
 
+    /// <summary>Opens the chosen level's records; shown with the next button.</summary>
+    internal GameObject? recordsButton;
+
     private int TotalLevels = 10;
     private int UnlockedLevelsCount;
     private GameObject LevelButtonsParent = null!;
@@ -68,6 +71,7 @@ public sealed class SelectionSceneButtons : Component
         Click();
         Prefs.SetInt(GameConstants.SelectedLevel, no);
         nextButton.SetActive(true);
+        recordsButton?.SetActive(true);
     }
 
     public void NextButtonPressed()

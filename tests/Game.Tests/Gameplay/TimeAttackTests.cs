@@ -275,3 +275,41 @@ public class TimeAttackTests
         }
     }
 }
+
+[Collection("Engine")]
+public class RecordsDialogTests
+{
+    [Fact]
+    public void Level_selection_shows_the_chosen_levels_five_best_runs_and_closes_with_the_back_key()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstants.UnlockedLevels, 3);
+        var when = new DateTime(2027, 1, 4, 9, 30, 0, DateTimeKind.Utc);
+        int[] steps = [2500, 2300, 4100, 2300, 3000, 2900];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var medal = LevelRecords.MedalsFor(1)!.Value.For(steps[i] * GameTime.FixedStep);
+            RunHistory.Record(prefs, 1, new RunEntry(when.AddDays(i), steps[i], medal, Assisted: i == 3), [steps[i] / 2, steps[i]], [80, 120], newBest: false);
+        }
+
+        using var host = GameFixture.Start(prefs, ads: b => b.FailLoads = true);
+        LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection);
+        GameFixture.RunToScene(host, GameConstants.LevelSelection);
+        Assert.Null(host.FindButton("RECORDS"));
+        host.ClickToggle("Level2");
+        host.ClickButton("RECORDS");
+        host.Step(30);
+        var table = host.Engine.Scenes.FindFirst<RecordsTable>()!;
+        Assert.True(table.IsActiveAndEnabled);
+        Assert.Equal(Content.Levels.LevelCatalog.All[1].Name.ToUpperInvariant(), table.title.Text);
+        Assert.Equal(new[] { "0:23.000", "0:23.000", "0:25.000", "0:29.000", "0:30.000" }, table.rows.Select(r => r.Time.Text));
+        Assert.Equal(new[] { string.Empty, "ASSISTED", string.Empty, string.Empty, string.Empty }, table.rows.Select(r => r.Assisted.Text));
+        Assert.Equal(LevelRecords.Name(LevelRecords.MedalsFor(1)!.Value.For(23f)), table.rows[0].Medal.Text);
+        Assert.False(table.emptyText.GameObject.ActiveSelf);
+        Assert.StartsWith("THEORETICAL BEST  ", table.theoreticalText.Text);
+
+        host.PressKey(Key.Escape);
+        Assert.False(table.IsActiveAndEnabled);
+        Assert.Equal(GameConstants.LevelSelection, host.ActiveSceneName);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using CheckpointRally.Game.Content.Levels;
+using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI;
+
+namespace CheckpointRally.Game.Shell;
+
+/// <summary>
+/// Level selection's records dialog: the five best finished runs of the chosen level, best first,
+/// with when each was driven, its time to the millisecond, its medal and whether an assist was on;
+/// the best sectors' sum under them. Filled each time the dialog opens.
+/// </summary>
+public sealed class RecordsTable : Component
+{
+    internal Label title = null!;
+    internal readonly List<(GameObject Row, Label Rank, Label Time, Label Medal, Label When, Label Assisted)> rows = new();
+    internal Label emptyText = null!;
+    internal Label theoreticalText = null!;
+
+    public void Show()
+    {
+        SoundAndMusicController.Instance?.PlayButtonPressedSound();
+        GameObject.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        SoundAndMusicController.Instance?.PlayButtonPressedSound();
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        int level = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
+        var levels = LevelCatalog.All;
+        title.Text = level >= 0 && level < levels.Count ? levels[level].Name.ToUpperInvariant() : string.Empty;
+        var table = RunHistory.Table(Prefs, level);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var (row, rank, time, medal, when, assisted) = rows[i];
+            row.SetActive(i < table.Count);
+            if (i >= table.Count) continue;
+            var run = table[i];
+            rank.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            time.Text = RunHistory.FormatExact(run.Seconds);
+            medal.Text = LevelRecords.Name(run.Medal);
+            medal.Color = LevelTileRecord.ColorOf(run.Medal);
+            when.Text = run.WhenUtc.ToLocalTime().ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
+            assisted.Text = run.Assisted ? "ASSISTED" : string.Empty;
+        }
+
+        emptyText.GameObject.SetActive(table.Count == 0);
+        var theoretical = RunHistory.TheoreticalBest(Prefs, level);
+        theoreticalText.Text = theoretical is { } t && table.Count > 0 && (RunHistory.BestSectors(Prefs, level)?.Length ?? 0) > 1
+            ? "THEORETICAL BEST  " + RunHistory.FormatExact(t * Platform.Timing.GameTime.FixedStep)
+            : string.Empty;
+    }
+}
