@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using CheckpointRally.Game;
 using CheckpointRally.Game.Content.Levels;
@@ -50,6 +51,17 @@ public static class GameplayBenchmark
         Raylib.InitWindow(1280, 720, "Checkpoint Rally gameplay benchmark");
         Raylib.SetTargetFPS(0);
         Console.WriteLine($"Gameplay, 1280x720; load average {Load.Average()}");
+
+        int shots = Array.IndexOf(options, "--shots");
+        if (shots >= 0 && shots + 1 < options.Length)
+        {
+            return Shots(options[shots + 1]);
+        }
+
+        if (Array.IndexOf(options, "--survey") >= 0)
+        {
+            return Survey(frames);
+        }
 
         Console.WriteLine("Looking for the busiest level (quality 0, 60 frames each): level, most draw calls, median ms");
         int busiest = 0, mostDraws = -1;
@@ -165,6 +177,49 @@ public static class GameplayBenchmark
         return met ? 0 : 3;
     }
 
+    /// <summary>Every level driven in circles at quality 0 and 2: median and p99 frame, most draw calls and bytes per frame of each.</summary>
+    private static int Survey(int frames)
+    {
+        bool within = true;
+        Console.WriteLine($"Every level driven, {frames} frames: level | quality | median ms | p99 ms | most draw calls | bytes/frame");
+        for (int level = 0; level < LevelCatalog.All.Count; level++)
+        {
+            foreach (var quality in new[] { 0, 2 })
+            {
+                using var game = Game.Boot(level, quality);
+                var (times, bytes, draws) = game.Drive(frames);
+                Console.WriteLine($"  {level + 1} {LevelCatalog.All[level].Name} | {quality} | {FrameTimes.Percentile(times, 0.5):F2} | {FrameTimes.Percentile(times, 0.99):F2} | {draws} | {bytes:G3}");
+                within &= draws <= DrawCallBudget && bytes == 0;
+            }
+        }
+
+        Console.WriteLine(within ? $"Within {DrawCallBudget} draw calls and 0 bytes per frame on every level." : "Over a budget: see above.");
+        Console.WriteLine($"Load average at the end: {Load.Average()}");
+        Raylib.CloseWindow();
+        return within ? 0 : 3;
+    }
+
+    /// <summary>A picture of every level at quality 0 and 2: the start view, two seconds along the road with the throttle held, and the first gate ahead.</summary>
+    private static int Shots(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        for (int level = 0; level < LevelCatalog.All.Count; level++)
+        {
+            foreach (var quality in new[] { 0, 2 })
+            {
+                using var game = Game.Boot(level, quality);
+                game.Shoot(Path.Combine(folder, $"level{level + 1:00}-q{quality}-start.png"));
+                game.Ahead(120);
+                game.Shoot(Path.Combine(folder, $"level{level + 1:00}-q{quality}-road.png"));
+                game.BeforeGate(LevelCatalog.All[level]);
+                game.Shoot(Path.Combine(folder, $"level{level + 1:00}-q{quality}-gate.png"));
+            }
+        }
+
+        Raylib.CloseWindow();
+        return 0;
+    }
+
     private static bool Report(string what, List<double> ms)
     {
         ms.Sort();
@@ -243,6 +298,37 @@ public static class GameplayBenchmark
             }
 
             return (times, bytes, most);
+        }
+
+        /// <summary>Throttle held for <paramref name="frames"/> frames, the fail zones off.</summary>
+        public void Ahead(int frames)
+        {
+            foreach (var zone in engine.Scenes.FindAll<LevelFailCollider>())
+            {
+                zone.Enabled = false;
+            }
+
+            input.State.SetKey(Key.W, true);
+            for (int i = 0; i < frames; i++) engine.RunFrame(1f / 60f);
+            input.State.SetKey(Key.W, false);
+        }
+
+        /// <summary>The car put at rest on the road 30 m before the level's first gate (or its finish), facing it.</summary>
+        public void BeforeGate(LevelDescription d)
+        {
+            var road = d.Road!.Path;
+            var gate = d.Checkpoints.Count > 0 ? d.Checkpoints[0].Position : d.Finish!.Value.Centre;
+            int i = road.IndexAt(road.Distance[road.Nearest(gate)] - 30f);
+            var car = GameplayController.Instance!.selectedCar!.GetComponent<CarController>()!;
+            car.PlaceAt(road.Centre[i] + Vector3.UnitY * 0.5f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-road.Forward[i].X, -road.Forward[i].Z)));
+            for (int k = 0; k < 90; k++) engine.RunFrame(1f / 60f);
+        }
+
+        public void Shoot(string path)
+        {
+            renderer.RequestScreenshot(path);
+            engine.RunFrame(1f / 60f);
+            engine.RunFrame(1f / 60f);
         }
 
         /// <summary>The same picture drawn by a hand-written instanced Raylib loop, from where the cameras stand now.</summary>

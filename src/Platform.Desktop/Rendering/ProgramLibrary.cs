@@ -89,6 +89,7 @@ internal sealed class ProgramLibrary : IDisposable
         if (gloss >= MinimumGlossiness) f |= ShaderFeatures.Specular;
         if (material.HasProperty(EngineMaterial.VertexColorsProperty) && material.GetFloat(EngineMaterial.VertexColorsProperty, 0f) > 0.5f) f |= ShaderFeatures.VertexColor;
         if (material.HasProperty(ReflectivityProperty) && material.GetFloat(ReflectivityProperty, 0f) >= MinimumReflectivity) f |= ShaderFeatures.Reflection;
+        if (material.GetFloat(TintSpreadProperty) > 0f) f |= ShaderFeatures.Tint;
         return f;
     }
 
@@ -97,6 +98,7 @@ internal sealed class ProgramLibrary : IDisposable
 
     /// <summary>Reflectivity below this draws without the sky's reflection.</summary>
     public const float MinimumReflectivity = 0.01f;
+    private const string TintSpreadProperty = "_TintSpread";
 
     /// <summary>
     /// Records that <paramref name="material"/> has had its first draw with its current program into

@@ -24,7 +24,11 @@ internal enum ShaderFeatures
     /// <summary>The material reflects the sky's colours ("_Reflectivity").</summary>
     Reflection = 256,
 
-    MaterialMask = MainTexture | Emission | Specular | VertexColor | Reflection,
+
+    /// <summary>Each copy of the mesh a little lighter, darker or off in hue, by where it stands ("_TintSpread" above 0).</summary>
+    Tint = 512,
+
+    MaterialMask = MainTexture | Emission | Specular | VertexColor | Reflection | Tint,
     PassMask = Fog | Shadows | ShadowRadiusLow | ShadowRadiusHigh,
 }
 
@@ -39,6 +43,7 @@ internal static class ShaderFeatureSet
         (ShaderFeatures.Shadows, "SHADOWS"),
         (ShaderFeatures.VertexColor, "VERTEX_COLOR"),
         (ShaderFeatures.Reflection, "REFLECTION"),
+        (ShaderFeatures.Tint, "TINT"),
     };
 
     /// <summary>The pass features for a frame: fog when the scene has it, the shadow map with its filter radius when it is in use.</summary>

@@ -15,6 +15,7 @@ namespace CheckpointRally.Game.Content.Course;
 public sealed class CourseBuilder
 {
     private readonly List<MeshPart> parts = new();
+    private readonly List<MeshPart> flatParts = new();
     private Transform? colliders;
     private Transform? scenery;
     private Transform? props;
@@ -38,6 +39,10 @@ public sealed class CourseBuilder
     /// <summary>Static geometry to merge: sub-mesh i gets materials[i] (the last one beyond).</summary>
     public void AddStatic(Mesh mesh, Matrix4x4 transform, params Material[] materials) =>
         parts.Add(new MeshPart(mesh, materials, transform));
+
+    /// <summary>Static geometry to merge that casts no shadow (road surfaces, decals lying on the ground).</summary>
+    public void AddFlatStatic(Mesh mesh, Matrix4x4 transform, params Material[] materials) =>
+        flatParts.Add(new MeshPart(mesh, materials, transform));
 
     /// <summary>A static box collider, centre and rotation in the parent's space.</summary>
     public GameObject BoxCollider(string name, Vector3 centre, Vector3 size, Quaternion rotation)
@@ -124,7 +129,7 @@ public sealed class CourseBuilder
     /// <summary>Merges the collected static geometry per material into renderers under "Static".</summary>
     public void Finish()
     {
-        if (parts.Count == 0)
+        if (parts.Count == 0 && flatParts.Count == 0)
         {
             return;
         }
@@ -132,10 +137,16 @@ public sealed class CourseBuilder
         var group = new GameObject("Static", Parent).Transform;
         foreach (var (material, mesh) in MeshMerger.MergeByMaterial(parts, "Static"))
         {
-            MeshRenderer.Create(group, mesh.Name, mesh, material);
+            if (mesh.TriangleCount > 0) MeshRenderer.Create(group, mesh.Name, mesh, material);
+        }
+
+        foreach (var (material, mesh) in MeshMerger.MergeByMaterial(flatParts, "Static Flat"))
+        {
+            if (mesh.TriangleCount > 0) MeshRenderer.Create(group, mesh.Name, mesh, material).CastShadows = false;
         }
 
         parts.Clear();
+        flatParts.Clear();
     }
 
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);

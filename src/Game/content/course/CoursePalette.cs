@@ -25,6 +25,18 @@ public sealed record CourseTheme
     public float LitWindows { get; init; } = 0.15f;
     public bool SnowOnRock { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>How the level's checkpoint and finish arches are built, and their colour.</summary>
+    public GateStyle Gate { get; init; } = GateStyle.Truss;
+    public Color GateAccent { get; init; } = Color.FromHex(0x2FD27A);
+
+    /// <summary>Colours of the roadside's long grass and undergrowth, and of its bollards; null derives them from the ground and leaves.</summary>
+    public Color? Tuft { get; init; }
+    public Color? Undergrowth { get; init; }
+    public Color? Bollard { get; init; }
+
+    /// <summary>The level's colours for its breakable props (sign boards, crates, drums, fences); null keeps the common ones.</summary>
+    public Props.PropTheme? Props { get; init; }
 }
 
 /// <summary>
@@ -80,10 +92,32 @@ public sealed class CoursePalette
         Paint = Lit("Line Paint", Color.FromHex(0xF4F1E6), 0.2f);
         Checker = Lit("Chequer", Color.White, 0.2f, ProceduralTextures.Checker(Color.FromHex(0x1E1E1E), Color.FromHex(0xF4F4F0), 8, 8));
         GatePost = Lit("Gate Post", Color.FromHex(0x2B2F36), 0.4f);
-        GateBanner = Lit("Checkpoint", Color.FromHex(0x2FD27A), 0.4f);
-        GateBanner.SetColor(Material.EmissionColorProperty, new Color(0.15f, 0.55f, 0.3f));
+        GateSteel = Lit("Gate Steel", Color.FromHex(0xE4E6E8), 0.5f);
+        GateTrim = Lit("Gate Trim", Color.FromHex(0xF6F6F2), 0.3f);
+        GateBanner = Lit("Checkpoint", theme.GateAccent, 0.4f);
+        GateBanner.SetColor(Material.EmissionColorProperty, theme.GateAccent * 0.45f);
+        var chevrons = CourseTextures.Chevrons(theme.GateAccent, Color.FromHex(0xFAFAF6));
+        GateBoard = Lit("Checkpoint Board", Color.White, 0.3f, chevrons);
+        GateBoard.SetTexture(Material.EmissionMapProperty, chevrons);
+        GateBoard.SetColor(Material.EmissionColorProperty, new Color(0.42f, 0.42f, 0.42f));
         FinishBanner = Lit("Finish", Color.FromHex(0xFFC629), 0.4f);
         FinishBanner.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.38f, 0.05f));
+        var finish = ProceduralTextures.Checker(Color.FromHex(0x1E1E1E), Color.FromHex(0xF4F4F0), 4, 8);
+        FinishBoard = Lit("Finish Board", Color.White, 0.2f, finish);
+        FinishBoard.SetTexture(Material.EmissionMapProperty, finish);
+        FinishBoard.SetColor(Material.EmissionColorProperty, new Color(0.3f, 0.3f, 0.3f));
+        PropMaterial = theme.Props is { } props ? CheckpointRally.Game.Content.Props.PropPalette.Themed(props) : CheckpointRally.Game.Content.Props.PropPalette.Material;
+        Tuft = Tinted(Lit("Grass Tuft", theme.Tuft ?? Mix(theme.GrassDark, theme.Verge, 0.3f), 0.02f), 0.12f);
+        Undergrowth = Tinted(Lit("Undergrowth", theme.Undergrowth ?? theme.Leaves * new Color(0.9f, 1.05f, 0.9f), 0.04f), 0.12f);
+        Hedge = Tinted(Lit("Hedge", theme.Leaves * new Color(0.85f, 0.95f, 0.85f), 0.04f), 0.08f);
+        Timber = Tinted(Lit("Timber", Color.FromHex(0x8A6A48), 0.05f), 0.1f);
+        BollardPaint = Lit("Bollard", theme.Bollard ?? Color.FromHex(0x3A3E44), 0.35f);
+        CarPaint = Tinted(Lit("Parked Car Paint", Color.FromHex(0xD8D8D8), 0.6f), 0.85f);
+        CarGlass = Lit("Parked Car Glass", Color.FromHex(0x2A3440), 0.8f);
+        Tyre = Lit("Tyre", Color.FromHex(0x1C1C1E), 0.05f);
+        ShopFront = Lit("Shop Front", Color.White, 0.5f, CourseTextures.Facade(Color.FromHex(0x3A3C40), theme.LitWindow, theme.LitWindow, s + 14, columns: 1, rows: 1, litShare: 1f));
+        ShopFront.SetColor(Material.EmissionColorProperty, new Color(0.35f, 0.3f, 0.2f));
+        Awning = Lit("Awning", Color.White, 0.1f, CourseTextures.Stripes(Color.FromHex(0xC23B2E), Color.FromHex(0xF4F1E6), 6));
         Hazard = Lit("Hazard", Color.White, 0.2f, CourseTextures.Stripes(Color.FromHex(0xE8342E), Color.FromHex(0xF4F4F0), 2));
         Confetti = new[]
         {
@@ -137,8 +171,31 @@ public sealed class CoursePalette
     public Material Checker { get; }
     public Material GatePost { get; }
     public Material GateBanner { get; }
+
+    /// <summary>The checkpoint board: white chevrons on the level's gate colour, glowing.</summary>
+    public Material GateBoard { get; }
+    public Material GateTrim { get; }
+    public Material GateSteel { get; }
+
+    /// <summary>The finish board: a bold black and white chequer.</summary>
+    public Material FinishBoard { get; }
     public Material FinishBanner { get; }
     public Material Hazard { get; }
+
+    /// <summary>Roadside dressing: long grass, undergrowth, hedges, fence timber, bollards, parked cars, shop fronts.</summary>
+    public Material Tuft { get; }
+    public Material Undergrowth { get; }
+    public Material Hedge { get; }
+    public Material Timber { get; }
+    public Material BollardPaint { get; }
+    public Material CarPaint { get; }
+    public Material CarGlass { get; }
+    public Material Tyre { get; }
+    public Material ShopFront { get; }
+    public Material Awning { get; }
+
+    /// <summary>The one material of the level's breakable props.</summary>
+    public Material PropMaterial { get; }
     public Material[] Confetti { get; }
 
     private static Material Lit(string name, Color color, float gloss, Texture? texture = null)
@@ -152,6 +209,15 @@ public sealed class CoursePalette
 
         return m;
     }
+
+    /// <summary>Copies of the material's meshes vary in colour by up to <paramref name="spread"/> (see the lit shader's TINT).</summary>
+    private static Material Tinted(Material m, float spread)
+    {
+        m.SetFloat("_TintSpread", spread);
+        return m;
+    }
+
+    private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
 
     private static Material Unlit(string name, Color color) => new(name, "Unlit", color);
 }

@@ -179,6 +179,27 @@ public static class CourseTextures
         return new Texture2D("Stripes", size, size, px);
     }
 
+    /// <summary>A bold white chevron pointing up on <paramref name="background"/>, one to a square, edged dark so it reads against a bright sky.</summary>
+    public static Texture2D Chevrons(Color background, Color mark)
+    {
+        const int size = 32;
+        var px = new Color32[size * size];
+        var edge = (background * 0.45f) with { A = 1f };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                // Row 0 is the board's top: the chevron's point sits high, its arms reach down.
+                float d = MathF.Abs(v - (0.28f + MathF.Abs(u - 0.5f) * 0.95f));
+                var c = d < 0.11f ? mark : d < 0.16f ? edge : background;
+                px[y * size + x] = c.ToColor32();
+            }
+        }
+
+        return new Texture2D("Chevrons", size, size, px);
+    }
+
     /// <summary>Tileable value noise on a grid of pixels; results in 0..1.</summary>
     private static class Noise
     {

@@ -153,8 +153,9 @@ public static class RoadBuilder
         };
         var asphalt = style.CentreLine ? p.Asphalt : p.AsphaltPlain;
         var verge = style.Shoulder == ShoulderKind.Concrete ? p.Concrete : p.Verge;
-        var surface = course.Renderer(name, b.Build(name), null, asphalt, p.Kerb, shoulder, verge, p.Concrete);
-        surface.CastShadows = false;
+        // Merged with the level's other flat static geometry: every road of a level (side streets,
+        // the run-out past the finish) shares its draw calls.
+        course.AddFlatStatic(b.Build(name), Matrix4x4.Identity, asphalt, p.Kerb, shoulder, verge, p.Concrete);
 
         course.MeshCollider(name + " Surface", CollisionMesh(path, Corner, quads));
         Barriers(course, path, style, k);

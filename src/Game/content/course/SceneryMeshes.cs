@@ -28,6 +28,33 @@ public enum SceneryKind
     Crane,
     Boat,
     Lighthouse,
+
+    /// <summary>A 4.6 m run of clipped hedge, lying along local X.</summary>
+    Hedge,
+
+    /// <summary>A 4 m post-and-rail timber fence, lying along local X.</summary>
+    RailFence,
+
+    /// <summary>A clump of long grass; drawn through, no collider.</summary>
+    Tuft,
+
+    /// <summary>Ferns and low leaves of the undergrowth; drawn through, no collider.</summary>
+    Fern,
+
+    /// <summary>Two or three stones half buried where they lie.</summary>
+    Stones,
+
+    /// <summary>A short steel post (streets) or a mooring bollard (quays).</summary>
+    Bollard,
+
+    /// <summary>A parked hatchback, its paint varied copy by copy.</summary>
+    ParkedCar,
+
+    /// <summary>A two-storey row of shops: lit windows, a striped awning, flats above.</summary>
+    ShopRow,
+
+    /// <summary>A tall fractured rock face for cliffs and canyon walls.</summary>
+    CliffRock,
 }
 
 /// <summary>
@@ -78,6 +105,15 @@ public sealed class SceneryMeshes
         SceneryKind.Crane => Crane(),
         SceneryKind.Boat => Boat(),
         SceneryKind.Lighthouse => Lighthouse(),
+        SceneryKind.Hedge => Hedge(),
+        SceneryKind.RailFence => RailFence(),
+        SceneryKind.Tuft => new SceneryPiece("Tuft", Tuft(), new[] { p.Tuft }, null, CastShadows: false),
+        SceneryKind.Fern => new SceneryPiece("Fern", Fern(), new[] { p.Undergrowth }, null, CastShadows: false),
+        SceneryKind.Stones => Stones(),
+        SceneryKind.Bollard => Bollard(),
+        SceneryKind.ParkedCar => ParkedCar(),
+        SceneryKind.ShopRow => ShopRow(),
+        SceneryKind.CliffRock => new SceneryPiece("Cliff Rock", Lumpy(5f, 1.9f, 21, 0.35f), new[] { p.Rock }, new Vector3(7f, 14f, 7f)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
@@ -307,6 +343,138 @@ public sealed class SceneryMeshes
         b.SubMesh = 0;
         MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 18.6f, 0f), 1.6f, 0.2f, 1.4f, 10);
         return new SceneryPiece("Lighthouse", b.Build("Lighthouse"), new[] { p.Hull, p.Containers[0], p.Lamp }, new Vector3(4.8f, 16f, 4.8f));
+    }
+
+    private SceneryPiece Hedge()
+    {
+        var b = new MeshBuilder();
+        foreach (float x in new[] { -1.6f, 0f, 1.6f })
+        {
+            b.AddMesh(Blob(1f, 1f, 30 + (int)(x * 10f)), Matrix4x4.CreateScale(1.25f, 0.8f, 0.7f) * Matrix4x4.CreateTranslation(x, -0.05f, 0f));
+        }
+
+        return new SceneryPiece("Hedge", b.Build("Hedge"), new[] { p.Hedge }, new Vector3(4.6f, 1.5f, 1.3f));
+    }
+
+    private SceneryPiece RailFence()
+    {
+        var b = new MeshBuilder();
+        foreach (float x in new[] { -2f, 0f, 2f })
+        {
+            MeshShapes.AddBox(b, new Vector3(x, 0.6f, 0f), new Vector3(0.16f, 1.2f, 0.16f));
+        }
+
+        MeshShapes.AddBox(b, new Vector3(0f, 0.95f, 0.1f), new Vector3(4.1f, 0.14f, 0.06f));
+        MeshShapes.AddBox(b, new Vector3(0f, 0.5f, 0.1f), new Vector3(4.1f, 0.14f, 0.06f));
+        return new SceneryPiece("Rail Fence", b.Build("Rail Fence"), new[] { p.Timber }, new Vector3(4f, 1.2f, 0.3f));
+    }
+
+    /// <summary>Seven thin blades leaning out from a point, about 0.7 m tall.</summary>
+    private static Mesh Tuft()
+    {
+        var b = new MeshBuilder();
+        var rng = new Random(3);
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * MathF.Tau / 7f + (float)rng.NextDouble() * 0.5f;
+            float lean = 0.25f + (float)rng.NextDouble() * 0.3f;
+            float h = 0.45f + (float)rng.NextDouble() * 0.35f;
+            var foot = new Vector3(MathF.Cos(a) * 0.12f, 0f, MathF.Sin(a) * 0.12f);
+            var tip = foot + new Vector3(MathF.Cos(a) * lean, h, MathF.Sin(a) * lean);
+            var side = Vector3.Normalize(new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a))) * 0.07f;
+            b.AddFlatTriangle(foot - side, foot + side, tip, Vector2.Zero, Vector2.UnitX, Vector2.One);
+        }
+
+        return b.Build("Tuft");
+    }
+
+    /// <summary>Six fronds arching out from a low mound, about 1.2 m across.</summary>
+    private static Mesh Fern()
+    {
+        var b = new MeshBuilder();
+        b.AddMesh(Blob(0.35f, 0.6f, 41), Matrix4x4.Identity);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6f + 0.3f * (i % 2);
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var side = new Vector3(-dir.Z, 0f, dir.X) * 0.16f;
+            var root = new Vector3(0f, 0.25f, 0f);
+            var mid = dir * 0.45f + new Vector3(0f, 0.55f, 0f);
+            var tip = dir * 0.85f + new Vector3(0f, 0.2f, 0f);
+            b.AddFlatTriangle(root, mid + side, mid - side, Vector2.Zero, Vector2.UnitX, Vector2.One);
+            b.AddFlatTriangle(mid - side, mid + side, tip, Vector2.Zero, Vector2.UnitX, Vector2.One);
+        }
+
+        return b.Build("Fern");
+    }
+
+    /// <summary>Stones of three sizes, each sunk by about a third of its height: they sit in the ground.</summary>
+    private SceneryPiece Stones()
+    {
+        var b = new MeshBuilder();
+        b.AddMesh(Lumpy(0.7f, 0.75f, 51), Matrix4x4.CreateTranslation(0f, -0.3f, 0f));
+        b.AddMesh(Lumpy(0.42f, 0.7f, 52), Matrix4x4.CreateTranslation(0.9f, -0.18f, 0.35f));
+        b.AddMesh(Lumpy(0.25f, 0.8f, 53), Matrix4x4.CreateTranslation(-0.7f, -0.1f, 0.6f));
+        return new SceneryPiece("Stones", b.Build("Stones"), new[] { p.Rock }, new Vector3(1.3f, 0.6f, 1.3f));
+    }
+
+    private SceneryPiece Bollard()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 0.45f, 0f), 0.16f, 0.14f, 0.9f, 8);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 0.95f, 0f), 0.24f, 0.2f, 0.12f, 8);
+        return new SceneryPiece("Bollard", b.Build("Bollard"), new[] { p.BollardPaint }, new Vector3(0.35f, 1f, 0.35f));
+    }
+
+    private SceneryPiece ParkedCar()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddBevelledBox(b, new Vector3(0f, 0.62f, 0f), new Vector3(1.75f, 0.7f, 4.1f), 0.12f);
+        MeshShapes.AddBevelledBox(b, new Vector3(0f, 1.2f, 0.35f), new Vector3(1.55f, 0.5f, 2.3f), 0.1f);
+        b.SubMesh = 1;
+        MeshShapes.AddBox(b, new Vector3(0f, 1.2f, 0.35f), new Vector3(1.6f, 0.36f, 2.0f));
+        b.SubMesh = 2;
+        foreach (var (x, z) in new[] { (-0.8f, -1.3f), (0.8f, -1.3f), (-0.8f, 1.3f), (0.8f, 1.3f) })
+        {
+            MeshShapes.AddCylinder(b, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.33f, z), 0.33f, 0.33f, 0.24f, 10);
+        }
+
+        return new SceneryPiece("Parked Car", b.Build("Parked Car"), new[] { p.CarPaint, p.CarGlass, p.Tyre }, new Vector3(1.75f, 1.4f, 4.1f));
+    }
+
+    /// <summary>Shops along local X (20 m): glazed, lit fronts under a striped awning facing -Z, two storeys of flats over them.</summary>
+    private SceneryPiece ShopRow()
+    {
+        const float length = 20f, depth = 10f, height = 10.5f, shop = 3.6f;
+        var b = new MeshBuilder();
+        float hx = length / 2f, hz = depth / 2f;
+        void Face(Vector3 a, Vector3 c, float y0, float y1, float uPerMetre, float vRepeat)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(c - a, Vector3.UnitY));
+            float u = Vector3.Distance(a, c) * uPerMetre;
+            int i0 = b.AddVertex(a + Vector3.UnitY * y0, n, new Vector2(0f, vRepeat));
+            int i1 = b.AddVertex(c + Vector3.UnitY * y0, n, new Vector2(u, vRepeat));
+            int i2 = b.AddVertex(c + Vector3.UnitY * y1, n, new Vector2(u, 0f));
+            int i3 = b.AddVertex(a + Vector3.UnitY * y1, n, new Vector2(0f, 0f));
+            b.AddQuad(i0, i1, i2, i3);
+        }
+
+        var corners = new[] { new Vector3(-hx, 0f, -hz), new Vector3(hx, 0f, -hz), new Vector3(hx, 0f, hz), new Vector3(-hx, 0f, hz) };
+        for (int i = 0; i < 4; i++)
+        {
+            Face(corners[i], corners[(i + 1) % 4], shop, height, 1f / 12f, (height - shop) / 14f);
+        }
+
+        MeshShapes.AddBox(b, new Vector3(0f, height + 0.2f, 0f), new Vector3(length + 0.3f, 0.4f, depth + 0.3f));
+        b.SubMesh = 1;
+        for (int i = 0; i < 4; i++)
+        {
+            Face(corners[i], corners[(i + 1) % 4], 0f, shop, 1f / 5f, 1f);
+        }
+
+        b.SubMesh = 2;
+        b.AddMesh(MeshShapes.Box(new Vector3(length, 0.12f, 1.6f)), Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0f, shop - 0.1f, -hz - 0.75f));
+        return new SceneryPiece("Shop Row", b.Build("Shop Row"), new[] { p.FacadeWarm, p.ShopFront, p.Awning }, new Vector3(length, height, depth));
     }
 
     /// <summary>A faceted ball squashed to <paramref name="squash"/> of its height, its surface pushed in and out a little.</summary>

@@ -127,6 +127,13 @@ public static class LevelBuilder
             roads.Add(main.Path);
         }
 
+        if (d.Road is { Closed: false } open && d.RunOut > 0f)
+        {
+            var runOut = RunOut(open, d.RunOut);
+            RoadBuilder.Build(course, runOut.Path, runOut.Style, "Run-out");
+            roads.Add(runOut.Path);
+        }
+
         foreach (var side in d.SideRoads)
         {
             RoadBuilder.Build(course, side.Path, side.Style, "Side Road");
@@ -174,6 +181,15 @@ public static class LevelBuilder
         }
 
         SceneryScatter.Place(course, scenery, d, terrain, ground);
+        RoadsideDressing.Place(course, scenery, d, roads, ground);
+        if (d.LampPools > 0f && d.Road is { } lit)
+        {
+            foreach (var (at, heading) in RoadsideDressing.LampPools(course, lit, d.LampPools, 8.5f))
+            {
+                course.Instance(scenery[SceneryKind.LampPost], at with { Y = ground.HeightAt(at.X, at.Z) - 0.1f }, heading);
+            }
+        }
+
         LevelProps.Place(course, d.Props, ground);
         PlaceBreakables(course, d, ground);
 
@@ -188,7 +204,7 @@ public static class LevelBuilder
         {
             var g = d.Checkpoints[i];
             var gate = Trigger($"Checkpoint {i + 1}", root.Transform, g.Position, new Vector3(g.Width, 5f, 2.5f), g.Heading, triggerHeight: 2.5f);
-            gates.Arch(gate.Transform, g.Width, palette.GateBanner, palette.GateBanner);
+            gates.Checkpoint(gate.Transform, g.Width);
             gate.SetActive(i == 0);
             checkpoints.Add(gate);
         }
@@ -200,7 +216,7 @@ public static class LevelBuilder
             finish = Trigger("Finish", root.Transform, f.Centre, f.Size, f.Heading);
             var arch = new GameObject("Finish Arch", finish.Transform);
             arch.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f, 0f);
-            gates.Arch(arch.Transform, f.Size.X, palette.FinishBanner, palette.Checker);
+            gates.Finish(arch.Transform, f.Size.X);
             confetti.Add(Confetti(finish.Transform, palette, f.Size, -f.Size.Y / 2f));
         }
 
@@ -221,6 +237,25 @@ public static class LevelBuilder
             Confetti = confetti,
             Road = d.Road?.Path,
         };
+    }
+
+    /// <summary>
+    /// The road past an open road's end: straight on from its last sample at its width and height,
+    /// without barriers, so a car crossing the finish drives on instead of off the end of the world.
+    /// </summary>
+    private static RoadSpec RunOut(RoadSpec road, float metres)
+    {
+        var path = road.Path;
+        var end = path.Centre[^1];
+        var forward = Vector3.Normalize(path.Forward[^1] with { Y = 0f });
+        float width = path.HalfWidth[^1] * 2f;
+        var points = new RoadPoint[4];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = new RoadPoint(end + forward * (metres * i / (points.Length - 1)), width, 0f, RoadSides.None);
+        }
+
+        return new RoadSpec(points) { Style = road.Style with { BarrierSides = RoadSides.None } };
     }
 
     /// <summary>The hand-placed breakables and, unless the level says otherwise, those dressing its road; none in water.</summary>
@@ -270,7 +305,14 @@ public static class LevelBuilder
             }
 
             standing.Add((at, p.Lift));
-            Props.BreakableProps.Build(p.Kind, course.Props, at + new Vector3(0f, p.Lift, 0f), p.Heading);
+            var prop = Props.BreakableProps.Build(p.Kind, course.Props, at + new Vector3(0f, p.Lift, 0f), p.Heading);
+            if (!ReferenceEquals(course.Palette.PropMaterial, Props.PropPalette.Material))
+            {
+                foreach (var r in prop.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    r.SharedMaterial = course.Palette.PropMaterial;
+                }
+            }
         }
     }
 

@@ -50,7 +50,15 @@ public static partial class LevelCatalog
                 Fields = 0.3f,
                 Seed = 2,
             },
-            Theme = new CourseTheme { GrassLight = Color.FromHex(0x7FA45A), GrassDark = Color.FromHex(0x587E40), Seed = 1 },
+            Theme = new CourseTheme
+            {
+                GrassLight = Color.FromHex(0x7FA45A),
+                GrassDark = Color.FromHex(0x587E40),
+                Seed = 1,
+                Gate = GateStyle.Truss,
+                GateAccent = Color.FromHex(0x2E9BFF),
+                Props = new Props.PropTheme("Stadium", Board: Color.FromHex(0xF4F4F0), Mark: Color.FromHex(0xD8322A), Drum: Color.FromHex(0xD8322A)),
+            },
             // A clear summer afternoon: cobalt overhead, white cumulus, a pale blue haze over the town round the stadium.
             Look = new LevelSky
             {
@@ -140,7 +148,16 @@ public static partial class LevelCatalog
                 Fields = 0.75f,
                 Seed = 3,
             },
-            Theme = new CourseTheme { GrassLight = Color.FromHex(0xA2A862), GrassDark = Color.FromHex(0x6C8444), Leaves = Color.FromHex(0x4E7A36), Seed = 2 },
+            Theme = new CourseTheme
+            {
+                GrassLight = Color.FromHex(0xA2A862),
+                GrassDark = Color.FromHex(0x6C8444),
+                Leaves = Color.FromHex(0x4E7A36),
+                Seed = 2,
+                Gate = GateStyle.Timber,
+                GateAccent = Color.FromHex(0xF2A81D),
+                Props = new Props.PropTheme("Country", Board: Color.FromHex(0xF2F2EE), Mark: Color.FromHex(0x2F6A3A), Wood: Color.FromHex(0xB98A55), Drum: Color.FromHex(0x3C7A44)),
+            },
             // A warm late morning over farmland: a soft blue sky, a cream haze, blue-green hills folding away.
             Look = new LevelSky
             {
@@ -228,6 +245,9 @@ public static partial class LevelCatalog
                 AsphaltTone = 0.27f,
                 LitWindows = 0.3f,
                 Seed = 3,
+                Gate = GateStyle.Truss,
+                GateAccent = Color.FromHex(0xFF3F8E),
+                Props = new Props.PropTheme("City", Board: Color.FromHex(0x2F6FD0), Mark: Color.FromHex(0xF2F2EE), Drum: Color.FromHex(0xF27A1A), Stripe: Color.FromHex(0x2F6FD0)),
             },
             // A bright overcast afternoon: steel-blue cloud, a warm grey haze, towers all round to the horizon.
             Look = new LevelSky

@@ -61,6 +61,9 @@ public static partial class LevelCatalog
                 Leaves = Color.FromHex(0x6C7F3A),
                 AsphaltTone = 0.32f,
                 Seed = 8,
+                Gate = GateStyle.Stone,
+                GateAccent = Color.FromHex(0x3B8DFF),
+                Props = new Props.PropTheme("Canyon", Board: Color.FromHex(0xF2F2EE), Mark: Color.FromHex(0xB8402F), Wood: Color.FromHex(0xB07A52), Drum: Color.FromHex(0x3B8DFF), Stripe: Color.FromHex(0xB8402F)),
             },
             // Late afternoon over red rock: a cool blue haze fills the canyon, so the far wall and the floor
             // stand out in blue-violet depth instead of melting into the sand.
@@ -152,6 +155,9 @@ public static partial class LevelCatalog
                 LitWindows = 0.7f,
                 Leaves = Color.FromHex(0x2E5E3A),
                 Seed = 9,
+                Gate = GateStyle.Timber,
+                GateAccent = Color.FromHex(0x49E0B8),
+                Props = new Props.PropTheme("Lakeside", Board: Color.FromHex(0xF2F2EE), Mark: Color.FromHex(0x1E2650), Wood: Color.FromHex(0x8E6A48), Drum: Color.FromHex(0x2F6FD0), Stripe: Color.FromHex(0x1E2650)),
             },
             // Dusk by the lake: violet overhead, rose and coral at the horizon behind black pine ridges.
             Look = new LevelSky
@@ -251,6 +257,9 @@ public static partial class LevelCatalog
                 RockDark = Color.FromHex(0x5E5E66),
                 Leaves = Color.FromHex(0x2C5A3C),
                 Seed = 10,
+                Gate = GateStyle.Stone,
+                GateAccent = Color.FromHex(0xE8302E),
+                Props = new Props.PropTheme("Mountain", Board: Color.FromHex(0xF5C518), Mark: Color.FromHex(0x24262A), Wood: Color.FromHex(0x9C7448), Drum: Color.FromHex(0xE8302E)),
             },
             // Crisp alpine air: a deep blue sky, hardly a cloud, snow peaks all round in a thin blue haze.
             Look = new LevelSky

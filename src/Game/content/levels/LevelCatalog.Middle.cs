@@ -65,6 +65,9 @@ public static partial class LevelCatalog
                 WaterLight = Color.FromHex(0xE8B07A),
                 LitWindows = 0.45f,
                 Seed = 4,
+                Gate = GateStyle.Inflatable,
+                GateAccent = Color.FromHex(0xFF6A2B),
+                Props = new Props.PropTheme("Coast", Board: Color.FromHex(0xF2F2EE), Mark: Color.FromHex(0x2F6FD0), Wood: Color.FromHex(0xD9B07A), Drum: Color.FromHex(0xF2F2EE), Stripe: Color.FromHex(0x2F6FD0)),
             },
             // Golden hour over the sea: a clear blue sky warming to gold at the horizon, the sea deep blue
             // out to a bright rim, headlands and islands in a blue haze.
@@ -159,6 +162,9 @@ public static partial class LevelCatalog
                 Verge = Color.FromHex(0x8A7558),
                 AsphaltTone = 0.33f,
                 Seed = 5,
+                Gate = GateStyle.Timber,
+                GateAccent = Color.FromHex(0xE8432E),
+                Props = new Props.PropTheme("Forest", Board: Color.FromHex(0xE9D7A8), Mark: Color.FromHex(0x5A3A22), Wood: Color.FromHex(0x8C5E34), Drum: Color.FromHex(0x4E6B3A), Stripe: Color.FromHex(0x5A3A22)),
             },
             // A misty morning under a pale sky: the mist closes in over the track and ridge after ridge of
             // dark pines fades into it.
@@ -286,6 +292,9 @@ public static partial class LevelCatalog
                 LitWindows = 0.55f,
                 AsphaltTone = 0.26f,
                 Seed = 6,
+                Gate = GateStyle.Truss,
+                GateAccent = Color.FromHex(0xFF9A1F),
+                Props = new Props.PropTheme("Harbour", Board: Color.FromHex(0xF5C518), Mark: Color.FromHex(0x24262A), Wood: Color.FromHex(0xA8784A), Drum: Color.FromHex(0xB8402F), Stripe: Color.FromHex(0xF5C518)),
             },
             // The blue hour over the docks: a deep blue sky with the last amber low in the west, the city's
             // towers across the water, the sea a dark steel to the horizon.
@@ -381,6 +390,9 @@ public static partial class LevelCatalog
                 AsphaltTone = 0.36f,
                 Leaves = Color.FromHex(0x6E8C3E),
                 Seed = 7,
+                Gate = GateStyle.Inflatable,
+                GateAccent = Color.FromHex(0x19B9C9),
+                Props = new Props.PropTheme("Desert", Board: Color.FromHex(0xF27A1A), Mark: Color.FromHex(0xF2F2EE), Wood: Color.FromHex(0xD9A868), Drum: Color.FromHex(0xC4563A), Stripe: Color.FromHex(0xF27A1A)),
             },
             // Desert noon: a hard blue sky bleaching to white at the horizon, red mesas standing in the heat haze.
             Look = new LevelSky

@@ -39,6 +39,9 @@ public sealed record LevelDescription
     /// <summary>The road the level is driven on, in driving order from the spawn.</summary>
     public RoadSpec? Road { get; init; }
 
+    /// <summary>Metres of road that carry straight on past the end of an open main road (past its finish or last gate).</summary>
+    public float RunOut { get; init; } = 110f;
+
     /// <summary>Further roads (side streets, loops) that are dressed the same way.</summary>
     public IReadOnlyList<RoadSpec> SideRoads { get; init; } = Array.Empty<RoadSpec>();
 
@@ -56,6 +59,12 @@ public sealed record LevelDescription
 
     /// <summary>Scenery scattered at random (seeded) round the road.</summary>
     public IReadOnlyList<Scatter> Scatter { get; init; } = Array.Empty<Scatter>();
+
+    /// <summary>Dressing along the roads, in the band a driver sees most (<see cref="RoadsideDressing"/>).</summary>
+    public IReadOnlyList<Lining> Lining { get; init; } = Array.Empty<Lining>();
+
+    /// <summary>Metres between the pools of light that the lamps cast on the road at night; 0 for none.</summary>
+    public float LampPools { get; init; }
 
     /// <summary>Scenery placed by hand; a Y of <see cref="float.NaN"/> stands it on the ground.</summary>
     public IReadOnlyList<Placement> Placed { get; init; } = Array.Empty<Placement>();
@@ -135,6 +144,23 @@ public readonly record struct Scatter(SceneryKind Kind, int Count, float Near = 
     public Vector2? Around { get; init; }
 
     public float Radius { get; init; }
+}
+
+/// <summary>
+/// Scenery lining the roads: about one piece every <paramref name="Every"/> metres of road, on either
+/// side, <paramref name="Near"/> to <paramref name="Far"/> metres from the road's edge; pieces on wet or
+/// steep ground are skipped. With <see cref="Along"/> the pieces stand end to end at <paramref name="Near"/>
+/// on both sides, turned with the road (hedges, fences), with gaps where <see cref="Gaps"/> says.
+/// </summary>
+public readonly record struct Lining(SceneryKind Kind, float Every, float Near = 10f, float Far = 40f, float MinScale = 0.8f, float MaxScale = 1.25f, int Seed = 1)
+{
+    public bool Along { get; init; }
+
+    /// <summary>Share of the places along the road left empty (field gates, breaks in a hedge).</summary>
+    public float Gaps { get; init; }
+
+    /// <summary>Pieces within this many metres of the road's edge get a collider.</summary>
+    public float SolidWithin { get; init; } = 40f;
 }
 
 /// <summary>A piece of scenery placed by hand.</summary>

@@ -44,7 +44,21 @@ public static class PropPalette
 
     public static Vector2 Uv(Swatch s) => new(((int)s + 0.5f) / Width, 0.5f);
 
-    private static Material BuildMaterial()
+    /// <summary>
+    /// A level's own prop material: the same swatches, with the sign board, its marks, the crate wood,
+    /// the drums and the fence stripe in the level's colours. Props keep their meshes, so a level's
+    /// props still draw in one call per kind.
+    /// </summary>
+    public static Material Themed(PropTheme theme)
+    {
+        var m = BuildMaterial(theme);
+        m.Name = "Props " + theme.Name;
+        return m;
+    }
+
+    private static Material BuildMaterial() => BuildMaterial(null);
+
+    private static Material BuildMaterial(PropTheme? theme)
     {
         var pixels = new Color32[Width];
         for (int i = 0; i < Width; i++)
@@ -53,12 +67,30 @@ public static class PropPalette
             pixels[i] = new Color32((byte)(c >> 16), (byte)(c >> 8), (byte)c);
         }
 
+        if (theme is not null)
+        {
+            void Put(Swatch s, Color? c)
+            {
+                if (c is { } colour) pixels[(int)s] = colour.ToColor32();
+            }
+
+            Put(Swatch.Yellow, theme.Board);
+            Put(Swatch.Black, theme.Mark);
+            Put(Swatch.Wood, theme.Wood);
+            Put(Swatch.WoodDark, theme.Wood is { } w ? (w * 0.6f) with { A = 1f } : null);
+            Put(Swatch.Blue, theme.Drum);
+            Put(Swatch.Red, theme.Stripe);
+        }
+
         var texture = new Texture2D("Prop Palette", Width, 1, pixels) { Filter = TextureFilter.Point, Wrap = TextureWrap.Clamp };
         var m = new Material("Props", "Standard", Color.White) { MainTexture = texture };
         m.SetFloat("_Glossiness", 0.2f);
         return m;
     }
 }
+
+/// <summary>A level's colours for its props; a colour left null keeps the common one.</summary>
+public sealed record PropTheme(string Name, Color? Board = null, Color? Mark = null, Color? Wood = null, Color? Drum = null, Color? Stripe = null);
 
 /// <summary>
 /// Assembles a prop mesh from shapes, each painted one swatch of <see cref="PropPalette"/>. Transforms

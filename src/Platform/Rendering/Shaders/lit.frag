@@ -9,6 +9,7 @@
 //   SHADOWS    the sun's shadow maps are in use (the main one, SHADOW_RADIUS its filter radius in texels
 //              (0, 1, 2), and the small sharp one around the player's car)
 //   REFLECTION "_Reflectivity" is at least 0.01: a fresnel-weighted reflection of the sky's colours
+//   TINT       "_TintSpread" is above 0: each copy's colour is shifted in value and hue by its number
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -18,6 +19,10 @@ in vec4 fragFocusCoord;
 #endif
 #ifdef VERTEX_COLOR
 in vec4 fragColor;
+#endif
+#ifdef TINT
+in float fragTint;
+uniform float _TintSpread = 0.0;   // 0: every copy alike; 1: any hue, lighter or darker by a fifth
 #endif
 
 uniform vec4 _Color = vec4(1.0);
@@ -92,6 +97,11 @@ void main()
 #endif
 #ifdef VERTEX_COLOR
     albedo *= fragColor;
+#endif
+#ifdef TINT
+    vec3 hue = 0.62 + 0.38 * cos(6.2832 * (fragTint + vec3(0.0, 0.33, 0.67)));
+    float value = 0.8 + 0.4 * fract(fragTint * 7.31);
+    albedo.rgb *= mix(vec3(1.0), hue * 1.35, _TintSpread) * mix(1.0, value, min(_TintSpread * 3.0, 1.0));
 #endif
     vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
     vec3 toLight = -u_lightDir;

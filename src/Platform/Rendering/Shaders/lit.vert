@@ -3,6 +3,8 @@
 // INSTANCED, u_viewProj per run and each copy's object-to-world matrix as a vertex attribute.
 // VERTEX_COLOR passes the mesh's colour per vertex on to the fragment shader.
 // SHADOWS (defined while the sun's shadow map is in use) adds the coordinates in the shadow maps.
+// TINT gives each copy a number from 0 to 1 made from where its origin stands, for the surface to
+// vary its colour by (scenery repeated hundreds of times then does not look stamped).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -25,6 +27,9 @@ out vec4 fragShadowCoord;
 out vec4 fragFocusCoord;
 #endif
 
+#ifdef TINT
+out float fragTint;
+#endif
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
@@ -48,6 +53,14 @@ void main()
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     fragNormal = worldNormal(matModel, vertexNormal);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+#ifdef TINT
+#ifdef INSTANCED
+    vec2 origin = instanceTransform[3].xz;
+#else
+    vec2 origin = matModel[3].xz;
+#endif
+    fragTint = fract(sin(dot(floor(origin * 4.0), vec2(12.9898, 78.233))) * 43758.5453);
 #endif
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
