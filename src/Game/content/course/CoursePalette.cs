@@ -107,6 +107,7 @@ public sealed class CoursePalette
         FinishBoard.SetTexture(Material.EmissionMapProperty, finish);
         FinishBoard.SetColor(Material.EmissionColorProperty, new Color(0.3f, 0.3f, 0.3f));
         PropMaterial = theme.Props is { } props ? CheckpointRally.Game.Content.Props.PropPalette.Themed(props) : CheckpointRally.Game.Content.Props.PropPalette.Material;
+        Paving = Lit("Paving", Color.White, 0.06f, CourseTextures.Concrete(s + 15, 0.66f));
         Tuft = Tinted(Lit("Grass Tuft", theme.Tuft ?? Mix(theme.GrassDark, theme.Verge, 0.3f), 0.02f), 0.12f);
         Undergrowth = Tinted(Lit("Undergrowth", theme.Undergrowth ?? theme.Leaves * new Color(0.9f, 1.05f, 0.9f), 0.04f), 0.12f);
         Hedge = Tinted(Lit("Hedge", theme.Leaves * new Color(0.85f, 0.95f, 0.85f), 0.04f), 0.08f);
@@ -183,6 +184,7 @@ public sealed class CoursePalette
     public Material Hazard { get; }
 
     /// <summary>Roadside dressing: long grass, undergrowth, hedges, fence timber, bollards, parked cars, shop fronts.</summary>
+    public Material Paving { get; }
     public Material Tuft { get; }
     public Material Undergrowth { get; }
     public Material Hedge { get; }

@@ -439,7 +439,10 @@ public sealed class SceneryMeshes
             MeshShapes.AddCylinder(b, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.33f, z), 0.33f, 0.33f, 0.24f, 10);
         }
 
-        return new SceneryPiece("Parked Car", b.Build("Parked Car"), new[] { p.CarPaint, p.CarGlass, p.Tyre }, new Vector3(1.75f, 1.4f, 4.1f));
+        // Built nose to -Z, laid along local X like the other pieces that line a road.
+        var along = new MeshBuilder();
+        along.AddMesh(b.Build("Parked Car"), Matrix4x4.CreateRotationY(MathF.PI / 2f), 0);
+        return new SceneryPiece("Parked Car", along.Build("Parked Car"), new[] { p.CarPaint, p.CarGlass, p.Tyre }, new Vector3(4.1f, 1.4f, 1.75f));
     }
 
     /// <summary>Shops along local X (20 m): glazed, lit fronts under a striped awning facing -Z, two storeys of flats over them.</summary>

@@ -181,7 +181,22 @@ public static class LevelBuilder
         }
 
         SceneryScatter.Place(course, scenery, d, terrain, ground);
+        foreach (var paving in d.Paved)
+        {
+            RoadsideDressing.Pave(course, paving, ground, style.VergeWidth);
+        }
+
+        if (d.Road is { } crossed)
+        {
+            foreach (float at in d.Crossings) RoadsideDressing.Crossing(course, crossed.Path, at);
+            foreach (var side in d.SideRoads) RoadsideDressing.Crossing(course, side.Path, 5f);
+        }
+
         RoadsideDressing.Place(course, scenery, d, roads, ground);
+        if (d.Road is { } edged)
+        {
+            foreach (var cliff in d.Cliffs) RoadsideDressing.Cliffs(course, scenery, cliff, edged.Path, ground);
+        }
         if (d.LampPools > 0f && d.Road is { } lit)
         {
             foreach (var (at, heading) in RoadsideDressing.LampPools(course, lit, d.LampPools, 8.5f))

@@ -82,6 +82,12 @@ public static partial class LevelCatalog
                 },
             },
             Placed = stands,
+            Lining = new[]
+            {
+                new Lining(SceneryKind.Tuft, 5f, Near: 6f, Far: 40f),
+                new Lining(SceneryKind.Hedge, 4.6f, Near: 30f, Seed: 2) { Along = true, Gaps = 0.1f },
+                new Lining(SceneryKind.Bush, 26f, Near: 12f, Far: 40f, Seed: 3),
+            },
             Scatter = new[]
             {
                 new Scatter(SceneryKind.Broadleaf, 70, Near: 55f, Far: 320f),
@@ -182,6 +188,14 @@ public static partial class LevelCatalog
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -330f), 1500f, 0f, 360f), 110f, Color.FromHex(0x5C7A46)) { Haze = 0.42f, Spacing = 70f, Seed = 7 },
                 },
             },
+            Lining = new[]
+            {
+                new Lining(SceneryKind.Hedge, 4.6f, Near: 3.5f, Seed: 1) { Along = true, Gaps = 0.18f },
+                new Lining(SceneryKind.RailFence, 4f, Near: 16f, Seed: 2) { Along = true, Gaps = 0.35f },
+                new Lining(SceneryKind.Tuft, 3.5f, Near: 1.5f, Far: 40f, Seed: 3),
+                new Lining(SceneryKind.Stones, 30f, Near: 8f, Far: 40f, Seed: 4),
+                new Lining(SceneryKind.Broadleaf, 30f, Near: 10f, Far: 40f, Seed: 5),
+            },
             Scatter = new[]
             {
                 new Scatter(SceneryKind.Broadleaf, 150, Near: 7f, Far: 160f),
@@ -212,16 +226,37 @@ public static partial class LevelCatalog
         }, closed: true, points);
         float length = road.Path.Length;
         var (spawn, heading) = Spot(road, 8f);
+        // Side streets leave the block square to it, from the outer edge of its pavement.
+        var streetStyle = road.Style with { BarrierSides = RoadSides.None };
+        var streets = new[]
+        {
+            Street(new Vector2(60f, -189.6f), new Vector2(0f, -1f)),
+            Street(new Vector2(-60f, 9.6f), new Vector2(0f, 1f)),
+            Street(new Vector2(139.6f, -150f), new Vector2(1f, 0f)),
+            Street(new Vector2(-139.6f, -30f), new Vector2(-1f, 0f)),
+        };
+        RoadSpec Street(Vector2 from, Vector2 dir) => Road(streetStyle, closed: false,
+            new RoadPoint(from.X, 0.1f, from.Y, 10f),
+            new RoadPoint(from.X + dir.X * 110f, 0.1f, from.Y + dir.Y * 110f, 10f),
+            new RoadPoint(from.X + dir.X * 220f, 0.1f, from.Y + dir.Y * 220f, 10f));
+        bool NearStreet(Vector3 at) => streets.Any(st => st.Path.Centre.Any(c => Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(at.X, at.Z)) < 17f));
+
         var placed = new List<Placement>();
-        var kinds = new[] { SceneryKind.Tower, SceneryKind.Warehouse, SceneryKind.TowerTall, SceneryKind.Tower, SceneryKind.Warehouse };
+        var kinds = new[] { SceneryKind.ShopRow, SceneryKind.Tower, SceneryKind.ShopRow, SceneryKind.TowerTall, SceneryKind.ShopRow, SceneryKind.Warehouse };
         int k = 0;
         for (float d = 30f; d < length - 20f; d += 26f)
         {
             int i = road.Path.IndexAt(d);
             if (MathF.Abs(road.Path.Curvature[i]) > 0.004f) continue;
             float h = Heading(road.Path.Forward[i]);
-            placed.Add(new Placement(kinds[k++ % kinds.Length], Beside(road, d, 24f), h));
-            placed.Add(new Placement(kinds[k++ % kinds.Length], Beside(road, d + 9f, -25f), h));
+            foreach (var (at, kind) in new[] { (Beside(road, d, 24f), kinds[k++ % kinds.Length]), (Beside(road, d + 9f, -25f), kinds[k++ % kinds.Length]) })
+            {
+                if (NearStreet(at)) continue;
+                // Shops face the road: their fronts (-Z) turned towards it, their length along it.
+                bool right = Vector3.Dot(at - road.Path.Centre[i], road.Path.Right[i]) > 0f;
+                placed.Add(new Placement(kind, at, kind == SceneryKind.ShopRow ? h + (right ? -90f : 90f) : h));
+            }
+
             placed.Add(new Placement(SceneryKind.LampPost, Beside(road, d, 8.6f), h + 90f));
         }
 
@@ -275,8 +310,18 @@ public static partial class LevelCatalog
                 },
             },
             Placed = placed,
+            SideRoads = streets,
+            Paved = new[] { new Paving(new Vector2(0f, -90f), new Vector2(760f, 620f)) },
+            Crossings = new[] { length * 0.125f, length * 0.375f, length * 0.625f, length * 0.875f },
+            Lining = new[]
+            {
+                new Lining(SceneryKind.ParkedCar, 6.5f, Near: 3.6f, Seed: 1) { Along = true, Gaps = 0.4f },
+                new Lining(SceneryKind.Bollard, 3f, Near: 1.2f, Seed: 2) { Along = true, Gaps = 0.5f },
+                new Lining(SceneryKind.Broadleaf, 18f, Near: 6.5f, MinScale: 0.7f, MaxScale: 0.9f, Seed: 3) { Along = true, Gaps = 0.35f },
+            },
             Scatter = new[]
             {
+                new Scatter(SceneryKind.ShopRow, 30, Near: 30f, Far: 200f, Seed: 5),
                 new Scatter(SceneryKind.TowerTall, 40, Near: 45f, Far: 300f, Seed: 2),
                 new Scatter(SceneryKind.Tower, 60, Near: 45f, Far: 300f, Seed: 3),
                 new Scatter(SceneryKind.Broadleaf, 20, Near: 14f, Far: 40f, Seed: 4) { Around = new Vector2(0f, -90f), Radius = 70f },

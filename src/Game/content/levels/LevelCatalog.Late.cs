@@ -92,6 +92,14 @@ public static partial class LevelCatalog
                     new FarRange(FarShape.Mesas, new[] { new Vector2(900f, 2200f), new Vector2(900f, -3000f) }, 120f, Color.FromHex(0xA65A3C)) { Foot = -20f, Haze = 0.45f, Seed = 26 },
                 },
             },
+            Cliffs = new[] { new CliffEdge(RoadSides.Right, 12f, 14f, 1.1f, 1.8f) },
+            Placed = Enumerable.Range(0, 22).Select(i => new Placement(SceneryKind.CliffRock, new Vector3(168f + (i % 3) * 9f, -16f, 40f - i * 40f), i * 47f, 2.6f + (i % 4) * 0.25f)).ToArray(),
+            Lining = new[]
+            {
+                new Lining(SceneryKind.Stones, 8f, Near: 3f, Far: 40f),
+                new Lining(SceneryKind.Tuft, 6f, Near: 2f, Far: 40f, Seed: 2),
+                new Lining(SceneryKind.Bush, 20f, Near: 6f, Far: 40f, Seed: 3),
+            },
             Scatter = new[]
             {
                 new Scatter(SceneryKind.Rock, 60, Near: 5f, Far: 120f),
@@ -120,11 +128,6 @@ public static partial class LevelCatalog
         float length = road.Path.Length;
         var (spawn, heading) = Spot(road, 6f);
         var placed = new List<Placement>();
-        for (float d = 15f; d < length; d += 45f)
-        {
-            placed.Add(new Placement(SceneryKind.LampPost, Beside(road, d, 8.5f), 0f));
-        }
-
         return new LevelDescription
         {
             Name = "Lakeside Dusk",
@@ -185,7 +188,15 @@ public static partial class LevelCatalog
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -150f), 1100f, 0f, 360f), 110f, Color.FromHex(0x1E2630)) { Haze = 0.3f, Spacing = 50f, Seed = 28 },
                 },
             },
+            LampPools = 40f,
             Placed = placed,
+            Lining = new[]
+            {
+                new Lining(SceneryKind.Tuft, 3.5f, Near: 1.5f, Far: 40f),
+                new Lining(SceneryKind.RailFence, 4f, Near: 5f, Seed: 2) { Along = true, Gaps = 0.3f },
+                new Lining(SceneryKind.Stones, 22f, Near: 5f, Far: 40f, Seed: 3),
+                new Lining(SceneryKind.Bush, 12f, Near: 6f, Far: 40f, Seed: 4),
+            },
             Scatter = new[]
             {
                 new Scatter(SceneryKind.Pine, 140, Near: 8f, Far: 220f),
@@ -286,6 +297,14 @@ public static partial class LevelCatalog
                     new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 2600f, 84f, 116f), 1150f, Color.FromHex(0x5A6170)) { Haze = 0.36f, SnowLine = 560f, Spacing = 90f, Seed = 32 },
                     new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 1500f, 120f, 250f), 380f, Color.FromHex(0x4E5A50)) { Haze = 0.32f, SnowLine = 290f, Spacing = 70f, Seed = 31 },
                 },
+            },
+            // The pass's own peak, where the straights and the last climb look at it.
+            Placed = new[] { new Placement(SceneryKind.Mountain, new Vector3(-40f, 30f, -520f), 20f, 1.7f) },
+            Lining = new[]
+            {
+                new Lining(SceneryKind.Stones, 9f, Near: 3f, Far: 40f),
+                new Lining(SceneryKind.Tuft, 4f, Near: 2f, Far: 40f, Seed: 2),
+                new Lining(SceneryKind.Pine, 9f, Near: 8f, Far: 40f, MinScale: 0.8f, MaxScale: 1.4f, Seed: 3),
             },
             Scatter = new[]
             {

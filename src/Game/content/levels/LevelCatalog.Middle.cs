@@ -103,6 +103,14 @@ public static partial class LevelCatalog
                 },
             },
             Placed = boats,
+            Cliffs = new[] { new CliffEdge(RoadSides.Left, 14f, 4f) },
+            Lining = new[]
+            {
+                new Lining(SceneryKind.Tuft, 3.5f, Near: 1.5f, Far: 40f),
+                new Lining(SceneryKind.Stones, 16f, Near: 4f, Far: 40f, Seed: 2),
+                new Lining(SceneryKind.RailFence, 4f, Near: 4f, Seed: 3) { Along = true, Gaps = 0.45f },
+                new Lining(SceneryKind.Bush, 14f, Near: 8f, Far: 40f, Seed: 4),
+            },
             Scatter = new[]
             {
                 new Scatter(SceneryKind.Palm, 60, Near: 6f, Far: 70f),
@@ -194,6 +202,13 @@ public static partial class LevelCatalog
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -320f), 900f, 0f, 360f), 120f, Color.FromHex(0x2C4232)) { Haze = 0.4f, Spacing = 50f, Seed = 17 },
                 },
             },
+            Lining = new[]
+            {
+                new Lining(SceneryKind.Fern, 2.2f, Near: 1.5f, Far: 40f),
+                new Lining(SceneryKind.Pine, 3.2f, Near: 6f, Far: 40f, MinScale: 0.9f, MaxScale: 1.7f, Seed: 2),
+                new Lining(SceneryKind.Stones, 14f, Near: 3f, Far: 40f, Seed: 3),
+                new Lining(SceneryKind.Bush, 7f, Near: 3f, Far: 30f, Seed: 4),
+            },
             Scatter = new[]
             {
                 new Scatter(SceneryKind.Pine, 300, Near: 3.5f, Far: 35f, MinScale: 0.9f, MaxScale: 1.6f, Seed: 6),
@@ -238,6 +253,37 @@ public static partial class LevelCatalog
             placed.Add(new Placement(SceneryKind.Crane, new Vector3(-40f, float.NaN, z), 90f));
         }
 
+        // The containers stand two and three high in places, as on a working quay.
+        for (int i = 0; i < 18; i++)
+        {
+            int tiers = (i * 7 + 3) % 3;
+            for (int t = 1; t <= tiers; t++)
+            {
+                placed.Add(new Placement(boxes[(i + t) % 3], new Vector3(40f + (i % 6) * 3f, 1.9f + t * 2.6f, -60f - (i / 6) * 7f), 0f));
+                placed.Add(new Placement(boxes[(i + t + 1) % 3], new Vector3(100f + (i % 6) * 3f, 1.9f + t * 2.6f, -300f - (i / 6) * 7f), 0f));
+            }
+        }
+
+        // Quay walls down into the basins, mooring bollards along their tops.
+        var quays = new List<BlockPiece>();
+        void Quay(float x, float z0, float z1, float face)
+        {
+            for (float z = z0; z < z1 - 1f; z += 50f)
+            {
+                float len = MathF.Min(50f, z1 - z);
+                quays.Add(new BlockPiece(new Vector3(x - face * 0.7f, -3.5f, z + len / 2f), new Vector3(1.4f, 5.75f, len)));
+                for (float b = z + 6f; b < z + len; b += 12f)
+                {
+                    placed.Add(new Placement(SceneryKind.Bollard, new Vector3(x - face * 0.9f, 2.25f, b), 0f, 1.3f));
+                }
+            }
+        }
+
+        Quay(-50f, -560f, 40f, -1f);
+        Quay(190f, -420f, -240f, 1f);
+        Quay(190f, -204f, -20f, 1f);
+        Quay(230f, -420f, -240f, -1f);
+        Quay(230f, -204f, -20f, -1f);
         placed.Add(new Placement(SceneryKind.Warehouse, new Vector3(70f, float.NaN, -120f), 0f));
         placed.Add(new Placement(SceneryKind.Warehouse, new Vector3(260f, float.NaN, -330f), 0f));
         placed.Add(new Placement(SceneryKind.Warehouse, new Vector3(400f, float.NaN, -330f), 90f));
@@ -327,7 +373,13 @@ public static partial class LevelCatalog
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(150f, -220f), 4500f, 210f, 330f), 140f, Color.FromHex(0x3C4660)) { Haze = 0.58f, Seed = 20, Foot = -1f },
                 },
             },
+            Blocks = quays,
             Placed = placed,
+            Lining = new[]
+            {
+                new Lining(SceneryKind.Bollard, 6f, Near: 1.5f, Seed: 1) { Along = true, Gaps = 0.2f },
+                new Lining(SceneryKind.Tuft, 7f, Near: 4f, Far: 40f, Seed: 2),
+            },
             Scatter = new[] { new Scatter(SceneryKind.Warehouse, 16, Near: 30f, Far: 200f, Seed: 2), new Scatter(SceneryKind.Tower, 20, Near: 80f, Far: 350f, Seed: 3) },
             Props = Row(PropKind.Barrel, new Vector3(30f, float.NaN, -20f), new Vector3(0f, 0f, -1.2f), 6)
                 .Concat(Row(PropKind.Crate, new Vector3(-20f, float.NaN, -30f), new Vector3(0f, 0f, -1.1f), 5)).ToArray(),
@@ -419,6 +471,12 @@ public static partial class LevelCatalog
                     new FarRange(FarShape.Mesas, FarRange.Arc(new Vector2(180f, -350f), 1500f, 300f, 470f), 150f, Color.FromHex(0xA85A3A)) { Haze = 0.38f, Seed = 22 },
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(180f, -350f), 1100f, 130f, 250f), 40f, Color.FromHex(0xD2B48A)) { Haze = 0.35f, Seed = 23 },
                 },
+            },
+            Lining = new[]
+            {
+                new Lining(SceneryKind.Stones, 9f, Near: 3f, Far: 40f),
+                new Lining(SceneryKind.Tuft, 5f, Near: 2f, Far: 40f, Seed: 2),
+                new Lining(SceneryKind.Cactus, 18f, Near: 8f, Far: 40f, Seed: 3),
             },
             Scatter = new[]
             {

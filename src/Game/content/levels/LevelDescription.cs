@@ -63,6 +63,15 @@ public sealed record LevelDescription
     /// <summary>Dressing along the roads, in the band a driver sees most (<see cref="RoadsideDressing"/>).</summary>
     public IReadOnlyList<Lining> Lining { get; init; } = Array.Empty<Lining>();
 
+    /// <summary>Ground paved over (streets' pavements, plazas, quays): the level's concrete laid on the ground, clear of the roads.</summary>
+    public IReadOnlyList<Paving> Paved { get; init; } = Array.Empty<Paving>();
+
+    /// <summary>Zebra crossings: distances along the main road; every side road also gets one at its mouth.</summary>
+    public IReadOnlyList<float> Crossings { get; init; } = Array.Empty<float>();
+
+    /// <summary>Rock faces where the ground falls away beside the road (a cliff above the sea, a canyon's rim).</summary>
+    public IReadOnlyList<CliffEdge> Cliffs { get; init; } = Array.Empty<CliffEdge>();
+
     /// <summary>Metres between the pools of light that the lamps cast on the road at night; 0 for none.</summary>
     public float LampPools { get; init; }
 
@@ -162,6 +171,15 @@ public readonly record struct Lining(SceneryKind Kind, float Every, float Near =
     /// <summary>Pieces within this many metres of the road's edge get a collider.</summary>
     public float SolidWithin { get; init; } = 40f;
 }
+
+/// <summary>
+/// Rock faces every <paramref name="Every"/> metres of the main road on <paramref name="Side"/>, set where
+/// the ground first falls below <paramref name="Below"/> going out from the road, sunk into the slope.
+/// </summary>
+public readonly record struct CliffEdge(RoadSides Side, float Every, float Below, float MinScale = 0.9f, float MaxScale = 1.5f, int Seed = 1);
+
+/// <summary>A paved rectangle: centre and size (horizontal), in squares of <paramref name="Cell"/> metres.</summary>
+public readonly record struct Paving(Vector2 Centre, Vector2 Size, float Cell = 3f);
 
 /// <summary>A piece of scenery placed by hand.</summary>
 public readonly record struct Placement(SceneryKind Kind, Vector3 Position, float Heading = 0f, float Scale = 1f);

@@ -13,6 +13,9 @@ namespace CheckpointRally.Game.Content.Levels;
 /// </summary>
 public static class RoadsideDressing
 {
+    /// <summary>Height of the cliff rock piece at scale 1, metres.</summary>
+    private const float CliffRockHeight = 17f;
+
     public static void Place(CourseBuilder course, SceneryMeshes meshes, LevelDescription d, IReadOnlyList<RoadPath> roads, LevelGround ground)
     {
         var terrain = ground.Terrain;
@@ -57,6 +60,112 @@ public static class RoadsideDressing
                 }
             }
         }
+    }
+
+    /// <summary>Rock faces along the edge where the ground drops away from the road (see <see cref="CliffEdge"/>).</summary>
+    public static void Cliffs(CourseBuilder course, SceneryMeshes meshes, CliffEdge cliff, RoadPath path, LevelGround ground)
+    {
+        var terrain = ground.Terrain;
+        var rng = new Random(cliff.Seed * 9173 + path.Count);
+        var piece = meshes[SceneryKind.CliffRock];
+        float side = cliff.Side == RoadSides.Left ? -1f : 1f;
+        for (float at = cliff.Every * 0.5f; at < path.Length; at += cliff.Every * (0.7f + 0.6f * (float)rng.NextDouble()))
+        {
+            int i = path.IndexAt(at);
+            var right = Vector3.Normalize(path.Right[i] with { Y = 0f });
+            for (float out_ = path.HalfWidth[i] + 8f; out_ < 140f; out_ += 2f)
+            {
+                var p = path.Centre[i] + right * (side * out_);
+                float h = terrain.HeightAt(p.X, p.Z);
+                if (h >= cliff.Below)
+                {
+                    continue;
+                }
+
+                // A little beyond the lip, so the face stands in the slope and its top rises just over the edge.
+                p += right * (side * 3f);
+                if (ground.RoadEdgeDistance(p.X, p.Z, 20f) < 8f) break;
+                float scale = cliff.MinScale + (cliff.MaxScale - cliff.MinScale) * (float)rng.NextDouble();
+                // Its top just over the lip: a face below the road, not a wall beside it hiding the view.
+                var foot = new Vector3(p.X, cliff.Below + 0.5f - CliffRockHeight * scale, p.Z);
+                course.Instance(piece, foot, (float)rng.NextDouble() * 360f, scale, collider: false);
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Paving laid on the ground in rows of squares, a few centimetres above it, leaving out the squares
+    /// that reach a road or its verge; runs of squares on level ground merge into one long quad.
+    /// </summary>
+    public static void Pave(CourseBuilder course, Paving paving, LevelGround ground, float verge)
+    {
+        var terrain = ground.Terrain;
+        var b = new MeshBuilder();
+        float c = paving.Cell;
+        int nx = (int)(paving.Size.X / c), nz = (int)(paving.Size.Y / c);
+        var origin = paving.Centre - paving.Size / 2f;
+        bool Free(int x, int z)
+        {
+            float px = origin.X + (x + 0.5f) * c, pz = origin.Y + (z + 0.5f) * c;
+            return ground.RoadEdgeDistance(px, pz, c + verge + 2f) > verge + 0.2f && !ground.InWater(px, pz);
+        }
+
+        for (int z = 0; z < nz; z++)
+        {
+            int x = 0;
+            while (x < nx)
+            {
+                if (!Free(x, z))
+                {
+                    x++;
+                    continue;
+                }
+
+                int start = x;
+                float h = terrain.HeightAt(origin.X + (x + 0.5f) * c, origin.Y + (z + 0.5f) * c);
+                while (x < nx && Free(x, z) && MathF.Abs(terrain.HeightAt(origin.X + (x + 0.5f) * c, origin.Y + (z + 0.5f) * c) - h) < 0.05f)
+                {
+                    x++;
+                }
+
+                float x0 = origin.X + start * c, x1 = origin.X + x * c, z0 = origin.Y + z * c, z1 = z0 + c;
+                float y = h + 0.04f;
+                // Concrete texture: one repeat per 4 m.
+                int a0 = b.AddVertex(new Vector3(x0, y, z0), Vector3.UnitY, new Vector2(x0 / 4f, z0 / 4f));
+                int a1 = b.AddVertex(new Vector3(x0, y, z1), Vector3.UnitY, new Vector2(x0 / 4f, z1 / 4f));
+                int a2 = b.AddVertex(new Vector3(x1, y, z1), Vector3.UnitY, new Vector2(x1 / 4f, z1 / 4f));
+                int a3 = b.AddVertex(new Vector3(x1, y, z0), Vector3.UnitY, new Vector2(x1 / 4f, z0 / 4f));
+                b.AddQuad(a0, a1, a2, a3);
+            }
+        }
+
+        if (b.VertexCount > 0)
+        {
+            course.AddFlatStatic(b.Build("Paving"), Matrix4x4.Identity, course.Palette.Paving);
+        }
+    }
+
+    /// <summary>A zebra crossing across <paramref name="path"/> at <paramref name="distance"/>: white bars lying on the road.</summary>
+    public static void Crossing(CourseBuilder course, RoadPath path, float distance)
+    {
+        int i = path.IndexAt(distance);
+        var b = new MeshBuilder();
+        var up = path.Up[i];
+        var f = path.Forward[i] * 1.6f;
+        float half = path.HalfWidth[i] - 0.4f;
+        for (float x = -half + 0.25f; x <= half - 0.25f; x += 1.1f)
+        {
+            var c = path.Centre[i] + path.Right[i] * x + up * 0.03f;
+            var s = path.Right[i] * 0.27f;
+            int a0 = b.AddVertex(c - s - f, up, Vector2.Zero);
+            int a1 = b.AddVertex(c + s - f, up, Vector2.UnitX);
+            int a2 = b.AddVertex(c + s + f, up, Vector2.One);
+            int a3 = b.AddVertex(c - s + f, up, Vector2.UnitY);
+            b.AddQuad(a0, a1, a2, a3);
+        }
+
+        course.AddFlatStatic(b.Build("Crossing"), Matrix4x4.Identity, course.Palette.Paint);
     }
 
     /// <summary>

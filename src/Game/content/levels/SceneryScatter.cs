@@ -19,7 +19,7 @@ public static class SceneryScatter
         foreach (var s in d.Scatter)
         {
             var rng = new Random(s.Seed * 7919 + (int)s.Kind * 104729 + d.Name.Length);
-            bool building = s.Kind is SceneryKind.House or SceneryKind.Tower or SceneryKind.TowerTall or SceneryKind.Warehouse or SceneryKind.Grandstand;
+            bool building = s.Kind is SceneryKind.House or SceneryKind.Tower or SceneryKind.TowerTall or SceneryKind.Warehouse or SceneryKind.Grandstand or SceneryKind.ShopRow;
             bool big = s.Kind is SceneryKind.Mountain or SceneryKind.Mesa;
             float minFlat = building ? 0.92f : big ? 0f : 0.8f;
             int placed = 0;
