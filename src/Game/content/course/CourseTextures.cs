@@ -191,7 +191,8 @@ public static class CourseTextures
             {
                 float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
                 // Row 0 is the board's top: the chevron's point sits high, its arms reach down.
-                float d = MathF.Abs(v - (0.28f + MathF.Abs(u - 0.5f) * 0.95f));
+                // Each chevron keeps to the middle of its square, so the row reads as separate arrows.
+                float d = MathF.Abs(u - 0.5f) > 0.36f ? 1f : MathF.Abs(v - (0.3f + MathF.Abs(u - 0.5f) * 1.1f));
                 var c = d < 0.11f ? mark : d < 0.16f ? edge : background;
                 px[y * size + x] = c.ToColor32();
             }

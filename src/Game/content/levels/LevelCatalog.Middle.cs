@@ -204,7 +204,7 @@ public static partial class LevelCatalog
             },
             Lining = new[]
             {
-                new Lining(SceneryKind.Fern, 2.2f, Near: 1.5f, Far: 40f),
+                new Lining(SceneryKind.Fern, 2.2f, Near: 1.5f, Far: 40f, MinScale: 1.3f, MaxScale: 2.2f),
                 new Lining(SceneryKind.Pine, 3.2f, Near: 6f, Far: 40f, MinScale: 0.9f, MaxScale: 1.7f, Seed: 2),
                 new Lining(SceneryKind.Stones, 14f, Near: 3f, Far: 40f, Seed: 3),
                 new Lining(SceneryKind.Bush, 7f, Near: 3f, Far: 30f, Seed: 4),
@@ -379,6 +379,8 @@ public static partial class LevelCatalog
             {
                 new Lining(SceneryKind.Bollard, 6f, Near: 1.5f, Seed: 1) { Along = true, Gaps = 0.2f },
                 new Lining(SceneryKind.Tuft, 7f, Near: 4f, Far: 40f, Seed: 2),
+                new Lining(SceneryKind.ContainerBlue, 45f, Near: 14f, Far: 40f, MinScale: 1f, MaxScale: 1f, Seed: 3),
+                new Lining(SceneryKind.ContainerRed, 45f, Near: 14f, Far: 40f, MinScale: 1f, MaxScale: 1f, Seed: 4),
             },
             Scatter = new[] { new Scatter(SceneryKind.Warehouse, 16, Near: 30f, Far: 200f, Seed: 2), new Scatter(SceneryKind.Tower, 20, Near: 80f, Far: 350f, Seed: 3) },
             Props = Row(PropKind.Barrel, new Vector3(30f, float.NaN, -20f), new Vector3(0f, 0f, -1.2f), 6)

@@ -13,8 +13,6 @@ namespace CheckpointRally.Game.Content.Levels;
 /// </summary>
 public static class RoadsideDressing
 {
-    /// <summary>Height of the cliff rock piece at scale 1, metres.</summary>
-    private const float CliffRockHeight = 17f;
 
     public static void Place(CourseBuilder course, SceneryMeshes meshes, LevelDescription d, IReadOnlyList<RoadPath> roads, LevelGround ground)
     {
@@ -47,7 +45,7 @@ public static class RoadsideDressing
                         float off = lining.Along ? lining.Near : lining.Near + (lining.Far - lining.Near) * (float)rng.NextDouble();
                         var p = road.Centre[i] + right * (side * (edge + off));
                         float clear = ground.RoadEdgeDistance(p.X, p.Z, lining.Far + 10f);
-                        if (clear < lining.Near - 1.5f || ground.InWater(p.X, p.Z, 1.5f) || terrain.Flatness(p.X, p.Z) < 0.8f)
+                        if (clear < MathF.Max(lining.Near - 1.5f, 0.8f) || ground.InWater(p.X, p.Z, 1.5f) || terrain.Flatness(p.X, p.Z) < 0.8f)
                         {
                             continue;
                         }
@@ -87,7 +85,7 @@ public static class RoadsideDressing
                 if (ground.RoadEdgeDistance(p.X, p.Z, 20f) < 8f) break;
                 float scale = cliff.MinScale + (cliff.MaxScale - cliff.MinScale) * (float)rng.NextDouble();
                 // Its top just over the lip: a face below the road, not a wall beside it hiding the view.
-                var foot = new Vector3(p.X, cliff.Below + 0.5f - CliffRockHeight * scale, p.Z);
+                var foot = new Vector3(p.X, cliff.Below + 0.5f - piece.Mesh.Bounds.Max.Y * scale, p.Z);
                 course.Instance(piece, foot, (float)rng.NextDouble() * 360f, scale, collider: false);
                 break;
             }
