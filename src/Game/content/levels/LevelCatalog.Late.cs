@@ -194,7 +194,7 @@ public static partial class LevelCatalog
             {
                 new Lining(SceneryKind.Tuft, 3.5f, Near: 1.5f, Far: 40f),
                 new Lining(SceneryKind.RailFence, 4f, Near: 5f, Seed: 2) { Along = true, Gaps = 0.3f },
-                new Lining(SceneryKind.Stones, 22f, Near: 5f, Far: 40f, Seed: 3),
+                new Lining(SceneryKind.Rock, 22f, Near: 5f, Far: 40f, MinScale: 0.6f, MaxScale: 1.1f, Seed: 3),
                 new Lining(SceneryKind.Bush, 12f, Near: 6f, Far: 40f, Seed: 4),
             },
             Scatter = new[]

@@ -52,7 +52,20 @@ public static class RoadsideDressing
 
                         float scale = lining.MinScale + (lining.MaxScale - lining.MinScale) * (float)rng.NextDouble();
                         float turn = lining.Along ? heading + 90f : (float)rng.NextDouble() * 360f;
-                        var foot = new Vector3(p.X, terrain.HeightAt(p.X, p.Z) - 0.05f, p.Z);
+                        float y = terrain.HeightAt(p.X, p.Z) - 0.05f;
+                        if (lining.Kind is SceneryKind.Rock or SceneryKind.Boulder or SceneryKind.Stones && piece.SolidSize is { } solid)
+                        {
+                            // Under the lowest ground round it, and rocks a fifth of their height deeper: sunk in, never perched.
+                            float r = solid.X * 0.5f * scale;
+                            for (int k = 0; k < 4; k++)
+                            {
+                                y = MathF.Min(y, terrain.HeightAt(p.X + MathF.Cos(k * MathF.PI / 2f) * r, p.Z + MathF.Sin(k * MathF.PI / 2f) * r));
+                            }
+
+                            if (lining.Kind != SceneryKind.Stones) y -= solid.Y * 0.2f * scale;
+                        }
+
+                        var foot = new Vector3(p.X, y, p.Z);
                         course.Instance(piece, foot, turn, scale, collider: clear < lining.SolidWithin);
                     }
                 }
