@@ -1,16 +1,19 @@
 using System.Globalization;
 using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Gameplay;
 
-/// <summary>Shows "LEVEL n" and the level's place name on the objective panel when it first runs.</summary>
+/// <summary>Shows "LEVEL n", the level's place name and its picture on the objective panel when it first runs.</summary>
 public sealed class LevelTitle : Component
 {
     internal Label number = null!;
     internal Label? placeName;
     internal IReadOnlyList<string> names = Array.Empty<string>();
+    internal Image? picture;
+    internal Func<int, Texture2D>? pictureOf;
 
     protected override void Start()
     {
@@ -26,6 +29,12 @@ public sealed class LevelTitle : Component
             // A level without a place name of its own ("Level 3") shows only its number.
             var name = index < names.Count ? names[index].ToUpperInvariant() : string.Empty;
             placeName.Text = name == number.Text ? string.Empty : name;
+        }
+
+        if (picture is not null)
+        {
+            picture.Texture = pictureOf?.Invoke(index);
+            picture.GameObject.SetActive(picture.Texture is not null);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CheckpointRally.Game.Content;
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
@@ -9,15 +10,20 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Scenes;
 
 /// <summary>
-/// "LevelSelection": ten level tiles in a 5 x 2 grid, locked ones dimmed under a padlock; choosing
-/// one shows the start button. Back returns to the main menu.
+/// "LevelSelection": ten level tiles in a 5 x 2 grid, each with the level's picture, number, name,
+/// best time and medal; locked ones dimmed under a padlock. Choosing one shows the start button.
+/// Back returns to the main menu.
 /// </summary>
 public static class LevelSelectionSceneBuilder
 {
     public const int LevelCount = SavedRanges.LevelCount;
 
-    private static readonly Vector2 Tile = new(176f, 176f);
-    private const float TileGap = 24f;
+    private static readonly Vector2 Tile = new(208f, 200f);
+    private const float TileGap = 16f;
+
+    /// <summary>The picture along a tile's top, inset by <see cref="PictureInset"/>: the picture's own 16:9.</summary>
+    private const float PictureInset = 6f;
+    private static readonly Vector2 Picture = new(Tile.X - (2 * PictureInset), (Tile.X - (2 * PictureInset)) * 9f / 16f);
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -39,7 +45,7 @@ public static class LevelSelectionSceneBuilder
 
         // Solid plates under the tiles, so a locked tile (drawn faded) shows no scenery through it.
         var plates = UIFactory.Container(c, "LevelPlates");
-        plates.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), gridSize);
+        plates.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), gridSize);
         for (var i = 0; i < LevelCount; i++)
         {
             var plate = UIFactory.Image(plates.Transform, "Plate", new Color(0.05f, 0.055f, 0.08f, 0.96f), UITheme.PanelRadius);
@@ -47,13 +53,22 @@ public static class LevelSelectionSceneBuilder
             plate.RectTransform.Place(new Vector2(0f, 1f), TilePosition(i), Tile);
         }
 
+        // The pictures are painted once per run, here behind the overlay.
+        var pictures = new Texture2D[LevelCount];
+        for (var i = 0; i < LevelCount; i++)
+        {
+            pictures[i] = LevelPicture.Of(i);
+        }
+
+        yield return 0.5f;
+
         var grid = UIFactory.Container(c, "LevelGrid");
-        grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), gridSize);
+        grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), gridSize);
         var group = grid.GameObject.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = true;
         for (var i = 0; i < LevelCount; i++)
         {
-            LevelTile(grid.Transform, i, group, screen);
+            LevelTile(grid.Transform, i, group, screen, pictures[i]);
         }
 
         screen.LevelButtonStyleParents.Add(grid.GameObject);
@@ -87,7 +102,7 @@ public static class LevelSelectionSceneBuilder
 
     private static Vector2 TilePosition(int index) => new((index % 5) * (Tile.X + TileGap), -(index / 5) * (Tile.Y + TileGap));
 
-    private static void LevelTile(Transform grid, int index, ToggleGroup group, SelectionSceneButtons screen)
+    private static void LevelTile(Transform grid, int index, ToggleGroup group, SelectionSceneButtons screen, Texture2D picture)
     {
         var back = UIFactory.Image(grid, "Level" + (index + 1).ToString(CultureInfo.InvariantCulture), UITheme.Surface, UITheme.PanelRadius);
         back.OutlineWidth = 2f;
@@ -98,36 +113,55 @@ public static class LevelSelectionSceneBuilder
         var on = UIFactory.Image(t, "Selected", UITheme.Accent, UITheme.PanelRadius);
         on.RaycastTarget = false;
         on.RectTransform.Stretch();
-        var number = UIFactory.Label(t, "Label", (index + 1).ToString(CultureInfo.InvariantCulture), 72f, TextAlignment.MiddleCenter, bold: true);
-        number.RectTransform.Stretch(0f, 32f, 0f, 8f);
-        var caption = UIFactory.Label(t, "Caption", "LEVEL", UITheme.CaptionSize, TextAlignment.MiddleCenter, bold: true, color: UITheme.Text.WithAlpha(0.7f));
-        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(Tile.X, 28f));
 
-        // The record: best time along the top, the medal won as a disc in the corner.
-        var best = UIFactory.Label(t, "BestTime", string.Empty, 19f, TextAlignment.MiddleRight, bold: true, color: UITheme.Text.WithAlpha(0.85f));
-        best.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-14f, -10f), new Vector2(Tile.X - 62f, 30f));
-        var medal = UIFactory.Image(t, "Medal", Color.White, 15f);
+        // The level's picture along the top, its number in a badge on the picture's corner.
+        var image = UIFactory.Image(t, "Picture", Color.White);
+        image.Texture = picture;
+        image.RaycastTarget = false;
+        image.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -PictureInset), Picture);
+        var frame = UIFactory.Image(image.Transform, "Frame", Color.White.WithAlpha(0f), UITheme.SmallRadius);
+        frame.RaycastTarget = false;
+        frame.OutlineWidth = 1.5f;
+        frame.OutlineColor = new Color(0f, 0f, 0f, 0.5f);
+        frame.RectTransform.Stretch();
+        var badge = UIFactory.Image(image.Transform, "NumberBadge", new Color(0.05f, 0.055f, 0.08f, 0.85f), UITheme.SmallRadius);
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(6f, -6f), new Vector2(40f, 32f));
+        var number = UIFactory.Label(badge.Transform, "Label", (index + 1).ToString(CultureInfo.InvariantCulture), 22f, TextAlignment.MiddleCenter, bold: true);
+        number.RectTransform.Stretch();
+
+        var name = UIFactory.Label(t, "LevelName", LevelCatalog.All[index].Name, 19f, TextAlignment.MiddleCenter, bold: true);
+        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(PictureInset + Picture.Y + 8f)), new Vector2(Tile.X - 12f, 28f));
+
+        // The record: best time under the name, the medal won as a disc on the picture's other corner.
+        var caption = UIFactory.Container(t, "Caption");
+        caption.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(Tile.X - 16f, 30f));
+        var best = UIFactory.Label(caption.Transform, "BestTime", string.Empty, 19f, TextAlignment.MiddleCenter, bold: true, color: UITheme.Text.WithAlpha(0.9f));
+        best.RectTransform.Stretch();
+        var noTime = UIFactory.Label(caption.Transform, "NoTime", "NO TIME YET", UITheme.CaptionSize - 5f, TextAlignment.MiddleCenter, bold: true, color: UITheme.Text.WithAlpha(0.6f));
+        noTime.RectTransform.Stretch();
+        var medal = UIFactory.Image(image.Transform, "Medal", Color.White, 15f);
         medal.RaycastTarget = false;
         medal.OutlineWidth = 2f;
         medal.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
-        medal.RectTransform.Place(new Vector2(0f, 1f), new Vector2(12f, -10f), new Vector2(30f, 30f));
+        medal.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(30f, 30f));
         var letter = UIFactory.Label(medal.Transform, "Letter", string.Empty, 17f, TextAlignment.MiddleCenter, bold: true, color: new Color(0.1f, 0.1f, 0.12f));
         letter.RectTransform.Stretch();
         var record = back.GameObject.AddComponent<LevelTileRecord>();
-        (record.level, record.bestText, record.medal, record.medalLetter) = (index, best, medal, letter);
+        (record.level, record.bestText, record.noTimeText, record.medal, record.medalLetter) = (index, best, noTime.GameObject, medal, letter);
 
         var lockCover = UIFactory.Image(t, "Lock", new Color(0.02f, 0.02f, 0.05f, 0.62f), UITheme.PanelRadius);
         lockCover.RectTransform.Stretch();
-        var padlock = UIFactory.Image(lockCover.Transform, "Padlock", UITheme.TextMuted);
+        var padlock = UIFactory.Image(lockCover.Transform, "Padlock", UITheme.Text.WithAlpha(0.85f));
         padlock.Texture = ShellArt.Lock;
         padlock.RaycastTarget = false;
-        padlock.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(40f, 40f));
+        padlock.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(PictureInset + (Picture.Y / 2f) - 22f)), new Vector2(44f, 44f));
         if (index > 0)
         {
-            // What opens it: finishing the level before it, in the caption's place while locked.
+            // What opens it: finishing the level before it, in the record's place while locked.
             var strip = UIFactory.Container(lockCover.Transform, "UnlockStrip");
-            strip.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(Tile.X - 16f, 56f));
-            var unlock = UIFactory.Label(strip.Transform, "Unlock", "Finish level " + index.ToString(CultureInfo.InvariantCulture) + "\nto unlock", UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
+            strip.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(Tile.X - 16f, 42f));
+            var unlock = UIFactory.Label(strip.Transform, "Unlock", "Finish level " + index.ToString(CultureInfo.InvariantCulture) + "\nto unlock", UITheme.CaptionSize - 5f, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
             unlock.RectTransform.Stretch();
             var swap = back.GameObject.AddComponent<LockedTileCaption>();
             swap.caption = caption.GameObject;

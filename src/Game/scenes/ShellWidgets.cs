@@ -68,13 +68,14 @@ internal static class ShellWidgets
     /// <paramref name="back"/> is what Escape or the pad's B does (it should close the dialog; none
     /// leaves the key to the screen). A later <see cref="UIFactory.BackStep"/> on the root sets it too.
     /// </summary>
-    public static (GameObject Root, RectTransform Panel) Dialog(Transform canvas, string name, Vector2 size, string title, UISliding.SlideType from, Action? back = null)
+    /// <param name="centre">Where the panel's centre sits from the screen's centre, canvas units (up is positive).</param>
+    public static (GameObject Root, RectTransform Panel) Dialog(Transform canvas, string name, Vector2 size, string title, UISliding.SlideType from, Action? back = null, Vector2 centre = default)
     {
         var scrim = UIFactory.Image(canvas, name, UITheme.Scrim);
         UIFactory.BackStep(scrim.GameObject, back);
         scrim.RectTransform.Stretch();
         var panel = UIFactory.Panel(scrim.Transform, "Panel");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), centre, size);
         var heading = UIFactory.Label(panel.Transform, "Title", title, UITheme.HeadingSize, TextAlignment.MiddleCenter, bold: true);
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -UITheme.Padding), new Vector2(size.X - (2 * UITheme.Padding), 48f));
         var rule = UIFactory.Image(panel.Transform, "Rule", UITheme.Accent, 2f);

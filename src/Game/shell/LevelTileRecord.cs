@@ -5,7 +5,7 @@ using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Shell;
 
-/// <summary>A level tile's record: the best time, and the medal it earned as a coloured disc with its initial.</summary>
+/// <summary>A level tile's record: the best time ("NO TIME YET" before one), and the medal it earned as a coloured disc with its initial.</summary>
 public sealed class LevelTileRecord : Component
 {
     public static readonly Color GoldColor = Color.FromHex(0xF2C230);
@@ -14,6 +14,7 @@ public sealed class LevelTileRecord : Component
 
     public int level;
     public Label bestText = null!;
+    public GameObject? noTimeText;
     public Image medal = null!;
     public Label medalLetter = null!;
 
@@ -23,6 +24,7 @@ public sealed class LevelTileRecord : Component
     {
         var best = LevelRecords.Best(Prefs, level);
         bestText.GameObject.SetActive(best is not null);
+        noTimeText?.SetActive(best is null);
         if (best is { } t)
         {
             bestText.Text = LevelRecords.Format(t);

@@ -11,7 +11,7 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 public class RecordsOnScreenTests
 {
     [Fact]
-    public void Each_level_tile_shows_its_best_time_and_the_medal_it_earned()
+    public void Each_level_tile_shows_its_picture_number_name_best_time_and_the_medal_it_earned()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.UnlockedLevels, 4);
@@ -22,14 +22,32 @@ public class RecordsOnScreenTests
         using var host = GameFixture.Start(prefs);
         LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection);
         GameFixture.RunToScene(host, GameConstants.LevelSelection);
+        host.Step();
 
-        var tiles = Enumerable.Range(1, 4).Select(i => host.Engine.Scenes.Find("Level" + i)!.GetComponent<LevelTileRecord>()!).ToList();
-        Assert.Equal(LevelRecords.Format(medals.Gold - 0.5f), tiles[0].bestText.Text);
-        Assert.True(tiles[0].medal.GameObject.ActiveSelf);
-        Assert.Equal("G", tiles[0].medalLetter.Text);
-        Assert.True(tiles[1].bestText.GameObject.ActiveSelf);
-        Assert.False(tiles[1].medal.GameObject.ActiveSelf);
-        Assert.All(tiles.Skip(2), t => Assert.False(t.bestText.GameObject.ActiveSelf || t.medal.GameObject.ActiveSelf));
+        // What each tile reads, whatever order it is drawn in: a best with its medal, a best without
+        // one, a stored time that is no time, a level never driven, a locked level.
+        var expected = new[]
+        {
+            new[] { "1", "Stadium Oval", LevelRecords.Format(medals.Gold - 0.5f), "G" },
+            new[] { "2", "Country Lanes", LevelRecords.Format(LevelRecords.MedalsFor(1)!.Value.Bronze + 30f) },
+            new[] { "3", "City Block", "NO TIME YET" },
+            new[] { "4", "Coast Road", "NO TIME YET" },
+            new[] { "5", "Forest Track", "Finish level 4\nto unlock" },
+        };
+        var pictures = new HashSet<Platform.Rendering.Texture>();
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var tile = host.Engine.Scenes.Find("Level" + (i + 1))!;
+            Assert.Equal(Content.Levels.LevelCatalog.All[i].Name, expected[i][1]);
+            Assert.Equal(expected[i].Order(StringComparer.Ordinal), tile.GetComponentsInChildren<Label>().Where(l => l.GameObject.ActiveInHierarchy && l.Text.Length > 0).Select(l => l.Text).Order(StringComparer.Ordinal));
+            var picture = tile.Transform.Find("Picture")!.GameObject.GetComponent<Image>()!;
+            Assert.True(picture.GameObject.ActiveInHierarchy);
+            Assert.Same(Content.Levels.LevelPicture.Of(i), picture.Texture);
+            pictures.Add(picture.Texture!);
+        }
+
+        Assert.Equal(expected.Length, pictures.Count);
+        Assert.Equal(LevelTileRecord.GoldColor, host.Engine.Scenes.Find("Level1")!.GetComponent<LevelTileRecord>()!.medal.Color);
     }
 
     [Fact]

@@ -13,15 +13,23 @@ internal sealed record HudParts(Transform Canvas, GameObject TimeSlot, GameObjec
     RectTransform DamageSlot, RectTransform ControlsSlot);
 
 /// <summary>
-/// The driving screen: the countdown (top left, with its hurry label), the checkpoint counter (top
-/// centre), pause and recover (top right), the speed (above the pedals) and the driving package's
-/// on-screen controls in the bottom corners. Room is left for a damage meter under the countdown
-/// and a control-scheme button beside recover.
+/// The driving screen: the countdown (top left, with its hurry label) and the checkpoint counter
+/// beside it (in the countdown's place on a level without a clock), pause and recover (top right),
+/// the speed (above the pedals) and the driving package's on-screen controls in the bottom corners.
+/// Room is left for a damage meter under the countdown and a control-scheme button beside recover.
+/// The top centre stays free for the banner ad, which stays on from the main menu; the panels
+/// open below the top row (<see cref="GameplayPanelsBuilder.PanelCentre"/>).
 /// </summary>
 internal static class GameplayHudBuilder
 {
     public static readonly Color HurryRed = Color.FromHex(0xE23B3B);
     private const float Margin = 24f;
+
+    /// <summary>Width of the countdown's and the counter's slots, canvas units.</summary>
+    public const float SlotWidth = 200f;
+
+    /// <summary>Where the top row ends, canvas units from the top (the slots and the buttons are 88 and 72 tall).</summary>
+    public const float TopRowBottom = Margin + 88f;
 
     public static HudParts Build(Timer timer)
     {
@@ -33,24 +41,24 @@ internal static class GameplayHudBuilder
 
         // Countdown.
         var timeSlot = UIFactory.Panel(c, "TimeSlot");
-        timeSlot.RectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(216f, 88f));
+        timeSlot.RectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(SlotWidth, 88f));
         Caption(timeSlot.Transform, "TIME LEFT");
         var clock = UIFactory.Label(timeSlot.Transform, "TimerText", "00:00", 44f, TextAlignment.MiddleCenter, bold: true);
         clock.RectTransform.Stretch(UITheme.Gap, 8f, UITheme.Gap, 30f);
         var hurry = UIFactory.Image(timeSlot.Transform, "HurryText", HurryRed, UITheme.SmallRadius + 4f);
         hurry.RaycastTarget = false;
-        hurry.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -48f), new Vector2(216f, 40f));
+        hurry.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -48f), new Vector2(SlotWidth, 40f));
         var hurryLabel = UIFactory.Label(hurry.Transform, "Label", "HURRY UP!", UITheme.BodySize, TextAlignment.MiddleCenter, bold: true);
         hurryLabel.RectTransform.Stretch();
         timer.TimerText = clock;
         timer.HurryText = hurry.GameObject;
 
         var damage = UIFactory.Container(c, "DamageSlot");
-        damage.Place(new Vector2(0f, 1f), new Vector2(Margin, -168f), new Vector2(216f, 56f));
+        damage.Place(new Vector2(0f, 1f), new Vector2(Margin, -168f), new Vector2(SlotWidth, 56f));
 
-        // Checkpoint counter.
+        // Checkpoint counter, beside the countdown (the hud moves it into the countdown's place when there is none).
         var checkpointSlot = UIFactory.Panel(c, "CheckpointSlot");
-        checkpointSlot.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -Margin), new Vector2(240f, 88f));
+        checkpointSlot.RectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin + SlotWidth + UITheme.Gap, -Margin), new Vector2(SlotWidth, 88f));
         Caption(checkpointSlot.Transform, "CHECKPOINTS");
         var counter = UIFactory.Label(checkpointSlot.Transform, "CheckpointsText", "0 / 0", 40f, TextAlignment.MiddleCenter, bold: true);
         counter.RectTransform.Stretch(UITheme.Gap, 8f, UITheme.Gap, 30f);
@@ -88,6 +96,10 @@ internal static class GameplayHudBuilder
         var hud = canvas.GameObject.AddComponent<CheckpointRally.Game.Gameplay.GameplayHud>();
         hud.speedText = speed;
         hud.drivingGroup = driving.GameObject;
+        hud.timeSlot = timeSlot.GameObject;
+        hud.checkpointSlot = checkpointSlot.RectTransform;
+        hud.firstSlotX = Margin;
+        hud.secondSlotX = Margin + SlotWidth + UITheme.Gap;
         return new HudParts(c, timeSlot.GameObject, checkpointSlot.GameObject, counter, damage, controls);
     }
 

@@ -24,13 +24,25 @@ internal static class GameplayPanelsBuilder
 
     private static readonly Vector2 Wide = new(480f, 64f);
 
-    public static PanelParts Build(HudParts hud, IReadOnlyList<string> levelNames)
+    /// <summary>
+    /// Where every gameplay panel's centre sits from the screen's centre: low enough that the
+    /// tallest panel opens below the HUD's top row, clear of the countdown, the counter and the
+    /// buttons, with the banner ad above them all.
+    /// </summary>
+    public static readonly Vector2 PanelCentre = new(0f, -56f);
+
+    private static readonly Vector2 ObjectiveSize = new(760f, 520f);
+
+    /// <summary>The level's picture on the objective panel, canvas units (the picture's own 16:9).</summary>
+    private static readonly Vector2 PictureSize = new(304f, 171f);
+
+    public static PanelParts Build(HudParts hud, IReadOnlyList<string> levelNames, Func<int, Texture2D> pictures)
     {
         var canvas = UIFactory.Canvas("Panels", SortOrder).Transform;
         var root = new GameObject("GameplayButtonsHandler");
         var h = root.AddComponent<GameplayButtonsHandler>();
 
-        var (objective, objectiveText) = Objective(canvas, h, levelNames);
+        var (objective, objectiveText) = Objective(canvas, h, levelNames, pictures);
         h.levelObjectiveScreen = objective;
         h.gamePauseScreen = Pause(canvas, h);
         UIFactory.BackStep(h.gamePauseScreen, h.ResumeButtonPressed);
@@ -50,30 +62,48 @@ internal static class GameplayPanelsBuilder
         return new PanelParts(objective, objectiveText);
     }
 
-    private static (GameObject Root, Label Text) Objective(Transform canvas, GameplayButtonsHandler h, IReadOnlyList<string> levelNames)
+    private static (GameObject Root, Label Text) Objective(Transform canvas, GameplayButtonsHandler h, IReadOnlyList<string> levelNames, Func<int, Texture2D> pictures)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, "ObjectiveScreen", new Vector2(680f, 420f + RecordsPanels.ObjectiveRows), "LEVEL", UISliding.SlideType.FromBottom);
+        var (root, panel) = ShellWidgets.Dialog(canvas, "ObjectiveScreen", ObjectiveSize, "LEVEL", UISliding.SlideType.FromBottom, centre: PanelCentre);
         root.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.35f);
         var p = panel.Transform;
-        var place = UIFactory.Label(p, "PlaceName", string.Empty, UITheme.CaptionSize, TextAlignment.MiddleCenter, bold: true, color: UITheme.Accent);
-        place.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(600f, 32f));
+
+        // The level's picture on the left, its name and what to do beside it.
+        var frame = UIFactory.Image(p, "PictureFrame", new Color(0f, 0f, 0f, 0.45f), UITheme.SmallRadius + 2f);
+        frame.RaycastTarget = false;
+        frame.RectTransform.Place(new Vector2(0f, 1f), new Vector2(36f, -100f), new Vector2(PictureSize.X + 8f, PictureSize.Y + 8f));
+        var picture = UIFactory.Image(frame.Transform, "LevelPicture", Color.White);
+        picture.RaycastTarget = false;
+        picture.RectTransform.Stretch(4f, 4f, 4f, 4f);
+        var border = UIFactory.Image(frame.Transform, "Border", Color.White.WithAlpha(0f), UITheme.SmallRadius + 2f);
+        border.RaycastTarget = false;
+        border.OutlineWidth = 2f;
+        border.OutlineColor = UITheme.Outline;
+        border.RectTransform.Stretch();
+
+        const float columnX = 36f + 312f + 28f;
+        var columnWidth = ObjectiveSize.X - columnX - 36f;
+        var place = UIFactory.Label(p, "PlaceName", string.Empty, UITheme.CaptionSize + 4f, TextAlignment.MiddleLeft, bold: true, color: UITheme.Accent);
+        place.RectTransform.Place(new Vector2(0f, 1f), new Vector2(columnX, -100f), new Vector2(columnWidth, 34f));
         var title = root.AddComponent<LevelTitle>();
         title.number = p.Find("Title")!.GameObject.GetComponent<Label>()!;
         title.placeName = place;
         title.names = levelNames;
+        title.picture = picture;
+        title.pictureOf = pictures;
 
-        var text = UIFactory.Label(p, "ObjectiveText", string.Empty, UITheme.BodySize, TextAlignment.MiddleCenter);
-        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(600f, 112f));
-        RecordsPanels.AddToObjective(panel, -258f);
-        var keys = UIFactory.Label(p, "Keys", "W / S drive  ·  A / D steer  ·  Space handbrake  ·  R recover  ·  P pause  ·  Backspace retry", UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
-        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(640f, 28f));
+        var text = UIFactory.Label(p, "ObjectiveText", string.Empty, UITheme.BodySize - 4f, TextAlignment.UpperLeft);
+        text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(columnX, -142f), new Vector2(columnWidth, 140f));
+        RecordsPanels.AddToObjective(panel, -300f);
+        var keys = UIFactory.Label(p, "Keys", "W / S drive  ·  A / D steer  ·  Space handbrake  ·  R recover  ·  P pause  ·  Backspace retry", UITheme.CaptionSize - 3f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 108f), new Vector2(712f, 28f));
         ShellWidgets.Button(p, "ObjectiveOKButton", "GO!", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(280f, 64f), h.LevelObjectiveOKButtonPressed, ButtonStyle.Primary, 32f);
         return (root, text);
     }
 
     private static GameObject Pause(Transform canvas, GameplayButtonsHandler h)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, "PauseScreen", new Vector2(528f, 424f), "PAUSED", UISliding.SlideType.FromTop);
+        var (root, panel) = ShellWidgets.Dialog(canvas, "PauseScreen", new Vector2(528f, 424f), "PAUSED", UISliding.SlideType.FromTop, centre: PanelCentre);
         OverPanels(panel);
         var p = panel.Transform;
         ShellWidgets.Button(p, "ResumeButton", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 200f), Wide, h.ResumeButtonPressed, ButtonStyle.Primary);
@@ -84,7 +114,7 @@ internal static class GameplayPanelsBuilder
 
     private static GameObject Completed(Transform canvas, GameplayButtonsHandler h)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, "GameCompleteScreen", new Vector2(560f, 448f + RecordsPanels.CompletedRows), "LEVEL COMPLETE!", UISliding.SlideType.FromBottom);
+        var (root, panel) = ShellWidgets.Dialog(canvas, "GameCompleteScreen", new Vector2(560f, 448f + RecordsPanels.CompletedRows), "LEVEL COMPLETE!", UISliding.SlideType.FromBottom, centre: PanelCentre);
         var p = panel.Transform;
         var coins = UIFactory.Label(p, "CoinsEarned", "+500", 64f, TextAlignment.MiddleCenter, bold: true, color: Color.FromHex(0xFFD21F));
         coins.Shadow = true;
@@ -102,7 +132,7 @@ internal static class GameplayPanelsBuilder
     /// <summary>The failed or time-up panel; its text and revive caption are written when the result comes.</summary>
     private static GameObject Failed(Transform canvas, GameplayButtonsHandler h, string title, bool timeUp)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, timeUp ? "TimeUpScreen" : "GameFailScreen", new Vector2(560f, 448f), title, UISliding.SlideType.FromTop);
+        var (root, panel) = ShellWidgets.Dialog(canvas, timeUp ? "TimeUpScreen" : "GameFailScreen", new Vector2(560f, 448f), title, UISliding.SlideType.FromTop, centre: PanelCentre);
         var p = panel.Transform;
         var text = UIFactory.Label(p, "Message", string.Empty, UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 72f));
@@ -139,7 +169,7 @@ internal static class GameplayPanelsBuilder
 
     private static GameObject RateUs(Transform canvas, GameplayButtonsHandler h)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, "RateUsScreen", new Vector2(560f, 340f), "ENJOYING THE RALLY?", UISliding.SlideType.FromTop);
+        var (root, panel) = ShellWidgets.Dialog(canvas, "RateUsScreen", new Vector2(560f, 340f), "ENJOYING THE RALLY?", UISliding.SlideType.FromTop, centre: PanelCentre);
         OverPanels(panel);
         var p = panel.Transform;
         var text = UIFactory.Label(p, "Message", "A quick rating on the store helps other drivers find Checkpoint Rally.", UITheme.BodySize - 2f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
@@ -155,7 +185,7 @@ internal static class GameplayPanelsBuilder
 
     private static GameObject Exit(Transform canvas, GameplayButtonsHandler h)
     {
-        var (root, panel) = ShellWidgets.Dialog(canvas, "ExitDialog", new Vector2(560f, 320f), "LEAVE THE LEVEL?", UISliding.SlideType.FromTop);
+        var (root, panel) = ShellWidgets.Dialog(canvas, "ExitDialog", new Vector2(560f, 320f), "LEAVE THE LEVEL?", UISliding.SlideType.FromTop, centre: PanelCentre);
         OverPanels(panel);
         var exit = root.AddComponent<ExitButtonGameplayHandler>();
         exit.GameplayExitSceneName = GameConstants.MainMenu;

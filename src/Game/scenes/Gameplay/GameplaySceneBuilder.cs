@@ -60,7 +60,9 @@ public static class GameplaySceneBuilder
         run.ghost = GhostCar.Create();
         yield return (levels.Count + 1) / steps;
 
-        var panels = GameplayPanelsBuilder.Build(hud, levels.Select(l => l.Name).ToArray());
+        // The stored level's picture is painted here behind the overlay (once per run), so the objective finds it ready.
+        LevelPicture.Of(scene.Engine.Prefs.GetSavedInt(GameConstants.SelectedLevel, 0));
+        var panels = GameplayPanelsBuilder.Build(hud, levels.Select(l => l.Name).ToArray(), LevelPicture.Of);
         controller.objectiveScreen = panels.Objective;
         controller.LevelObjectiveText = panels.ObjectiveText;
     }
