@@ -7,6 +7,8 @@ using CheckpointRally.Bench;
 //   breakables [--frames N] [--quality2]
 //   gameplay [--frames N]
 //   physics [--threads N] [--quick]
+//   menu-idle [--seconds N] [--rounds N]
+//   menu-start [--runs N]
 //   levels [--levels 1,2,..] [--qualities 0,2,4] [--start-frames N] [--drive-frames N] [--out DIR] [--no-stk]
 var name = args.Length > 0 ? args[0] : "core";
 switch (name)
@@ -27,8 +29,10 @@ switch (name)
     case "sound": return SoundBenchmark.Run();
     case "levels": return LevelsBenchmark.Run(args[1..]);
     case "presented": return LevelsBenchmark.Presented(args[1..]);
+    case "menu-idle": return MenuBenchmark.Idle(args[1..]);
+    case "menu-start": return MenuBenchmark.Start(args[1..]);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics, sound, levels, retry");
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: core, startup, drive, render, ui, water, breakables, gameplay, physics, sound, levels, retry, menu-idle, menu-start");
         return 2;
 }
 

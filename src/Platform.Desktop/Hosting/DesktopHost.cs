@@ -53,6 +53,9 @@ public static class DesktopHost
     /// <summary>Environment variable naming a quality level 0..5 to start at (a developer setting; the game's own setting replaces it).</summary>
     public const string QualityVariable = "CHECKPOINT_RALLY_QUALITY";
 
+    /// <summary>Environment variable that, set to 0, has every frame drawn in full even on a still screen (for comparison).</summary>
+    public const string StillFramesVariable = "CHECKPOINT_RALLY_STILL_FRAMES";
+
     /// <summary>Returns the process exit code: 0 after a clean quit, 1 when no display is usable.</summary>
     public static int Run(DesktopHostOptions options)
     {
@@ -95,7 +98,13 @@ public static class DesktopHost
         var (dataDir, log, prefs, app, registry, input) = preparing.Task.GetAwaiter().GetResult();
         log.Info(maxFps > 0 ? $"Frames capped at {maxFps} per second" : "Frames not capped");
 
-        var renderer = new RaylibRenderer { ErrorLog = log.Error };
+        var renderer = new RaylibRenderer
+        {
+            ErrorLog = log.Error,
+            InfoLog = log.Info,
+            FrameInterval = maxFps > 0 ? 1.0 / maxFps : 0,
+            ReuseStillFrames = Environment.GetEnvironmentVariable(StillFramesVariable) != "0",
+        };
         shutdown.Renderer = renderer;
         var engine = new Engine(
             new EngineServices { Prefs = prefs, Log = log, App = app, Input = input, Renderer = renderer },

@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<ICameraDrawHooks> hooks = new();
     private readonly ShadowMap shadow = new();
     private readonly ShadowMap focusShadow = new();
+    private readonly StillScreen still = new();
     private readonly SceneDrawer drawer;
     private GpuProgram? depthProgram;
     private Raylib_cs.Shader fxaa;
@@ -66,6 +67,35 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The uploaded texture for an engine texture (white for none), for screen layers that draw images.</summary>
     internal Raylib_cs.Texture2D SampleTexture(Platform.Rendering.Texture? texture) => resources.Sample(texture);
 
+    /// <summary>
+    /// Whether a still screen of layers alone is presented from a kept picture (on by default; see
+    /// <see cref="StillScreen"/>), and the frame cap's interval in seconds (0 for none), which a
+    /// frame that presents nothing waits out.
+    /// </summary>
+    public bool ReuseStillFrames
+    {
+        get => still.Enabled;
+        set => still.Enabled = value;
+    }
+
+    /// <summary>Information lines (a still screen beginning to present nothing); set by the host.</summary>
+    public Action<string>? InfoLog
+    {
+        get => still.InfoLog;
+        set => still.InfoLog = value;
+    }
+
+    public double FrameInterval
+    {
+        get => still.FrameInterval;
+        set => still.FrameInterval = value;
+    }
+
+    /// <summary>Frames presented from the kept picture, and frames that presented nothing, since the start.</summary>
+    public long ReusedFrames => still.ReusedFrames;
+
+    public long SkippedFrames => still.SkippedFrames;
+
     /// <summary>Writes the next presented frame as a PNG to <paramref name="path"/>, then calls <paramref name="done"/> with the path.</summary>
     public void RequestScreenshot(string path, Action<string>? done = null)
     {
@@ -90,6 +120,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
         if (world.HasPreloads) PreloadRequested(world, quality, width, height);
+
+        if (world.IsScreenCovered || screenshotPath is not null || HasCamera(world))
+        {
+            still.Invalidate();
+        }
+        else if (still.TryReuse(engine, layers, width, height))
+        {
+            CountFirstUses(stats, uploadsBefore, compiledBefore);
+            return;
+        }
+
         Raylib.BeginDrawing();
 
         if (world.IsScreenCovered)
@@ -135,6 +176,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Input.WindowCaptureKey.Hold();
         Raylib.EndDrawing();
         CountFirstUses(stats, uploadsBefore, compiledBefore);
+    }
+
+    private static bool HasCamera(RenderWorld world)
+    {
+        foreach (var cam in world.CamerasByDepth)
+        {
+            if (cam.IsActiveAndEnabled) return true;
+        }
+        return false;
     }
 
     private void CountFirstUses(RenderStats stats, int uploadsBefore, int compiledBefore)
@@ -557,6 +607,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (disposed) return;
         disposed = true;
         drawer.Dispose();
+        still.Dispose();
         programs.Dispose();
         if (fxaaLoaded && Raylib.IsShaderValid(fxaa)) Raylib.UnloadShader(fxaa);
         fullScreenTriangle?.Dispose();

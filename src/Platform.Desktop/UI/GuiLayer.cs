@@ -13,6 +13,14 @@ public sealed class GuiLayer : IScreenLayer
 
     public int Order => ScreenLayerOrder.ImmediateGui;
 
+    /// <summary>Nothing to draw is a still picture; the developer overlay, when up, shows live figures and is drawn every frame.</summary>
+    public void AddFingerprint(Engine engine, ref HashCode hash)
+    {
+        int count = GuiSystem.For(engine).Layout.Commands.Count;
+        hash.Add(count);
+        if (count > 0) hash.Add(engine.Time.FrameCount);
+    }
+
     public void Draw(Engine engine, int width, int height)
     {
         var commands = GuiSystem.For(engine).Layout.Commands;

@@ -14,6 +14,13 @@ internal sealed class NoticeLayer : IScreenLayer
 
     public int Order => ScreenLayerOrder.Overlay + 50;
 
+    public void AddFingerprint(Engine engine, ref HashCode hash)
+    {
+        var notices = engine.GetSystem<NoticeSystem>();
+        hash.Add(notices?.Text);
+        hash.Add(notices?.Opacity ?? 0f);
+    }
+
     public void Draw(Engine engine, int width, int height)
     {
         var notices = engine.GetSystem<NoticeSystem>();

@@ -25,7 +25,131 @@ public sealed class UiLayer : IScreenLayer, IDisposable
 
     public int Order => ScreenLayerOrder.Ui;
 
-    public void Draw(Engine engine, int width, int height)
+    public void Draw(Engine engine, int width, int height) => Draw(engine, withFocus: true);
+
+    public void DrawStill(Engine engine, int width, int height) => Draw(engine, withFocus: false);
+
+    public void DrawLive(Engine engine, int width, int height)
+    {
+        var ui = UISystem.For(engine);
+        if (ui.FocusDrawIndex >= 0 && ui.Focused is { } focused) DrawFocus(focused);
+    }
+
+    /// <summary>The focus ring's pulse step while a ring shows (its rectangle is in the fingerprint), else 0.</summary>
+    public int LiveStep(Engine engine)
+    {
+        var ui = UISystem.For(engine);
+        return ui.FocusDrawIndex >= 0 && ui.Focused is { } focused ? 2 + PulseStep(focused) : 0;
+    }
+
+    /// <summary>
+    /// Everything the draw list would draw now: each shown graphic's place, size, colour, texture
+    /// (and its version), fill and text, and where the focus ring stands (its pulse is live).
+    /// Places and sizes count in quarter pixels and colours in steps finer than the screen's, so the
+    /// last invisible steps of an eased entrance do not count as a new picture. Graphics showing a
+    /// render texture change with it, so they add the frame's number.
+    /// </summary>
+    public void AddFingerprint(Engine engine, ref HashCode hash)
+    {
+        var ui = UISystem.For(engine);
+        var items = ui.DrawList;
+        hash.Add(items.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var g = items[i].Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            hash.Add(i);
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(g));
+            Add(ref hash, g.RectTransform.ScreenRect);
+            Add(ref hash, g.DrawColor);
+            hash.Add(Pixels(g.Transform.LossyScale.Y * 64f));
+            switch (g)
+            {
+                case Image image:
+                    if (image.Texture is { } texture)
+                    {
+                        hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture));
+                        hash.Add(texture.Version);
+                        if (texture is Platform.Rendering.RenderTexture) hash.Add(engine.Time.FrameCount);
+                    }
+                    hash.Add((int)image.FillMethod);
+                    hash.Add(Pixels(image.FillAmount * 1024f));
+                    hash.Add(image.FillFromEnd);
+                    hash.Add(image.FillClockwise);
+                    hash.Add(Pixels(image.CornerRadius));
+                    hash.Add(Pixels(image.OutlineWidth));
+                    Add(ref hash, image.OutlineColor with { A = image.OutlineColor.A * image.InheritedAlpha });
+                    hash.Add(image.PreserveAspect);
+                    break;
+                case Label label:
+                    hash.Add(label.Text);
+                    hash.Add(Pixels(label.FontSize));
+                    hash.Add((int)label.Alignment);
+                    hash.Add(label.Wrap);
+                    hash.Add(label.Bold);
+                    hash.Add(label.Shadow);
+                    hash.Add(Pixels(label.LineSpacing * 64f));
+                    break;
+            }
+        }
+        int focus = ui.FocusDrawIndex;
+        hash.Add(focus);
+        if (focus >= 0 && ui.Focused is { } focused)
+        {
+            Add(ref hash, focused.RectTransform.ScreenRect);
+            hash.Add(Pixels((focused.TargetGraphic as Image)?.CornerRadius ?? 0f));
+        }
+    }
+
+    /// <summary>A length in quarter pixels.</summary>
+    private static int Pixels(float v) => (int)MathF.Round(v * 4f);
+
+    private static void Add(ref HashCode hash, UIRect r)
+    {
+        hash.Add(Pixels(r.X));
+        hash.Add(Pixels(r.Y));
+        hash.Add(Pixels(r.Width));
+        hash.Add(Pixels(r.Height));
+    }
+
+    /// <summary>A colour in steps of 1/1024, four times finer than the screen shows.</summary>
+    private static void Add(ref HashCode hash, Platform.Rendering.Color c)
+    {
+        hash.Add((int)MathF.Round(c.R * 1024f));
+        hash.Add((int)MathF.Round(c.G * 1024f));
+        hash.Add((int)MathF.Round(c.B * 1024f));
+        hash.Add((int)MathF.Round(c.A * 1024f));
+    }
+
+    /// <summary>Steps of the focus ring's pulse per second: the ring breathes in steps this fine, so a still screen with a ring redraws only as often.</summary>
+    private const int PulseStepsPerSecond = 12;
+
+    /// <summary>
+    /// Seconds the ring breathes after it lands on a widget: up, down and up again (the pulse's
+    /// second peak); then it holds at full strength, and a still screen stays still.
+    /// </summary>
+    private const double PulseSeconds = 3 * Math.PI / 4;
+
+    private Selectable? ringOn;
+    private UIRect ringRect;
+    private double ringSince;
+
+    /// <summary>The pulse's step for the ring on <paramref name="focused"/>, or -1 once it holds.</summary>
+    private int PulseStep(Selectable focused)
+    {
+        double now = Raylib.GetTime();
+        var rect = focused.RectTransform.ScreenRect;
+        if (!ReferenceEquals(focused, ringOn) || MathF.Abs(rect.X - ringRect.X) + MathF.Abs(rect.Y - ringRect.Y) + MathF.Abs(rect.Width - ringRect.Width) + MathF.Abs(rect.Height - ringRect.Height) > 0.5f)
+        {
+            ringOn = focused;
+            ringRect = rect;
+            ringSince = now;
+        }
+        double age = now - ringSince;
+        return age > PulseSeconds ? -1 : (int)(age * PulseStepsPerSecond);
+    }
+
+    private void Draw(Engine engine, bool withFocus)
     {
         fonts.UploadSome();
         var ui = UISystem.For(engine);
@@ -41,20 +165,23 @@ public sealed class UiLayer : IScreenLayer, IDisposable
                 case Image image: DrawImage(image, scale); break;
                 case Label label: DrawLabel(label, scale); break;
             }
-            if (i == ui.FocusDrawIndex && ui.Focused is { } focused) DrawFocus(focused);
+            if (withFocus && i == ui.FocusDrawIndex && ui.Focused is { } focused) DrawFocus(focused);
         }
     }
 
     /// <summary>
     /// The focus highlight: a white ring just outside the widget with a soft accent halo, so it reads
-    /// on the accent buttons as on the dark ones; it breathes gently so the eye finds it.
+    /// on the accent buttons as on the dark ones; it breathes gently for a few seconds after it
+    /// lands, so the eye finds it, then holds.
     /// </summary>
-    private static void DrawFocus(Selectable focused)
+    private void DrawFocus(Selectable focused)
     {
         var rect = focused.RectTransform.ScreenRect;
         float scale = MathF.Abs(focused.Transform.LossyScale.Y);
         float radius = (focused.TargetGraphic as Image)?.CornerRadius * scale ?? 0f;
-        float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 4f);
+        int step = PulseStep(focused);
+        // From its lowest, so the ring lands dim and brightens; it holds at its brightest.
+        float pulse = step < 0 ? 1f : 0.5f - 0.5f * MathF.Cos((float)step / PulseStepsPerSecond * 4f);
         float gap = 4f * scale, ring = MathF.Max(2f, 3f * scale), halo = MathF.Max(2f, 4f * scale);
         var inner = Grow(rect, gap + ring);
         var outer = Grow(inner, halo);

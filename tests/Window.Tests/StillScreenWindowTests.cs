@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace CheckpointRally.Window.Tests;
+
+/// <summary>
+/// A still menu keeps its last picture on screen instead of drawing every frame: what the window
+/// shows then must be what a frame drawn in full shows, on the menu and on a dialog over it.
+/// </summary>
+[Collection("Window")]
+public sealed class StillScreenWindowTests
+{
+    private const string Still = "Still screen from frame";
+    private readonly VirtualDisplay display;
+
+    public StillScreenWindowTests(VirtualDisplay display) => this.display = display;
+
+    [SkippableFact]
+    public void A_still_menu_and_its_exit_dialog_look_the_same_kept_as_drawn_every_frame()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        var kept = Screens(reuse: true);
+        var drawn = Screens(reuse: false);
+        for (int i = 0; i < kept.Length; i++)
+        {
+            int differing = Differing(kept[i], drawn[i]);
+            Assert.True(differing < 1280 * 720 / 200, $"screen {i}: {differing} pixels differ between the kept picture and a full frame");
+        }
+    }
+
+    /// <summary>The window as the X server shows it (not F12, which draws a frame in full): the menu, then the exit dialog.</summary>
+    private Screenshot[] Screens(bool reuse)
+    {
+        using var game = new GameProcess(display.Display, new Dictionary<string, string> { ["CHECKPOINT_RALLY_STILL_FRAMES"] = reuse ? "1" : "0" });
+        game.MovePointer(1275, 715);
+        Assert.True(game.WaitForLine("[Zelvane] OnBannerAdLoadedEvent event received", TimeSpan.FromSeconds(60)) is not null,
+            $"the menu's banner never loaded (exited: {game.HasExited}); output:\n{string.Join("\n", game.Output)}");
+        // The banner's entrance, then the menu stands still.
+        Thread.Sleep(1500);
+        if (reuse) Assert.NotNull(game.WaitForLine(Still, TimeSpan.FromSeconds(10)));
+        var menu = Grab(game);
+        int before = game.Output.Count(l => l.Contains(Still, StringComparison.Ordinal));
+
+        game.PressKey("Escape");
+        Assert.NotNull(game.WaitForLine("Exit Dialogue", TimeSpan.FromSeconds(10)));
+        // The dialog's entrance and the focus ring's breathing (under 2.5 s), then it stands still too.
+        var sw = Stopwatch.StartNew();
+        while (reuse && game.Output.Count(l => l.Contains(Still, StringComparison.Ordinal)) == before && sw.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(100);
+        if (reuse) Assert.True(game.Output.Count(l => l.Contains(Still, StringComparison.Ordinal)) > before, "the exit dialog never stood still");
+        else Thread.Sleep(4000);
+        Thread.Sleep(600); // past a refresh of the kept picture
+        return new[] { menu, Grab(game) };
+    }
+
+    private static Screenshot Grab(GameProcess game)
+    {
+        var png = Path.Combine(game.DataDirectory, $"grab-{Guid.NewGuid():N}.png");
+        var psi = new ProcessStartInfo("import") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-window", "root", png }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = game.Display;
+        using (var p = Process.Start(psi)!)
+        {
+            p.WaitForExit(10000);
+            Assert.Equal(0, p.ExitCode);
+        }
+        return Screenshot.Load(png);
+    }
+
+    private static int Differing(Screenshot a, Screenshot b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) n++;
+            }
+        }
+        return n;
+    }
+}
