@@ -14,7 +14,7 @@ namespace CheckpointRally.Game.Scenes.Gameplay;
 internal static class TimeAttackHudBuilder
 {
     private const float Left = 24f;
-    private const float Width = 216f;
+    private const float Width = GameplayHudBuilder.SlotWidth; // the column of the countdown and the damage meter
 
     /// <summary>Top of the run's clock panel, canvas units down from the top edge (clear of the damage meter).</summary>
     public const float RunTop = 240f;
