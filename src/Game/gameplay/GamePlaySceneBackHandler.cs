@@ -17,6 +17,13 @@ public sealed class GamePlaySceneBackHandler : Component, IUpdate
             return;
         }
 
+        // A replay has no level to leave: back goes to where it was asked for.
+        if (GameplayController.Instance is { IsReplay: true } controller && controller.GetComponent<ReplayDirector>() is { } replay)
+        {
+            replay.Exit();
+            return;
+        }
+
         if (ExitDialogue.ActiveSelf)
         {
             handler.HideExitDialog();

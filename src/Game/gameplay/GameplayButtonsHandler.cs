@@ -44,8 +44,9 @@ public sealed partial class GameplayButtonsHandler : Component
         coinsAtStart = AdsPackage.WalletBalance.Get(Prefs, GameConstants.TotalCoins);
         var c = Prefs.GetSavedInt(GameConstants.RateUsCount, 0);
         RateusCountCheck = c;
-        // A retry is the same go again: no prompt in its way, and it does not count as a start.
-        if (GameplayController.Instance is { IsRetry: true })
+        // A retry is the same go again, and a replay is no go at all: no prompt in their way, and
+        // neither counts as a start.
+        if (GameplayController.Instance is { IsRetry: true } or { IsReplay: true })
         {
             return;
         }
@@ -128,6 +129,17 @@ public sealed partial class GameplayButtonsHandler : Component
         Click();
         Time.TimeScale = 1f;
         RetryRequest.For(Engine).Pending = true;
+        LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
+    }
+
+    /// <summary>Plays this level's best run back (from the completed panel); EXIT comes back to the level.</summary>
+    public void WatchReplayPressed()
+    {
+        Click();
+        Time.TimeScale = 1f;
+        var replay = ReplayRequest.For(Engine);
+        replay.Pending = true;
+        replay.ReturnScene = GameConstants.Gameplay;
         LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
     }
 

@@ -54,10 +54,14 @@ public sealed class GameplayController : Component
     /// <summary>This load is a retry (Backspace, the pad's Back): no objective, the clock starts when the car first moves.</summary>
     public bool IsRetry { get; private set; }
 
+    /// <summary>This load plays the level's best run back instead of letting the player drive.</summary>
+    public bool IsReplay { get; private set; }
+
     protected override void Awake()
     {
         Singletons.ClaimPerScene(this, ref Instance);
         IsRetry = RetryRequest.For(Engine).Take();
+        IsReplay = ReplayRequest.For(Engine).Take();
     }
 
     protected override void Start()
@@ -151,6 +155,13 @@ public sealed class GameplayController : Component
     {
         Timer.Instance!.PauseTimer();
         LevelObjectiveText.Text = selectedLevelInfo.levelObjective;
+        if (IsReplay && GetComponent<ReplayDirector>() is { } replay)
+        {
+            objectiveScreen.SetActive(false);
+            replay.Begin(this);
+            return;
+        }
+
         if (IsRetry && GetComponent<QuickRetry>() is { } retry)
         {
             objectiveScreen.SetActive(false);

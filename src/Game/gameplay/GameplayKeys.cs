@@ -28,7 +28,7 @@ public sealed class GameplayKeys : Component, IUpdate
         var asking = exitDialog.ActiveSelf || rateUsScreen.ActiveSelf;
         var asked = askedLastFrame;
         askedLastFrame = asking;
-        if (handler is null || asking || asked)
+        if (handler is null || asking || asked || GameplayController.Instance is { IsReplay: true })
         {
             return;
         }

@@ -28,6 +28,15 @@ public sealed class GhostCar : Component, IUpdate
 
     public bool IsShown => body.ActiveSelf;
 
+    /// <summary>
+    /// How fast the ghost runs through its recording: 1 for the best run as it was driven; a medal's
+    /// pace ghost runs at the best time over the medal's time (slower for a slower medal).
+    /// </summary>
+    public float Pace { get; set; } = 1f;
+
+    /// <summary>Seconds of the recording the ghost shows at <paramref name="runTime"/> seconds of the run.</summary>
+    public float RecordingTime(float runTime) => runTime * Pace;
+
     /// <summary>Builds the ghost, hidden, under no parent.</summary>
     public static GhostCar Create()
     {
@@ -60,7 +69,7 @@ public sealed class GhostCar : Component, IUpdate
         }
 
         // The car is drawn between its last two steps; the ghost keeps to the same moment.
-        float t = clock.RunTime - ((1f - Time.FixedInterpolation) * GameTime.FixedStep);
+        float t = RecordingTime(clock.RunTime - ((1f - Time.FixedInterpolation) * GameTime.FixedStep));
         if (t > recording.Duration + 0.5f)
         {
             body.SetActive(false);
@@ -68,6 +77,27 @@ public sealed class GhostCar : Component, IUpdate
         }
 
         Place(t);
+    }
+
+    /// <summary>A replay: the ghost drawn solid in <paramref name="paint"/>, shown, driven by whoever calls <see cref="PlaceAt"/>.</summary>
+    internal void ShowAsReplay(System.Numerics.Vector4 paint)
+    {
+        var look = new Material("Replay Car", "Standard", new Color(paint.X, paint.Y, paint.Z, 1f));
+        look.SetFloat("_Glossiness", 0.7f);
+        var r = body.GetComponent<MeshRenderer>()!;
+        r.SharedMaterial = look;
+        r.CastShadows = true;
+        clock = null;
+        body.SetActive(true);
+    }
+
+    /// <summary>Puts the ghost at <paramref name="t"/> seconds of its recording.</summary>
+    internal void PlaceAt(float t)
+    {
+        if (recording is not null)
+        {
+            Place(t);
+        }
     }
 
     private void Place(float t)

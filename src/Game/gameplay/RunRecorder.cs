@@ -81,6 +81,7 @@ public sealed class RunRecorder : Component, IFixedUpdate
         if (ghost is not null && LevelRecords.GhostsEnabled(Prefs))
         {
             ghost.recording = Matching(GhostStore.For(Engine).Load(Level));
+            ghost.Pace = GhostChoice.PaceOf(Prefs, Level, ghost.recording);
         }
     }
 

@@ -229,7 +229,7 @@ public sealed class TimeAttackHud : Component, IUpdate
             return;
         }
 
-        RawGap = r.RunTime - t;
+        RawGap = r.RunTime - (t / MathF.Max(ghostCar!.Pace, 0.01f));
         if (readout.Update(RawGap))
         {
             shownGap = readout.Tenths / 10f;

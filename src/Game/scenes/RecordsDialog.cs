@@ -42,7 +42,11 @@ internal static class RecordsDialog
         table.emptyText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(640f, 80f));
         table.theoreticalText = UIFactory.Label(p, "TheoreticalBest", string.Empty, UITheme.CaptionSize - 2f, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
         table.theoreticalText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(640f, 28f));
-        ShellWidgets.Button(p, "CloseRecordsButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), table.Hide, ButtonStyle.Primary);
+        var watch = ShellWidgets.Button(p, "WatchBestRunButton", "WATCH BEST RUN", new Vector2(0.5f, 0f), new Vector2(-250f, 24f), new Vector2(220f, 60f), table.Watch, textSize: UITheme.CaptionSize);
+        table.watchButton = watch.GameObject;
+        ShellWidgets.Button(p, "CloseRecordsButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(200f, 60f), table.Hide, ButtonStyle.Primary);
+        var ghost = ShellWidgets.Button(p, "GhostChoiceButton", string.Empty, new Vector2(0.5f, 0f), new Vector2(250f, 24f), new Vector2(220f, 60f), table.NextGhost, textSize: UITheme.CaptionSize - 2f);
+        table.ghostText = ghost.GameObject.GetComponentInChildren<Label>()!;
         return table;
     }
 

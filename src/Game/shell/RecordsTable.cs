@@ -17,6 +17,26 @@ public sealed class RecordsTable : Component
     internal readonly List<(GameObject Row, Label Rank, Label Time, Label Medal, Label When, Label Assisted)> rows = new();
     internal Label emptyText = null!;
     internal Label theoreticalText = null!;
+    internal GameObject watchButton = null!;
+    internal Label ghostText = null!;
+
+    /// <summary>Plays the chosen level's best run back; EXIT comes back here.</summary>
+    public void Watch()
+    {
+        SoundAndMusicController.Instance?.PlayButtonPressedSound();
+        var replay = ReplayRequest.For(Engine);
+        replay.Pending = true;
+        replay.ReturnScene = GameConstants.LevelSelection;
+        LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
+    }
+
+    /// <summary>The ghost to race next: the best run, then each medal's pace, and round again.</summary>
+    public void NextGhost()
+    {
+        SoundAndMusicController.Instance?.PlayButtonPressedSound();
+        GhostChoice.Set(Prefs, GhostChoice.Get(Prefs) + 1);
+        ghostText.Text = "GHOST: " + GhostChoice.Names[GhostChoice.Get(Prefs)];
+    }
 
     public void Show()
     {
@@ -51,6 +71,9 @@ public sealed class RecordsTable : Component
         }
 
         emptyText.GameObject.SetActive(table.Count == 0);
+        // A best run can be watched, and raced at a medal's pace, once its ghost is on disk.
+        watchButton.SetActive(GhostStore.For(Engine).Load(level) is not null);
+        ghostText.Text = "GHOST: " + GhostChoice.Names[GhostChoice.Get(Prefs)];
         var theoretical = RunHistory.TheoreticalBest(Prefs, level);
         theoreticalText.Text = theoretical is { } t && table.Count > 0 && (RunHistory.BestSectors(Prefs, level)?.Length ?? 0) > 1
             ? "THEORETICAL BEST  " + RunHistory.FormatExact(t * Platform.Timing.GameTime.FixedStep)

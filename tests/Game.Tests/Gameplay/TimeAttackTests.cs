@@ -313,3 +313,117 @@ public class RecordsDialogTests
         Assert.Equal(GameConstants.LevelSelection, host.ActiveSceneName);
     }
 }
+
+[Collection("Engine")]
+public class ReplayTests
+{
+    /// <summary>A 10 s best run along a straight line, 10 m a second, stored with its best time.</summary>
+    private static (HeadlessHost Host, string Ghosts, GhostRecording Run) StartReplay(Action<Platform.Engine>? also = null)
+    {
+        int level = GameplayLevels.FinishLevelWithFailZone;
+        var ghosts = Directory.CreateTempSubdirectory("ghosts-").FullName;
+        var run = new GhostRecording(level) { RunTime = 10f };
+        for (int i = 0; i <= 200; i++)
+        {
+            run.Add(new System.Numerics.Vector3(0f, 0.5f, i * 0.5f), System.Numerics.Quaternion.Identity);
+        }
+
+        File.WriteAllBytes(Path.Combine(ghosts, GhostStore.FileName(level)), run.ToBytes());
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat(LevelRecords.BestTimeKey(level), 10f);
+        var host = GameplayFixture.Start(level, prefs, configure: e =>
+        {
+            GhostStore.For(e).Folder = ghosts;
+            ReplayRequest.For(e).Pending = true;
+            ReplayRequest.For(e).ReturnScene = GameConstants.LevelSelection;
+            also?.Invoke(e);
+        });
+        return (host, ghosts, run);
+    }
+
+    [Fact]
+    public void A_replay_plays_the_best_run_at_the_chosen_speed_pauses_and_jumps_five_seconds()
+    {
+        var (host, ghosts, run) = StartReplay();
+        try
+        {
+            var replay = GameplayFixture.Controller.GetComponent<ReplayDirector>()!;
+            Assert.True(replay.Active && replay.Playing);
+            Assert.False(GameplayFixture.Car.ActiveSelf);
+            Assert.False(GameplayFixture.Screens.levelObjectiveScreen.ActiveSelf);
+            Assert.Equal(10f, replay.Length, 2);
+
+            void Near(float expected) => Assert.InRange(replay.Position, expected - 0.05f, expected + 0.05f);
+            host.RunSeconds(1f);
+            Near(1f);
+            host.PressKey(Key.Up);               // 2x
+            float at = replay.Position;
+            host.RunSeconds(1f);
+            Assert.InRange(replay.Position - at, 1.9f, 2.1f);
+            replay.SetSpeed(0);                  // 0.25x
+            at = replay.Position;
+            host.RunSeconds(2f);
+            Assert.InRange(replay.Position - at, 0.45f, 0.55f);
+
+            host.PressKey(Key.Space);            // pause: the clock holds
+            Assert.False(replay.Playing);
+            at = replay.Position;
+            host.RunSeconds(1f);
+            Assert.Equal(at, replay.Position);
+            host.PressKey(Key.Right);
+            Assert.Equal(at + 5f, replay.Position, 3);
+            host.PressKey(Key.Right);
+            Assert.Equal(10f, replay.Position, 3); // held at the end
+            host.PressKey(Key.Left);
+            host.PressKey(Key.Left);
+            host.PressKey(Key.Left);
+            Assert.Equal(0f, replay.Position, 3);  // and at the start
+
+            // The car shown stands where the recording had it at the replay's moment.
+            replay.Seek(4.2f);
+            var car = GameplayFixture.Controller.chaseCamera.Target!;
+            Assert.Equal(run.PoseAt(4.2f).Position.Z, car.Transform.Position.Z, 2);
+
+            host.PressKey(Key.Escape);
+            GameFixture.RunToScene(host, GameConstants.LevelSelection);
+        }
+        finally
+        {
+            host.Dispose();
+            Directory.Delete(ghosts, recursive: true);
+        }
+    }
+
+    [Theory]
+    // ghost choice, medal picked: the ghost runs at best time / medal time
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_medal_pace_ghost_is_the_best_run_played_to_finish_in_the_medals_time(int choice)
+    {
+        int level = GameplayLevels.FinishLevelWithFailZone;
+        var ghosts = Directory.CreateTempSubdirectory("ghosts-").FullName;
+        try
+        {
+            var run = new GhostRecording(level) { RunTime = 30f };
+            for (int i = 0; i <= 600; i++) run.Add(new System.Numerics.Vector3(0f, 0.5f, i * 0.1f), System.Numerics.Quaternion.Identity);
+            File.WriteAllBytes(Path.Combine(ghosts, GhostStore.FileName(level)), run.ToBytes());
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetFloat(LevelRecords.BestTimeKey(level), 30f);
+            GhostChoice.Set(prefs, choice);
+            using var host = GameplayFixture.Start(level, prefs, configure: e => GhostStore.For(e).Folder = ghosts);
+            var medals = LevelRecords.MedalsFor(level)!.Value;
+            float target = choice switch { 1 => medals.Gold, 3 => medals.Bronze, _ => 30f };
+            var ghost = RunRecorder.Instance!.ghost!;
+            Assert.Equal(30f / target, ghost.Pace, 4);
+            GameplayFixture.Go(host);
+            host.RunSeconds(2f);
+            float runTime = RunRecorder.Instance!.RunTime;
+            Assert.InRange(ghost.Transform.Position.Z, (run.PoseAt(ghost.RecordingTime(runTime)).Position.Z) - 0.2f, run.PoseAt(ghost.RecordingTime(runTime)).Position.Z + 0.2f);
+        }
+        finally
+        {
+            Directory.Delete(ghosts, recursive: true);
+        }
+    }
+}

@@ -45,6 +45,7 @@ public static class GameplaySceneBuilder
         controllerObject.AddComponent<LevelStartAnimator>();
         controllerObject.AddComponent<SceneMusic>().Race = true;
         controllerObject.AddComponent<QuickRetry>();
+        ReplayHudBuilder.Build(controllerObject.AddComponent<ReplayDirector>());
         BuildDefaultLook();
         BuildArrow();
 

@@ -99,5 +99,10 @@ internal static class RecordsPanels
 
         display.theoreticalText = UIFactory.Label(c, "TheoreticalBest", string.Empty, 15f, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
         display.theoreticalText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(270f, 24f));
+
+        // Under the card: the best run played back (this one, when it was the best).
+        var watch = ShellWidgets.Button(c, "WatchReplayButton", "WATCH BEST RUN", new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(288f, 52f),
+            () => GameplayButtonsHandler.Instance?.WatchReplayPressed(), textSize: UITheme.CaptionSize);
+        watch.RectTransform.Pivot = new Vector2(0.5f, 1f);
     }
 }
