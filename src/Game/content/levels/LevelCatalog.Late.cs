@@ -93,7 +93,12 @@ public static partial class LevelCatalog
                 },
             },
             Cliffs = new[] { new CliffEdge(RoadSides.Right, 12f, 14f, 1.1f, 1.8f) },
-            Placed = Enumerable.Range(0, 22).Select(i => new Placement(SceneryKind.CliffRock, new Vector3(168f + (i % 3) * 9f, -16f, 40f - i * 40f), i * 47f, 2.6f + (i % 4) * 0.25f)).ToArray(),
+            // The canyon's far wall: rock faces rising from the floor to a little over the rim's height.
+            Placed = Enumerable.Range(0, 22).Select(i =>
+            {
+                float scale = 2.6f + (i % 4) * 0.25f;
+                return new Placement(SceneryKind.CliffRock, new Vector3(168f + (i % 3) * 9f, 28f - 21.3f * scale, 40f - i * 40f), i * 47f, scale);
+            }).ToArray(),
             Lining = new[]
             {
                 new Lining(SceneryKind.Stones, 8f, Near: 3f, Far: 40f),
@@ -298,8 +303,6 @@ public static partial class LevelCatalog
                     new FarRange(FarShape.Mountains, FarRange.Arc(new Vector2(0f, -150f), 1500f, 120f, 250f), 380f, Color.FromHex(0x4E5A50)) { Haze = 0.32f, SnowLine = 290f, Spacing = 70f, Seed = 31 },
                 },
             },
-            // The pass's own peak, where the straights and the last climb look at it.
-            Placed = new[] { new Placement(SceneryKind.Mountain, new Vector3(-40f, 30f, -520f), 20f, 1.7f) },
             Lining = new[]
             {
                 new Lining(SceneryKind.Stones, 9f, Near: 3f, Far: 40f),
