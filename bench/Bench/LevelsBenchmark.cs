@@ -44,9 +44,11 @@ public static class LevelsBenchmark
     /// Each level's median driving frame at quality 0 in ms (the engine's own clock) before the
     /// levels' new look, measured by this benchmark: see <see cref="BaselineNote"/>.
     /// </summary>
-    private static readonly double[] Baseline = { 17.35, 21.38, 23.91, 16.23, 17.67, 14.93, 7.45, 25.76, 20.44, 14.24 };
+    private static readonly double[] Baseline = { 20.77, 21.05, 23.03, 20.72, 19.88, 19.09, 13.98, 23.13, 24.31, 17.03 };
 
-    private const string BaselineNote = "each level's median driving frame at quality 0 before the levels' new look (commit c207ec1), one run on a busy machine (load average 43 to 50 on 15 cores)";
+    private const string BaselineNote = "each level's median driving frame at quality 0 before the levels' new look (commit c207ec1), the mean of two runs on a busy machine "
+        + "(load average 43 to 50: 17.35, 21.38, 23.91, 16.23, 17.67, 14.93, 7.45, 25.76, 20.44, 14.24 ms; 60 to 106: 24.19, 20.72, 22.15, 25.20, 22.08, 23.24, 20.51, 20.49, 28.17, 19.82 ms). "
+        + "Under such load a level's figure moves by a third from run to run: compare on a quiet machine";
 
     public static int Run(string[] options)
     {
@@ -108,6 +110,7 @@ public static class LevelsBenchmark
         {
             var sorted = stkFrames.Order().ToArray();
             Console.WriteLine($"SuperTuxKart, lighthouse, 1 kart, throttle held, lowest settings: median {stkMedian:F2} ms, p99 {FrameTimes.Percentile(sorted, 0.99):F2} ms over {stkFrames.Count} presented frames in {stkRuns} runs");
+            if (stkFrames.Count < 100) Console.WriteLine($"  (only {stkFrames.Count} frames: SuperTuxKart barely ran on this machine as loaded; its figure says little)");
         }
         Console.WriteLine($"Today's figures: {BaselineNote}.");
         Console.WriteLine();
@@ -366,7 +369,7 @@ public static class LevelsBenchmark
         if (args.Count == 0) return null;
         const string dejavu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
         if (File.Exists(dejavu)) args.AddRange(new[] { "-font", dejavu });
-        args.AddRange(new[] { "-tile", $"{qualities.Length * 2}x", "-geometry", "256x144+2+2", "-pointsize", "11", "-background", "#202020", "-fill", "white", "-quality", "80", sheet });
+        args.AddRange(new[] { "-tile", $"{qualities.Length * 2}x", "-geometry", "256x144+2+2", "-pointsize", "11", "-background", "#202020", "-fill", "white", "-quality", "65", sheet });
         return SuperTuxKart.Run("montage", args.ToArray()) && File.Exists(sheet) ? sheet : null;
     }
 
