@@ -171,6 +171,7 @@ public class TimeAttackTests
         Paused,
         EndDelay,
         Completed,
+        Failed,
         TimeUp,
     }
 
@@ -179,6 +180,7 @@ public class TimeAttackTests
     [InlineData(RetryFrom.Paused)]
     [InlineData(RetryFrom.EndDelay)]
     [InlineData(RetryFrom.Completed)]
+    [InlineData(RetryFrom.Failed)]
     [InlineData(RetryFrom.TimeUp)]
     public void Backspace_starts_the_level_over_from_any_state_and_the_clock_waits_for_the_car(RetryFrom state)
     {
@@ -208,6 +210,9 @@ public class TimeAttackTests
                 break;
             case RetryFrom.TimeUp:
                 GameplayFixture.Screens.TimesUp();
+                break;
+            case RetryFrom.Failed:
+                GameplayFixture.Screens.GameFailed();
                 break;
             default:
                 host.RunSeconds(1f);
