@@ -7,8 +7,9 @@ namespace CheckpointRally.Platform.UI;
 /// <summary>
 /// Turns this frame's pointer into enter, exit, down, up and click events (left button), and keeps
 /// the selected widget. Each event goes to the nearest object at or above the hit graphic that
-/// handles it. A click needs the press and the release over the same handler; a press that begins
-/// and ends within one frame still counts.
+/// handles it. A click needs the press and the release over the same handler (the release where
+/// the pointer is, or where it was at the last frame); a press that begins and ends within one frame
+/// still counts.
 /// </summary>
 internal sealed class UIPointer
 {
@@ -64,7 +65,11 @@ internal sealed class UIPointer
             if (IsLive(wasPressed))
             {
                 Send(wasPressed!, Handles.Press, Kind.Up, data, log);
-                if (FindUp(hitObject, Handles.Click) == FindUp(wasPressed, Handles.Click) && FindUp(wasPressed, Handles.Click) is { } clicked)
+                // The frame reads the release and also where the pointer went after it: a hand that
+                // lets go and moves on at once is seen away from the button. So the release counts
+                // where the pointer was at the last frame too.
+                if (FindUp(wasPressed, Handles.Click) is { } clicked
+                    && (FindUp(hitObject, Handles.Click) == clicked || (input.MouseDelta != System.Numerics.Vector2.Zero && FindUp(ui.Raycast(position - input.MouseDelta)?.GameObject, Handles.Click) == clicked)))
                     Send(clicked, Handles.Click, Kind.Click, data, log);
             }
         }

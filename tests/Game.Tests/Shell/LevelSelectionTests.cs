@@ -1,3 +1,4 @@
+using System.Numerics;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Input;
@@ -103,5 +104,45 @@ public class LevelSelectionTests
         GameFixture.RunToScene(host, GameConstants.MainMenu);
         Assert.Equal(events, GameFixture.Analytics(host).RecordedEvents.Count);
         Assert.Equal(shows, GameFixture.Ads(host).Interstitial.ShowRequests);
+    }
+
+    /// <summary>
+    /// Arriving under the way's interstitial, as from the menu's PLAY: the ad is closed, a level
+    /// chosen and START pressed by a quick hand that lets go and moves on within one frame (frames
+    /// are slow right after an ad). Each click counts.
+    /// </summary>
+    [Fact]
+    public void RightAfterTheAdAQuickClickOnATileThenOnStartStartsTheLevel()
+    {
+        using var host = GameFixture.Start();
+        host.ClickButton("PLAY");
+        GameFixture.RunToScene(host, GameConstants.LevelSelection);
+        var ads = GameFixture.Ads(host);
+        Assert.NotNull(ads.ShownAd);
+        var ui = UISystem.For(host.Engine);
+        Vector2 Centre(Selectable widget) => widget.RectTransform.ScreenRect.Center;
+        void QuickClick(Vector2 at, Vector2 movingOnTo)
+        {
+            host.MovePointer(at);
+            host.Step();
+            host.PointerDown();
+            host.Step(2);
+            host.PointerUp();
+            host.MovePointer(movingOnTo);
+            host.Step();
+        }
+
+        var tile = host.FindToggle("Level1")!;
+        QuickClick(((Sdk.Ads.UiAdPresenter)ads.Presenter).CloseButtonCentre!.Value, Centre(tile));
+        Assert.Null(ads.ShownAd);
+        host.Step();
+        var start = host.Engine.Scenes.Find("NextButton", includeInactive: true)!;
+        QuickClick(Centre(tile), new Vector2(1100f, 640f));
+        Assert.True(tile.IsOn);
+        Assert.True(start.ActiveSelf);
+        host.Step();
+        QuickClick(Centre(start.GetComponent<Button>()!), new Vector2(640f, 360f));
+        Assert.True(GameFixture.Overlay(host).ActiveSelf);
+        GameFixture.RunToScene(host, GameConstants.Gameplay, 60f);
     }
 }

@@ -73,6 +73,35 @@ public class PointerEventTests
         Assert.False(scene.Get<Button>("Under").IsPressed);
     }
 
+    /// <summary>
+    /// A frame that reads the release also reads where the pointer went after it: a quick hand lets
+    /// go and moves on inside one frame (a slow frame makes it likelier). The release counts where the
+    /// pointer was at the last frame or where it is now; a drag off the button over frames still cancels.
+    /// </summary>
+    [Theory]
+    // frames the pointer rests off the button before the release (-1: it leaves in the release's own frame), clicked
+    [InlineData(-1, true)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    public void A_release_in_the_frame_the_pointer_moves_on_still_clicks(int restOff, bool clicked)
+    {
+        using var scene = Build();
+        var host = scene.Host;
+        host.MovePointer(new Vector2(150, 150));
+        host.Step();
+        host.PointerDown();
+        host.Step(2);
+        host.MovePointer(new Vector2(640, 600));
+        if (restOff > 0)
+        {
+            host.Step(restOff);
+        }
+
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(clicked ? ["Under"] : [], clicks);
+    }
+
     [Fact]
     public void A_press_and_release_inside_one_frame_still_clicks()
     {
