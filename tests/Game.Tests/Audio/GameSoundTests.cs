@@ -175,6 +175,17 @@ public class MixBalanceTests
         return 20 * Math.Log10(Math.Sqrt(sum / n) * volume);
     }
 
+    [Fact]
+    public void The_music_never_reaches_the_limiter_on_its_own()
+    {
+        foreach (var clip in new[] { GameAudio.MenuMusic, GameAudio.GameplayMusic })
+        {
+            float peak = 0f;
+            foreach (float x in clip.Samples) peak = MathF.Max(peak, MathF.Abs(x));
+            Assert.True(peak * GameAudio.MusicVolume < Platform.Audio.AudioMixer.LimiterThreshold, $"{clip.Name} peaks at {peak * GameAudio.MusicVolume:F2}");
+        }
+    }
+
     public static TheoryData<string> Effects => new() { "click", "mission complete", "mission failed", "purchase" };
 
     [Theory]

@@ -11,13 +11,15 @@ namespace CheckpointRally.Game.Content.Audio;
 public static class GameAudio
 {
     /// <summary>
-    /// The mix: the music at about -17 dBFS (RMS) in the menus, the effects' sounding parts 1 to 3 dB
-    /// over it, so a click or a jingle reads clearly without jumping out; loud moments are the
-    /// mixer's limiter's business, not a reason to keep everything quiet.
+    /// The mix: the music at about -19 dBFS (RMS, its quiet bars included) in the menus, its peaks
+    /// just under the limiter's threshold so it is never squeezed; the effects' sounding parts within 3 dB
+    /// of it (a click a little over, a long jingle a little under), so each reads clearly without
+    /// jumping out; loud moments are the mixer's limiter's business, not a reason to keep
+    /// everything quiet.
     /// </summary>
-    public const float MusicVolume = 0.66f;
+    public const float MusicVolume = 0.76f;
 
-    public const float EffectsVolume = 0.62f;
+    public const float EffectsVolume = 0.66f;
 
     private static readonly Lazy<AudioClip> ClickClip = new(BuildClick);
     private static readonly Lazy<AudioClip> MissionCompleteClip = new(BuildMissionComplete);
