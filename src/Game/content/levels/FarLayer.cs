@@ -38,6 +38,9 @@ public sealed record FarRange(FarShape Shape, IReadOnlyList<Vector2> Path, float
     /// <summary>Height above the foot where snow starts, metres (mountains only).</summary>
     public float SnowLine { get; init; } = float.MaxValue;
 
+    /// <summary>Share of a skyline's windows lit (dusk and night), 0 to 1.</summary>
+    public float LitWindows { get; init; }
+
     /// <summary>Metres between points of the outline.</summary>
     public float Spacing { get; init; } = 45f;
 

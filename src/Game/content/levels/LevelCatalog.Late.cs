@@ -191,6 +191,7 @@ public static partial class LevelCatalog
                 {
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -150f), 2600f, 0f, 360f), 300f, Color.FromHex(0x3A3050)) { Haze = 0.5f, Spacing = 80f, Seed = 27 },
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(0f, -150f), 1100f, 0f, 360f), 110f, Color.FromHex(0x1E2630)) { Haze = 0.3f, Spacing = 50f, Seed = 28 },
+                    new FarRange(FarShape.Skyline, FarRange.Arc(new Vector2(0f, -150f), 1000f, 150f, 215f), 16f, Color.FromHex(0x2A2836)) { Haze = 0.25f, LitWindows = 0.35f, Seed = 33 },
                 },
             },
             LampPools = 40f,

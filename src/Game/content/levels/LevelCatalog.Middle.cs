@@ -368,8 +368,8 @@ public static partial class LevelCatalog
                 SeaSpread = 60f,
                 Ranges = new[]
                 {
-                    new FarRange(FarShape.Skyline, FarRange.Arc(new Vector2(150f, -220f), 1400f, 330f, 480f), 130f, Color.FromHex(0x3A4258)) { Haze = 0.42f, Seed = 18 },
-                    new FarRange(FarShape.Skyline, FarRange.Arc(new Vector2(150f, -220f), 800f, 20f, 150f), 55f, Color.FromHex(0x343A4C)) { Haze = 0.3f, Seed = 19 },
+                    new FarRange(FarShape.Skyline, FarRange.Arc(new Vector2(150f, -220f), 1400f, 330f, 480f), 130f, Color.FromHex(0x3A4258)) { Haze = 0.42f, LitWindows = 0.14f, Seed = 18 },
+                    new FarRange(FarShape.Skyline, FarRange.Arc(new Vector2(150f, -220f), 800f, 20f, 150f), 55f, Color.FromHex(0x343A4C)) { Haze = 0.3f, LitWindows = 0.2f, Seed = 19 },
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(150f, -220f), 4500f, 210f, 330f), 140f, Color.FromHex(0x3C4660)) { Haze = 0.58f, Seed = 20, Foot = -1f },
                 },
             },

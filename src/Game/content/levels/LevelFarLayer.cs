@@ -123,6 +123,33 @@ public static class LevelFarLayer
                     Shade(albedo2, lit, light.Fog, range.Haze, bands[k + 1]),
                     n);
             }
+
+            if (range.Shape == FarShape.Skyline && range.LitWindows > 0f && MathF.Abs(h0 - h1) < 0.01f)
+            {
+                Windows(b, range, foot, p0, p1, h0, centre, rng);
+            }
+        }
+    }
+
+    /// <summary>Lit windows on a block's face, floors of 3.5 m and bays of 4.5 m, drawn over the block (later, so in front).</summary>
+    private static void Windows(Builder b, FarRange range, float foot, Vector2 p0, Vector2 p1, float height, Vector2 centre, Random rng)
+    {
+        float width = Vector2.Distance(p0, p1);
+        if (width < 6f) return;
+        var along = (p1 - p0) / width;
+        var towards = Vector3.Normalize(new Vector3(centre.X - p0.X, 0f, centre.Y - p0.Y));
+        var lit = Color.Lerp(Color.FromHex(0xFFD890), range.Color, 0.15f).ToColor32();
+        for (float y = 3f; y + 2.5f < height; y += 3.5f)
+        {
+            for (float x = 2f; x + 2.5f < width; x += 4.5f)
+            {
+                if (rng.NextDouble() >= range.LitWindows) continue;
+                var a = p0 + along * x;
+                var c = a + along * 2.2f;
+                var lo = foot + y;
+                var hi = lo + 1.6f;
+                b.Quad(new Vector3(a.X, lo, a.Y), new Vector3(c.X, lo, c.Y), new Vector3(c.X, hi, c.Y), new Vector3(a.X, hi, a.Y), lit, lit, lit, lit, towards);
+            }
         }
     }
 
