@@ -205,7 +205,7 @@ public static partial class LevelCatalog
             Lining = new[]
             {
                 new Lining(SceneryKind.Fern, 2.2f, Near: 1.5f, Far: 40f, MinScale: 1.3f, MaxScale: 2.2f),
-                new Lining(SceneryKind.Pine, 3.2f, Near: 6f, Far: 40f, MinScale: 0.9f, MaxScale: 1.7f, Seed: 2),
+                new Lining(SceneryKind.Pine, 3.2f, Near: 6f, Far: 40f, MinScale: 0.9f, MaxScale: 1.7f, Seed: 2) { From = 70f },
                 new Lining(SceneryKind.Stones, 14f, Near: 3f, Far: 40f, Seed: 3),
                 new Lining(SceneryKind.Bush, 7f, Near: 3f, Far: 30f, Seed: 4),
             },

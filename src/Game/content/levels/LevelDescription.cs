@@ -168,6 +168,9 @@ public readonly record struct Lining(SceneryKind Kind, float Every, float Near =
     /// <summary>Share of the places along the road left empty (field gates, breaks in a hedge).</summary>
     public float Gaps { get; init; }
 
+    /// <summary>Metres along each road before the lining starts (a clearing at the start line).</summary>
+    public float From { get; init; }
+
     /// <summary>Pieces within this many metres of the road's edge get a collider.</summary>
     public float SolidWithin { get; init; } = 40f;
 }

@@ -24,7 +24,7 @@ public static class RoadsideDressing
             var piece = meshes[lining.Kind];
             foreach (var road in roads)
             {
-                for (float at = lining.Every * (float)rng.NextDouble(); at < road.Length; at += lining.Every * (lining.Along ? 1f : 0.6f + 0.8f * (float)rng.NextDouble()))
+                for (float at = lining.From + lining.Every * (float)rng.NextDouble(); at < road.Length; at += lining.Every * (lining.Along ? 1f : 0.6f + 0.8f * (float)rng.NextDouble()))
                 {
                     int i = road.IndexAt(at);
                     var right = Vector3.Normalize(road.Right[i] with { Y = 0f });
