@@ -60,7 +60,7 @@ public static class GameplayBenchmark
 
         if (Array.IndexOf(options, "--survey") >= 0)
         {
-            return Survey(frames);
+            return Survey(frames, options);
         }
 
         Console.WriteLine("Looking for the busiest level (quality 0, 60 frames each): level, most draw calls, median ms");
@@ -177,29 +177,6 @@ public static class GameplayBenchmark
         return met ? 0 : 3;
     }
 
-    /// <summary>Every level driven in circles at quality 0 and 2: median and p99 frame, most draw calls and bytes per frame of each.</summary>
-    private static int Survey(int frames)
-    {
-        bool within = true;
-        Console.WriteLine($"Every level driven, {frames} frames: level | quality | median ms | p99 ms | most draw calls | bytes/frame");
-        for (int level = 0; level < LevelCatalog.All.Count; level++)
-        {
-            foreach (var quality in new[] { 0, 2 })
-            {
-                using var game = Game.Boot(level, quality);
-                var (times, bytes, draws) = game.Drive(frames);
-                Console.WriteLine($"  {level + 1} {LevelCatalog.All[level].Name} | {quality} | {FrameTimes.Percentile(times, 0.5):F2} | {FrameTimes.Percentile(times, 0.99):F2} | {draws} | {bytes:G3}");
-                within &= draws <= DrawCallBudget && bytes == 0;
-            }
-        }
-
-        Console.WriteLine(within ? $"Within {DrawCallBudget} draw calls and 0 bytes per frame on every level." : "Over a budget: see above.");
-        Console.WriteLine($"Load average at the end: {Load.Average()}");
-        Raylib.CloseWindow();
-        return within ? 0 : 3;
-    }
-
-    /// <summary>A picture of every level at quality 0 and 2: the start view, two seconds along the road with the throttle held, and the first gate ahead.</summary>
     private static int Shots(string folder)
     {
         Directory.CreateDirectory(folder);
@@ -218,6 +195,36 @@ public static class GameplayBenchmark
 
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>Levels driven in circles (all, or those of --only 1,6,...) at --qualities (0,2): median and p99 frame, most draw calls and bytes per frame of each.</summary>
+    private static int Survey(int frames, string[] options)
+    {
+        int[] Ints(string name, int[] fallback)
+        {
+            int k = Array.IndexOf(options, name);
+            return k >= 0 && k + 1 < options.Length ? options[k + 1].Split(',').Select(int.Parse).ToArray() : fallback;
+        }
+
+        var levels = Ints("--only", Enumerable.Range(1, LevelCatalog.All.Count).ToArray());
+        var qualities = Ints("--qualities", new[] { 0, 2 });
+        bool within = true;
+        Console.WriteLine($"Levels driven, {frames} frames: level | quality | median ms | p99 ms | most draw calls | bytes/frame");
+        foreach (int one in levels)
+        {
+            int level = one - 1;
+            foreach (var quality in qualities)
+            {
+                using var game = Game.Boot(level, quality);
+                var (times, bytes, draws) = game.Drive(frames);
+                Console.WriteLine($"  {level + 1} {LevelCatalog.All[level].Name} | {quality} | {FrameTimes.Percentile(times, 0.5):F2} | {FrameTimes.Percentile(times, 0.99):F2} | {draws} | {bytes:G3}");
+                within &= draws <= DrawCallBudget && bytes == 0;
+            }
+        }
+
+        Console.WriteLine(within ? $"Within {DrawCallBudget} draw calls and 0 bytes per frame." : "Over a budget: see above.");
+        Raylib.CloseWindow();
+        return within ? 0 : 3;
     }
 
     private static bool Report(string what, List<double> ms)
