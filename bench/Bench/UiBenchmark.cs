@@ -52,14 +52,15 @@ public static class UiBenchmark
         Raylib.InitWindow(1280, 720, "Checkpoint Rally UI benchmark");
         Raylib.SetTargetFPS(0);
 
-        foreach (var (name, scene) in new (string, Action<Scene>)[]
+        foreach (var (name, scene, keep) in new (string, Action<Scene>, bool)[]
         {
-            ("window: menu alone", _ => { BuildMenu(); }),
-            ("window: showcase scene, its UI switched off", WithoutUi),
-            ("window: showcase scene with its panel and overlay", ShowcaseSceneBuilder.Build),
+            ("window: menu alone, every frame drawn", _ => { BuildMenu(); }, false),
+            ("window: menu alone, its still picture kept (frames that present nothing wait 1 ms)", _ => { BuildMenu(); }, true),
+            ("window: showcase scene, its UI switched off", WithoutUi, false),
+            ("window: showcase scene with its panel and overlay", ShowcaseSceneBuilder.Build, false),
         })
         {
-            var renderer = new RaylibRenderer();
+            var renderer = new RaylibRenderer { ReuseStillFrames = keep };
             var registry = new SceneRegistry();
             registry.Register("Bench", scene);
             var log = new Log(new LogCapture(256));

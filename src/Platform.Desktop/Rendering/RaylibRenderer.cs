@@ -180,9 +180,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static bool HasCamera(RenderWorld world)
     {
-        foreach (var cam in world.CamerasByDepth)
+        // By index: a foreach over the interface would box its enumerator on every frame.
+        var cams = world.CamerasByDepth;
+        for (int i = 0; i < cams.Count; i++)
         {
-            if (cam.IsActiveAndEnabled) return true;
+            if (cams[i].IsActiveAndEnabled) return true;
         }
         return false;
     }

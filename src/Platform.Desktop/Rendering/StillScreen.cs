@@ -132,7 +132,8 @@ internal sealed class StillScreen : IDisposable
         Raylib.PollInputEvents();
         double interval = FrameInterval > 0 ? FrameInterval : 0.001;
         double left = interval - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+        // Thread.Sleep counts whole milliseconds; rounded down, a wait under one would not wait at all.
+        if (left > 0.0005) Thread.Sleep((int)Math.Ceiling(left * 1000));
         lastFrameStart = Stopwatch.GetTimestamp();
     }
 
