@@ -113,9 +113,12 @@ public sealed class CoursePalette
         Hedge = Tinted(Lit("Hedge", theme.Leaves * new Color(0.85f, 0.95f, 0.85f), 0.04f), 0.08f);
         Timber = Tinted(Lit("Timber", Color.FromHex(0x8A6A48), 0.05f), 0.1f);
         BollardPaint = Lit("Bollard", theme.Bollard ?? Color.FromHex(0x3A3E44), 0.35f);
-        CarPaint = Tinted(Lit("Parked Car Paint", Color.FromHex(0xD8D8D8), 0.6f), 0.85f);
-        CarGlass = Lit("Parked Car Glass", Color.FromHex(0x2A3440), 0.8f);
-        Tyre = Lit("Tyre", Color.FromHex(0x1C1C1E), 0.05f);
+        var car = new Texture2D("Parked Car", 3, 1, new[] { Color.FromHex(0xD8D8D8).ToColor32(), Color.FromHex(0x2A3440).ToColor32(), Color.FromHex(0x1C1C1E).ToColor32() })
+        {
+            Filter = TextureFilter.Point,
+            Wrap = TextureWrap.Clamp,
+        };
+        CarPaint = Tinted(Lit("Parked Car", Color.White, 0.6f, car), 0.85f);
         ShopFront = Lit("Shop Front", Color.White, 0.5f, CourseTextures.Facade(Color.FromHex(0x3A3C40), theme.LitWindow, theme.LitWindow, s + 14, columns: 1, rows: 1, litShare: 1f));
         ShopFront.SetColor(Material.EmissionColorProperty, new Color(0.35f, 0.3f, 0.2f));
         Awning = Lit("Awning", Color.White, 0.1f, CourseTextures.Stripes(Color.FromHex(0xC23B2E), Color.FromHex(0xF4F1E6), 6));
@@ -190,9 +193,9 @@ public sealed class CoursePalette
     public Material Hedge { get; }
     public Material Timber { get; }
     public Material BollardPaint { get; }
+
+    /// <summary>A parked car's one material: paint, glass and tyre swatches, the paint varied copy by copy.</summary>
     public Material CarPaint { get; }
-    public Material CarGlass { get; }
-    public Material Tyre { get; }
     public Material ShopFront { get; }
     public Material Awning { get; }
 

@@ -345,14 +345,12 @@ public sealed class SceneryMeshes
         return new SceneryPiece("Lighthouse", b.Build("Lighthouse"), new[] { p.Hull, p.Containers[0], p.Lamp }, new Vector3(4.8f, 16f, 4.8f));
     }
 
+    /// <summary>A clipped hedge: a bevelled block with a rounded top (about 40 triangles, so a field's worth of them stays cheap).</summary>
     private SceneryPiece Hedge()
     {
         var b = new MeshBuilder();
-        foreach (float x in new[] { -1.6f, 0f, 1.6f })
-        {
-            b.AddMesh(Blob(1f, 1f, 30 + (int)(x * 10f)), Matrix4x4.CreateScale(1.25f, 0.8f, 0.7f) * Matrix4x4.CreateTranslation(x, -0.05f, 0f));
-        }
-
+        MeshShapes.AddBevelledBox(b, new Vector3(0f, 0.6f, 0f), new Vector3(4.6f, 1.2f, 1.2f), 0.22f);
+        MeshShapes.AddBevelledBox(b, new Vector3(0f, 1.25f, 0f), new Vector3(4.3f, 0.35f, 0.95f), 0.15f);
         return new SceneryPiece("Hedge", b.Build("Hedge"), new[] { p.Hedge }, new Vector3(4.6f, 1.5f, 1.3f));
     }
 
@@ -392,7 +390,7 @@ public sealed class SceneryMeshes
     private static Mesh Fern()
     {
         var b = new MeshBuilder();
-        b.AddMesh(Blob(0.35f, 0.6f, 41), Matrix4x4.Identity);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 0.15f, 0f), 0.3f, 0.05f, 0.3f, 5, smooth: false);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f + 0.3f * (i % 2);
@@ -428,21 +426,26 @@ public sealed class SceneryMeshes
 
     private SceneryPiece ParkedCar()
     {
-        var b = new MeshBuilder();
-        MeshShapes.AddBevelledBox(b, new Vector3(0f, 0.62f, 0f), new Vector3(1.75f, 0.7f, 4.1f), 0.12f);
-        MeshShapes.AddBevelledBox(b, new Vector3(0f, 1.2f, 0.35f), new Vector3(1.55f, 0.5f, 2.3f), 0.1f);
-        b.SubMesh = 1;
-        MeshShapes.AddBox(b, new Vector3(0f, 1.2f, 0.35f), new Vector3(1.6f, 0.36f, 2.0f));
-        b.SubMesh = 2;
+        // One material for the whole car (one draw call for every parked car): paint, glass and tyres
+        // are swatches of its texture, picked by each part's texture coordinates. Built nose to -Z,
+        // then laid along local X like the other pieces that line a road.
+        var paint = new MeshBuilder();
+        MeshShapes.AddBevelledBox(paint, new Vector3(0f, 0.62f, 0f), new Vector3(1.75f, 0.7f, 4.1f), 0.12f);
+        MeshShapes.AddBevelledBox(paint, new Vector3(0f, 1.2f, 0.35f), new Vector3(1.55f, 0.5f, 2.3f), 0.1f);
+        var glass = new MeshBuilder();
+        MeshShapes.AddBox(glass, new Vector3(0f, 1.2f, 0.35f), new Vector3(1.6f, 0.36f, 2.0f));
+        var tyres = new MeshBuilder();
         foreach (var (x, z) in new[] { (-0.8f, -1.3f), (0.8f, -1.3f), (-0.8f, 1.3f), (0.8f, 1.3f) })
         {
-            MeshShapes.AddCylinder(b, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.33f, z), 0.33f, 0.33f, 0.24f, 10);
+            MeshShapes.AddCylinder(tyres, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.33f, z), 0.33f, 0.33f, 0.24f, 10);
         }
 
-        // Built nose to -Z, laid along local X like the other pieces that line a road.
-        var along = new MeshBuilder();
-        along.AddMesh(b.Build("Parked Car"), Matrix4x4.CreateRotationY(MathF.PI / 2f), 0);
-        return new SceneryPiece("Parked Car", along.Build("Parked Car"), new[] { p.CarPaint, p.CarGlass, p.Tyre }, new Vector3(4.1f, 1.4f, 1.75f));
+        var car = new MeshBuilder();
+        var turn = Matrix4x4.CreateRotationY(MathF.PI / 2f);
+        car.AddMesh(Swatch(paint.Build("Paint"), 0), turn);
+        car.AddMesh(Swatch(glass.Build("Glass"), 1), turn);
+        car.AddMesh(Swatch(tyres.Build("Tyres"), 2), turn);
+        return new SceneryPiece("Parked Car", car.Build("Parked Car"), new[] { p.CarPaint }, new Vector3(4.1f, 1.4f, 1.75f));
     }
 
     /// <summary>Shops along local X (20 m): glazed, lit fronts under a striped awning facing -Z, two storeys of flats over them.</summary>
@@ -478,6 +481,16 @@ public sealed class SceneryMeshes
         b.SubMesh = 2;
         b.AddMesh(MeshShapes.Box(new Vector3(length, 0.12f, 1.6f)), Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0f, shop - 0.1f, -hz - 0.75f));
         return new SceneryPiece("Shop Row", b.Build("Shop Row"), new[] { p.FacadeWarm, p.ShopFront, p.Awning }, new Vector3(length, height, depth));
+    }
+
+    /// <summary>The mesh with every texture coordinate on swatch <paramref name="index"/> of a three-swatch strip.</summary>
+    private static Mesh Swatch(Mesh mesh, int index)
+    {
+        var uvs = new Vector2[mesh.VertexCount];
+        Array.Fill(uvs, new Vector2((index + 0.5f) / 3f, 0.5f));
+        var subs = new int[mesh.SubMeshCount][];
+        for (int s = 0; s < subs.Length; s++) subs[s] = mesh.GetIndices(s).ToArray();
+        return new Mesh(mesh.Name, mesh.Positions.ToArray(), mesh.Normals.ToArray(), uvs, subs);
     }
 
     /// <summary>A faceted ball squashed to <paramref name="squash"/> of its height, its surface pushed in and out a little.</summary>
