@@ -69,7 +69,9 @@ internal static class MainMenuDialogs
         var ghosts = ShellWidgets.Row(p, "GhostRow", "Ghost of your best run", -416f, width);
         ShellWidgets.Switch(ghosts.Transform, "GhostSwitch", music: false, new Vector2(0f, 0f), controller.ButtonClick, Game.Gameplay.LevelRecords.GhostsEnabledKey);
 
-        ShellWidgets.Button(p, "CloseSettingsButton", "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(240f, 64f), controller.HideSettingsDialog, ButtonStyle.Primary);
+        var more = MoreSettingsDialog.Build(canvas);
+        ShellWidgets.Button(p, "MoreSettingsButton", "MORE SETTINGS", new Vector2(0f, 0f), new Vector2(40f, 32f), new Vector2(264f, 64f), more.Show);
+        ShellWidgets.Button(p, "CloseSettingsButton", "DONE", new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(240f, 64f), controller.HideSettingsDialog, ButtonStyle.Primary);
         return controller;
     }
 

@@ -75,6 +75,7 @@ internal static class ShellServicesBuilder
         audio.mainMenuMusic = GameAudio.MenuMusic;
         audio.gameplayMusic = GameAudio.GameplayMusic;
         audio.Music = Player(root, "Music", null, GameAudio.MusicVolume, loop: true);
+        audio.Music.Bus = AudioBus.Music;
         audio.buttonClick = Player(root, "ButtonClick", GameAudio.Click, GameAudio.EffectsVolume, loop: false);
         audio.missionFailed = Player(root, "MissionFailed", GameAudio.MissionFailed, GameAudio.EffectsVolume, loop: false);
         audio.missionCompleted = Player(root, "MissionCompleted", GameAudio.MissionComplete, GameAudio.EffectsVolume, loop: false);

@@ -51,6 +51,8 @@ public static class SavedRanges
             [GameConstants.Sound] = (0, 1),
             [GameConstants.QualityLevel] = (QualityLevels.Lowest, QualityLevels.Highest),
         };
+        foreach (var (key, range) in PlayerSettings.Ranges)
+            table[key] = range;
         foreach (var key in GameConstants.WheelSelection)
             table[key] = (0, WheelSets.All.Count - 1);
         foreach (var key in GameConstants.ColorSelection)

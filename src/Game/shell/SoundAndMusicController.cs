@@ -21,7 +21,10 @@ public sealed class SoundAndMusicController : Component
     internal AudioSource missionCompleted = null!;
 
     /// <summary>First run (not creation): the first controller registers; a later one removes its object at once.</summary>
-    protected override void Start() => Singletons.ClaimLongLived(this, ref Instance);
+    protected override void Start()
+    {
+        if (Singletons.ClaimLongLived(this, ref Instance)) PlayerSettings.ApplyVolumes(Engine);
+    }
 
     public void PlayButtonPressedSound() => PlayEffect(buttonClick);
 

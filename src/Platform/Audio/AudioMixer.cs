@@ -66,6 +66,14 @@ public sealed class AudioMixer
     }
     private float masterVolume = 1f;
 
+    private readonly float[] busVolumes = [1f, 1f];
+
+    /// <summary>Linear gain 0..1 of every voice on <paramref name="bus"/>, live (also for voices already playing).</summary>
+    public float BusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) =>
+        busVolumes[(int)bus] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
     /// <summary>The limiter's gain at the end of the last rendered block: 1 when nothing was turned down.</summary>
     public float LimiterGain => envelope > LimiterThreshold ? LimiterThreshold / envelope : 1f;
 
@@ -89,7 +97,7 @@ public sealed class AudioMixer
     /// factor of this voice alone. When every voice is busy the oldest one is taken over, preferring
     /// one that does not loop.
     /// </summary>
-    public VoiceHandle Play(AudioClip clip, float volume = 1f, float pitch = 1f, bool loop = false, int owner = 0, float scale = 1f, float pan = 0f)
+    public VoiceHandle Play(AudioClip clip, float volume = 1f, float pitch = 1f, bool loop = false, int owner = 0, float scale = 1f, float pan = 0f, AudioBus bus = AudioBus.Effects)
     {
         ArgumentNullException.ThrowIfNull(clip);
         int index = FindFreeVoice();
@@ -103,6 +111,7 @@ public sealed class AudioMixer
         v.Pan = ClampPan(pan);
         v.Loop = loop;
         v.Owner = owner;
+        v.Bus = bus;
         v.State = clip.Frames > 0 ? VoiceState.Playing : VoiceState.Free;
         v.Started = ++startCounter;
         v.FadeLeft = 0;
@@ -238,7 +247,7 @@ public sealed class AudioMixer
         var data = v.Clip!.Samples;
         int frames = data.Length;
         double step = v.Pitch * v.Clip.SampleRate / OutputRate;
-        float gain = v.Volume * v.Scale;
+        float gain = v.Volume * v.Scale * busVolumes[(int)v.Bus];
         float left = v.Pan > 0f ? 1f - v.Pan : 1f;
         float right = v.Pan < 0f ? 1f + v.Pan : 1f;
         for (int i = 0; i + 1 < output.Length; i += 2)
@@ -317,6 +326,7 @@ public sealed class AudioMixer
         public float Pan;
         public bool Loop;
         public int Owner;
+        public AudioBus Bus;
         public int Generation;
         public long Started;
         public int FadeLeft;

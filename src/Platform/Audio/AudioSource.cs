@@ -21,6 +21,9 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>The mixer's group this source plays on; its volume applies on top of <see cref="Volume"/>. Set before playing.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
     /// <summary>Starts the clip each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
@@ -94,7 +97,7 @@ public sealed class AudioSource : Component
         EnsureOwner();
         Mixer.Stop(main);
         if (spatial) Pan = AudioSystem.For(Engine).PanOf(Transform.Position);
-        main = Clip is null ? default : Mixer.Play(Clip, volume, pitch, loop, owner, pan: pan);
+        main = Clip is null ? default : Mixer.Play(Clip, volume, pitch, loop, owner, pan: pan, bus: Bus);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever the source is playing.</summary>
@@ -103,7 +106,7 @@ public sealed class AudioSource : Component
         if (clip is null) return;
         EnsureOwner();
         if (spatial) Pan = AudioSystem.For(Engine).PanOf(Transform.Position);
-        Mixer.Play(clip, volume, pitch, loop: false, owner, scale: Math.Max(0f, volumeScale), pan: pan);
+        Mixer.Play(clip, volume, pitch, loop: false, owner, scale: Math.Max(0f, volumeScale), pan: pan, bus: Bus);
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>

@@ -126,6 +126,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
     }
 
+    /// <summary>An arrow, d-pad or stick move while this widget has focus; true when the widget used it (focus then stays).</summary>
+    internal virtual bool Navigate(NavigationDirection direction) => false;
+
     public virtual void OnPointerEnter(in PointerEventData e) => IsHovered = true;
 
     public virtual void OnPointerExit(in PointerEventData e) => IsHovered = false;

@@ -345,6 +345,7 @@ internal sealed class UINavigation
     {
         Visible = true;
         if (Focused is null) { SetFocus(Default(activeScope)); return; }
+        if (candidates.Contains(Focused) && Focused.Navigate(direction)) return;
         if (Neighbour(Focused, direction) is { } next) SetFocus(next);
     }
 

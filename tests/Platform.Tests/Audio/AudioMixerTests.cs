@@ -56,6 +56,25 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_bus_volume_scales_only_its_own_voices_also_those_already_playing()
+    {
+        var mixer = new AudioMixer(outputRate: 1000);
+        mixer.Play(Constant(1f, 0.2f), bus: AudioBus.Music);
+        mixer.Play(Constant(1f, 0.1f));
+        var block = new float[10];
+        mixer.SetBusVolume(AudioBus.Music, 0.5f);
+        mixer.Render(block);
+        Assert.All(block, s => Assert.Equal(0.2f, s, 4));
+
+        mixer.SetBusVolume(AudioBus.Effects, 0f);
+        mixer.SetBusVolume(AudioBus.Music, float.NaN);
+        mixer.Render(block);
+        Assert.All(block, s => Assert.Equal(0f, s, 4));
+        mixer.SetBusVolume(AudioBus.Music, 7f);
+        Assert.Equal(1f, mixer.BusVolume(AudioBus.Music));
+    }
+
+    [Fact]
     public void Loud_mixes_are_turned_down_by_the_limiter_instead_of_clipped_flat_and_come_back_after()
     {
         var mixer = new AudioMixer(outputRate: 1000);
