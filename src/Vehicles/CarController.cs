@@ -38,6 +38,9 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
     /// <summary>False stops reading the driver (a cut scene, the result screen); the car rolls on.</summary>
     public bool AcceptsInput { get; set; } = true;
 
+    /// <summary>Help for the driver, given the controls as read each physics step and returning what drives the car.</summary>
+    public IDrivingAssist? Assist { get; set; }
+
     public CarSimulation? Simulation { get; private set; }
 
     /// <summary>The controls given to the car in the last physics step.</summary>
@@ -172,6 +175,11 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
 
         var screen = ScreenControls is { IsActiveAndEnabled: true } controls ? controls.State : default;
         var input = AcceptsInput ? driver.Read(Input, Platform.Timing.GameTime.FixedStep, screen) : default;
+        if (AcceptsInput && Assist is { } assist)
+        {
+            input = assist.Adjust(input, sim, Platform.Timing.GameTime.FixedStep);
+        }
+
         LastInput = input;
         sim.Input = input;
         sim.FixedStep(Platform.Timing.GameTime.FixedStep);

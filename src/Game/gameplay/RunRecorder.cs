@@ -132,7 +132,7 @@ public sealed class RunRecorder : Component, IFixedUpdate
         LastTime = RunTime;
         IsNewBest = LevelRecords.Best(Prefs, Level) is not { } best || LastTime < best;
         var medal = LevelRecords.MedalsFor(Level)?.For(LastTime) ?? Medal.None;
-        var entry = new RunEntry(DateTime.UtcNow, steps, medal, Assisted: false);
+        var entry = new RunEntry(DateTime.UtcNow, steps, medal, Assisted: Shell.PlayerSettings.AnyAssistOn(Prefs));
         RunHistory.Record(Prefs, Level, entry, splitSteps.AsSpan(0, splitCount), splitSpeeds.AsSpan(0, splitCount), IsNewBest,
             () => LevelRecords.Submit(Prefs, Level, LastTime));
         if (IsNewBest && recording is not null)

@@ -6,10 +6,13 @@ using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Scenes;
 
-/// <summary>The MORE SETTINGS page of the main menu's settings dialog, and its slider rows.</summary>
+/// <summary>The MORE SETTINGS page of the main menu's settings dialog: tabs over pages of rows.</summary>
 internal static class MoreSettingsDialog
 {
     public const float Width = 600f;
+
+    /// <summary>Top of a page's first row, below the tabs.</summary>
+    private const float PageTop = -184f;
 
     public static MoreSettingsController Build(Transform canvas)
     {
@@ -21,13 +24,71 @@ internal static class MoreSettingsDialog
         UIFactory.BackStep(root, more.Hide);
         var p = panel.Transform;
 
-        ShellWidgets.Caption(p, "AudioLevelsCaption", "Audio levels", -104f, Width);
-        (more.musicSlider, more.musicValue, more.musicOffNote) = LevelRow(p, "MusicVolume", "Music", "The music switch is off", -144f);
-        (more.effectsSlider, more.effectsValue, more.effectsOffNote) = LevelRow(p, "EffectsVolume", "Sound effects", "The sound switch is off", -240f);
+        var tabs = UIFactory.Container(p, "Tabs").GameObject.AddComponent<ToggleGroup>();
+        tabs.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(Width, 48f));
+        string[] names = ["AUDIO", "COMFORT", "ASSISTS"];
+        var tabWidth = (Width - ((names.Length - 1) * UITheme.Grid)) / names.Length;
+        for (var i = 0; i < names.Length; i++)
+        {
+            var page = UIFactory.Container(p, names[i] + "Page");
+            page.Stretch();
+            var tab = ShellWidgets.Choice(tabs.Transform, names[i] + "Tab", names[i], null, new Vector2(0f, 0.5f), new Vector2(i * (tabWidth + UITheme.Grid), 0f), new Vector2(tabWidth, 48f), tabs);
+            tab.GameObject.GetComponentInChildren<Label>()!.FontSize = UITheme.CaptionSize;
+            more.AddPage(tab, page.GameObject);
+        }
+
+        var audio = more.Page(0).Transform;
+        (more.musicSlider, more.musicValue, more.musicOffNote) = LevelRow(audio, "MusicVolume", "Music", "The music switch is off", PageTop);
+        (more.effectsSlider, more.effectsValue, more.effectsOffNote) = LevelRow(audio, "EffectsVolume", "Sound effects", "The sound switch is off", PageTop - 96f);
+
+        var comfort = more.Page(1).Transform;
+        SwitchRow(comfort, "ReduceMotion", "Reduce motion", "A steady camera: no widening with speed, a gentler swing", PageTop, PlayerSettings.ReduceMotion);
+        ShellWidgets.Caption(comfort, "GameSpeedCaption", "Game speed", PageTop - 112f, Width);
+        var speeds = UIFactory.Container(comfort, "GameSpeeds").GameObject.AddComponent<ToggleGroup>();
+        speeds.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, PageTop - 152f), new Vector2(Width, 56f));
+        var speedWidth = (Width - (2 * UITheme.Gap)) / 3f;
+        for (var i = 0; i < PlayerSettings.GameSpeeds.Length; i++)
+        {
+            var percent = PlayerSettings.GameSpeeds[i];
+            var choice = ShellWidgets.Choice(speeds.Transform, "GameSpeed" + percent, percent + " %", null, new Vector2(0f, 0.5f), new Vector2(i * (speedWidth + UITheme.Gap), 0f), new Vector2(speedWidth, 56f), speeds);
+            choice.OnValueChanged.AddListener(on =>
+            {
+                if (on) more.SetGameSpeed(percent);
+            });
+            more.speedChoices.Add(choice);
+        }
+
+        Note(comfort, "GameSpeedNote", "Slows the world and the countdown together", PageTop - 216f);
+
+        var assists = more.Page(2).Transform;
+        string[] captions = ["Auto-accelerate", "Latching throttle: a press holds it", "Steering assist: toward the road", "Brake assist: slows for bends"];
+        for (var i = 0; i < PlayerSettings.AssistKeys.Length; i++)
+        {
+            SwitchRow(assists, PlayerSettings.AssistKeys[i], captions[i], null, PageTop - (i * 72f), PlayerSettings.AssistKeys[i]);
+        }
+
+        Note(assists, "AssistedNote", "Runs with an assist on, or below 100 % speed, are marked ASSISTED", PageTop - 292f);
 
         ShellWidgets.Button(p, "MoreSettingsBackButton", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(240f, 64f), more.Hide, ButtonStyle.Primary);
         more.Bind();
         return more;
+    }
+
+    /// <summary>A caption with the sliding on/off switch on its right for <paramref name="key"/> (default off), and a line under it.</summary>
+    public static ToggleController SwitchRow(Transform parent, string name, string caption, string? note, float y, string key)
+    {
+        var row = ShellWidgets.Row(parent, name + "Row", caption, y, Width);
+        var sw = ShellWidgets.Switch(row.Transform, name + "Switch", music: false, Vector2.Zero, () => SoundAndMusicController.Instance?.PlayButtonPressedSound(), key);
+        sw.DefaultOn = false;
+        if (note is not null) Note(parent, name + "Note", note, y - 52f);
+        return sw;
+    }
+
+    private static Label Note(Transform parent, string name, string text, float y)
+    {
+        var note = UIFactory.Label(parent, name, text, UITheme.CaptionSize, TextAlignment.MiddleLeft, color: UITheme.TextMuted);
+        note.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(Width, 28f));
+        return note;
     }
 
     /// <summary>
@@ -37,8 +98,7 @@ internal static class MoreSettingsDialog
     public static (Slider Slider, Label Value, Label OffNote) LevelRow(Transform parent, string name, string caption, string offNote, float y)
     {
         var row = ShellWidgets.Row(parent, name + "Row", caption, y, Width);
-        var note = UIFactory.Label(parent, name + "OffNote", offNote, UITheme.CaptionSize, TextAlignment.MiddleLeft, color: UITheme.TextMuted);
-        note.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y - 52f), new Vector2(Width, 28f));
+        var note = Note(parent, name + "OffNote", offNote, y - 52f);
         var slider = Slider(row.Transform, name + "Slider", new Vector2(-104f, 0f), new Vector2(280f, 48f));
         var value = UIFactory.Label(row.Transform, "Value", "100 %", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
         value.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(96f, 48f));

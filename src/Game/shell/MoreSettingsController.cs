@@ -4,8 +4,9 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Shell;
 
 /// <summary>
-/// The MORE SETTINGS page, opened from the settings dialog over it: the music and effects levels.
-/// Each change is stored and put in force at once; opening the page shows what is stored.
+/// The MORE SETTINGS page, opened from the settings dialog over it: tabs over pages (audio levels,
+/// comfort). Each change is stored and put in force at once; opening the page shows what is stored,
+/// on the tab last looked at.
 /// </summary>
 public sealed class MoreSettingsController : Component
 {
@@ -17,6 +18,11 @@ public sealed class MoreSettingsController : Component
     /// <summary>Shown under a level while its switch in the settings dialog is off.</summary>
     internal Label musicOffNote = null!;
     internal Label effectsOffNote = null!;
+
+    /// <summary>The game speed choices, in the order of <see cref="PlayerSettings.GameSpeeds"/>.</summary>
+    internal List<Toggle> speedChoices = new();
+
+    private readonly List<(Toggle Tab, GameObject Page)> pages = new();
 
     public void Show()
     {
@@ -30,6 +36,21 @@ public sealed class MoreSettingsController : Component
         GameObject.SetActive(false);
     }
 
+    internal GameObject Page(int index) => pages[index].Page;
+
+    internal void AddPage(Toggle tab, GameObject page)
+    {
+        var index = pages.Count;
+        pages.Add((tab, page));
+        tab.SetIsOnWithoutNotify(index == 0);
+        page.SetActive(index == 0);
+        tab.OnValueChanged.AddListener(on =>
+        {
+            if (on) ShowPage(index);
+            else if (!tab.Group!.AnyTogglesOn()) tab.SetIsOnWithoutNotify(true);
+        });
+    }
+
     /// <summary>Wires the sliders; called once by the scene builder.</summary>
     internal void Bind()
     {
@@ -37,11 +58,26 @@ public sealed class MoreSettingsController : Component
         effectsSlider.OnValueChanged.AddListener(v => SetLevel(PlayerSettings.EffectsVolume, v));
     }
 
+    internal void SetGameSpeed(int percent)
+    {
+        if (PlayerSettings.GameSpeedPercent(Prefs) == percent) return;
+        SoundAndMusicController.Instance?.PlayButtonPressedSound();
+        Prefs.SetInt(PlayerSettings.GameSpeed, percent);
+    }
+
     protected override void OnEnable()
     {
         musicSlider.SetValueWithoutNotify(PlayerSettings.MusicPercent(Prefs));
         effectsSlider.SetValueWithoutNotify(PlayerSettings.EffectsPercent(Prefs));
         ShowLevels();
+        // Lighting the stored pace puts the others out (one of the group is always on).
+        speedChoices[Array.IndexOf(PlayerSettings.GameSpeeds, PlayerSettings.GameSpeedPercent(Prefs))].SetIsOnWithoutNotify(true);
+    }
+
+    private void ShowPage(int index)
+    {
+        SoundAndMusicController.Instance?.PlayButtonPressedSound();
+        for (var i = 0; i < pages.Count; i++) pages[i].Page.SetActive(i == index);
     }
 
     private void SetLevel(string key, float value)

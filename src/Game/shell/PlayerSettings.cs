@@ -16,12 +16,58 @@ public static class PlayerSettings
     /// <summary>Sound effects level, 0 to 100 %, default 100; the "Sound" switch off silences them whatever it says.</summary>
     public const string EffectsVolume = "EffectsVolume";
 
+    /// <summary>"Reduce motion": 1 keeps the chase camera steady (no speed widening, a gentler swing), default 0.</summary>
+    public const string ReduceMotion = "ReduceMotion";
+
+    /// <summary>The world's pace in a level, in percent: one of <see cref="GameSpeeds"/>, default 100.</summary>
+    public const string GameSpeed = "GameSpeed";
+
+    /// <summary>The paces on offer, slowest first.</summary>
+    public static readonly int[] GameSpeeds = [70, 85, 100];
+
+    /// <summary>Assists, each 1 on and 0 off (default): the throttle held unless braking.</summary>
+    public const string AutoAccelerate = "AutoAccelerate";
+
+    /// <summary>A press of the throttle holds it down until the next press or the brake.</summary>
+    public const string LatchingThrottle = "LatchingThrottle";
+
+    /// <summary>A gentle pull of the steering toward the road's line.</summary>
+    public const string SteeringAssist = "SteeringAssist";
+
+    /// <summary>Braking for the bend ahead when the car is far too fast for it.</summary>
+    public const string BrakeAssist = "BrakeAssist";
+
+    /// <summary>The assist switches, in the order the page shows them.</summary>
+    public static readonly string[] AssistKeys = [AutoAccelerate, LatchingThrottle, SteeringAssist, BrakeAssist];
+
     /// <summary>Every key of the page with its range, inclusive at both ends.</summary>
     internal static readonly IReadOnlyDictionary<string, (int Min, int Max)> Ranges = new Dictionary<string, (int Min, int Max)>(StringComparer.Ordinal)
     {
         [MusicVolume] = (0, 100),
         [EffectsVolume] = (0, 100),
+        [ReduceMotion] = (0, 1),
+        [GameSpeed] = (70, 100),
+        [AutoAccelerate] = (0, 1),
+        [LatchingThrottle] = (0, 1),
+        [SteeringAssist] = (0, 1),
+        [BrakeAssist] = (0, 1),
     };
+
+    /// <summary>
+    /// True while any help is on that makes a run easier than the game as built: an assist switch,
+    /// or a game speed below 100 %. A record made so is marked assisted.
+    /// </summary>
+    public static bool AnyAssistOn(IPreferenceStore prefs) =>
+        Array.Exists(AssistKeys, key => IsOn(prefs, key)) || GameSpeedPercent(prefs) < 100;
+
+    public static bool IsOn(IPreferenceStore prefs, string key) => prefs.GetSavedInt(key, 0) == 1;
+
+    /// <summary>The stored pace, taken as the nearest one on offer (a stored 80 plays at 85 %).</summary>
+    public static int GameSpeedPercent(IPreferenceStore prefs)
+    {
+        var stored = prefs.GetSavedInt(GameSpeed, 100);
+        return GameSpeeds.MinBy(s => (Math.Abs(s - stored), -s));
+    }
 
     public static int MusicPercent(IPreferenceStore prefs) => prefs.GetSavedInt(MusicVolume, 100);
 

@@ -27,6 +27,9 @@ public sealed class ToggleController : Component, IUpdate
     /// <summary>Another on/off setting stored under this key (1 on, default 1) instead of the music or sound switch.</summary>
     public string? StoredKey;
 
+    /// <summary>The state of a <see cref="StoredKey"/> never written: on unless set otherwise.</summary>
+    public bool DefaultOn = true;
+
     /// <summary>The state shown.</summary>
     public bool isOn;
 
@@ -67,7 +70,7 @@ public sealed class ToggleController : Component, IUpdate
 
     protected override void Start()
     {
-        isOn = Prefs.GetSavedInt(Key, 1) == 1;
+        isOn = Prefs.GetSavedInt(Key, StoredKey is null || DefaultOn ? 1 : 0) == 1;
         toggleBgImage.Color = isOn ? onColorBg : offColorBg;
         handleTransform.Transform.LocalPosition = new Vector3(isOn ? onPosX : offPosX, 0f, 0f);
     }

@@ -7,6 +7,7 @@ namespace CheckpointRally.Platform.Timing;
 public sealed class GameTime
 {
     private float timeScale = 1f;
+    private float worldSpeed = 1f;
     private float deltaTime;
 
     /// <summary>Physics step length in game seconds.</summary>
@@ -23,6 +24,17 @@ public sealed class GameTime
     {
         get => timeScale;
         set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>
+    /// The player's chosen pace of the world, a factor on top of <see cref="TimeScale"/> (which
+    /// screens set for their own reasons and which reads back unchanged): 1 as built, 0.7 runs
+    /// physics, movement, delayed calls and countdowns at 70 % of real time. Kept within 0.1 to 1.
+    /// </summary>
+    public float WorldSpeed
+    {
+        get => worldSpeed;
+        set => worldSpeed = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
     }
 
     /// <summary>Game seconds of this frame; inside a physics step, the step length.</summary>
@@ -72,7 +84,7 @@ public sealed class GameTime
 
         RealtimeSinceStartup += realSeconds;
         UnscaledDeltaTime = held ? 0f : Math.Min(realSeconds, MaximumDeltaTime);
-        deltaTime = UnscaledDeltaTime * timeScale;
+        deltaTime = UnscaledDeltaTime * timeScale * worldSpeed;
         UnscaledTime += UnscaledDeltaTime;
         Time += deltaTime;
     }

@@ -69,6 +69,16 @@ public sealed class ChaseCamera : Component, ILateUpdate
     /// <summary>Metres from the pivot the camera always keeps, however close the wall.</summary>
     public float MinimumDistance { get; set; } = 0.5f;
 
+    /// <summary>
+    /// For players whom motion unsettles: the distance and field of view stay at their standstill
+    /// values whatever the speed, and the camera swings round behind the car at
+    /// <see cref="ReducedHeadingSmoothing"/>, a gentler pace.
+    /// </summary>
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>How quickly the camera swings round behind the car while <see cref="ReduceMotion"/> is on, per second.</summary>
+    public float ReducedHeadingSmoothing { get; set; } = 2.6f;
+
     /// <summary>Follows <paramref name="target"/> from now on, cutting straight behind it.</summary>
     public void SetTarget(GameObject? target)
     {
@@ -103,10 +113,11 @@ public sealed class ChaseCamera : Component, ILateUpdate
         if (flat.LengthSquared() > 1e-4f)
         {
             flat = Vector3.Normalize(flat);
-            heading = placed ? Vector3.Normalize(Vector3.Lerp(heading, flat, 1f - MathF.Exp(-HeadingSmoothing * dt))) : flat;
+            float swing = ReduceMotion ? ReducedHeadingSmoothing : HeadingSmoothing;
+            heading = placed ? Vector3.Normalize(Vector3.Lerp(heading, flat, 1f - MathF.Exp(-swing * dt))) : flat;
         }
 
-        float fast = Math.Clamp(speed / FastSpeed, 0f, 1f);
+        float fast = ReduceMotion ? 0f : Math.Clamp(speed / FastSpeed, 0f, 1f);
         float distance = Distance + (FastDistance - Distance) * fast;
         var pivot = carPosition + new Vector3(0f, LookHeight, 0f);
         // The offset from the car is smoothed, not the world position, so speed alone adds no lag.

@@ -95,7 +95,15 @@ public class MoreSettingsTests
     public void KeysMoveFocusOntoALevelAndLeftAndRightChangeItInFivesWithinTheEnds()
     {
         using var host = OpenMore();
+        // Tab goes through the tabs, then the open page's rows.
         host.PressKey(Key.Tab);
+        Assert.Equal("AUDIOTab", Focused(host));
+        for (var i = 0; i < 6 && Focused(host) != "MusicVolumeSlider"; i++)
+        {
+            Assert.EndsWith("Tab", Focused(host));
+            host.PressKey(Key.Tab);
+        }
+
         Assert.Equal("MusicVolumeSlider", Focused(host));
         host.PressKey(Key.Left);
         host.PressKey(Key.Left);

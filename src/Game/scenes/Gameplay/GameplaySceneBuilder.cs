@@ -121,6 +121,8 @@ public static class GameplaySceneBuilder
         var chase = cam.AddComponent<ChaseCamera>();
         // Triggers are no walls: the camera never pulls in for a gate or a zone.
         chase.ObstacleMask &= ~GameLayers.Mask(GameLayers.Triggers);
+        cam.AddComponent<PlayerComfort>();
+        new GameObject("PlayerAssists").AddComponent<PlayerAssists>();
         return chase;
     }
 
