@@ -30,6 +30,7 @@ public sealed class CheckPointScript : Component, ITriggerEnterHandler
         }
 
         GameObject.SetActive(false);
+        SoundCues.Play(SoundCue.Checkpoint);
         if (nextChk is not null)
         {
             nextChk.SetActive(true);

@@ -47,6 +47,7 @@ public sealed class DamageManager : Component
         damageScore = n;
         innerHealthImage.FillAmount = MathF.Min(n / totalHealthValue, 1f);
         healthPercentage.Text = Text(damageScore);
+        SoundCues.Play(SoundCue.Damage);
     }
 
     /// <summary>The meter's text for a score, in the shortest decimal form: 7.5 gives "car damaged 7.5%".</summary>

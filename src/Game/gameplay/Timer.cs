@@ -177,6 +177,7 @@ public sealed class Timer : Component, IUpdate
             TimerText.Color = HurryColor;
             isHurry = true;
             HurryText?.SetActive(true);
+            SoundCues.Play(SoundCue.Hurry);
             Invoke(HideHurry, 5f);
         }
         else if (t > 700f && isHurry)

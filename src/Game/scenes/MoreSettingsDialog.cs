@@ -40,6 +40,7 @@ internal static class MoreSettingsDialog
         var audio = more.Page(0).Transform;
         (more.musicSlider, more.musicValue, more.musicOffNote) = LevelRow(audio, "MusicVolume", "Music", "The music switch is off", PageTop);
         (more.effectsSlider, more.effectsValue, more.effectsOffNote) = LevelRow(audio, "EffectsVolume", "Sound effects", "The sound switch is off", PageTop - 96f);
+        SwitchRow(audio, "Captions", "Captions", "Checkpoint chime, hurry beeps and damage, written on screen", PageTop - 192f, PlayerSettings.Captions);
 
         var comfort = more.Page(1).Transform;
         SwitchRow(comfort, "ReduceMotion", "Reduce motion", "A steady camera: no widening with speed, a gentler swing", PageTop, PlayerSettings.ReduceMotion);

@@ -25,6 +25,9 @@ public static class PlayerSettings
     /// <summary>The paces on offer, slowest first.</summary>
     public static readonly int[] GameSpeeds = [70, 85, 100];
 
+    /// <summary>Captions for the sounds that carry meaning (checkpoint, hurry warning, damage), default 0.</summary>
+    public const string Captions = "Captions";
+
     /// <summary>Assists, each 1 on and 0 off (default): the throttle held unless braking.</summary>
     public const string AutoAccelerate = "AutoAccelerate";
 
@@ -47,6 +50,7 @@ public static class PlayerSettings
         [EffectsVolume] = (0, 100),
         [ReduceMotion] = (0, 1),
         [GameSpeed] = (70, 100),
+        [Captions] = (0, 1),
         [AutoAccelerate] = (0, 1),
         [LatchingThrottle] = (0, 1),
         [SteeringAssist] = (0, 1),

@@ -26,6 +26,8 @@ public static class GameAudio
     private static readonly Lazy<AudioClip> MissionFailedClip = new(BuildMissionFailed);
     private static readonly Lazy<AudioClip> CoinTickClip = new(BuildCoinTick);
     private static readonly Lazy<AudioClip> PurchaseClip = new(BuildPurchase);
+    private static readonly Lazy<AudioClip> CheckpointClip = new(BuildCheckpoint);
+    private static readonly Lazy<AudioClip> HurryClip = new(BuildHurry);
     private static readonly Lazy<AudioClip> MenuMusicClip = new(MusicLoops.BuildMenuLoop);
     private static readonly Lazy<AudioClip> GameplayMusicClip = new(MusicLoops.BuildGameplayLoop);
 
@@ -49,6 +51,12 @@ public static class GameAudio
     /// <summary>A two-note "ka-ching" for a purchase, about 0.45 s.</summary>
     public static AudioClip Purchase => PurchaseClip.Value;
 
+    /// <summary>A bright rising two-note chime for a checkpoint passed, about 0.35 s.</summary>
+    public static AudioClip Checkpoint => CheckpointClip.Value;
+
+    /// <summary>Three quick high beeps when the countdown starts to run out, about 0.55 s.</summary>
+    public static AudioClip Hurry => HurryClip.Value;
+
     /// <summary>A relaxed seamless loop for the menus, 8 bars at 96 beats per minute.</summary>
     public static AudioClip MenuMusic => MenuMusicClip.Value;
 
@@ -61,6 +69,26 @@ public static class GameAudio
             .Noise(0f, 0.012f, Envelope.Click, 0.18f, lowpassHz: 7000f, seed: 3)
             .Normalize()
             .Build("click");
+
+    private static AudioClip BuildCheckpoint()
+    {
+        var bell = new Envelope(0.003f, 0.1f, 0.35f, 0.15f);
+        return new ClipBuilder(0.36f)
+            .Tone(0f, 0.12f, Note.Frequency("G5"), Waveform.Triangle, bell, 0.4f)
+            .Tone(0.1f, 0.22f, Note.Frequency("D6"), Waveform.Triangle, bell, 0.45f)
+            .Normalize()
+            .Build("checkpoint");
+    }
+
+    private static AudioClip BuildHurry()
+    {
+        var beep = new Envelope(0.004f, 0.03f, 0.8f, 0.03f);
+        return new ClipBuilder(0.56f)
+            .Notes(0f, 0.18f, "A5 A5 A5", Waveform.Square, beep, 0.25f, gate: 0.55f)
+            .Lowpass(5000f)
+            .Normalize()
+            .Build("hurry");
+    }
 
     private static AudioClip BuildCoinTick() =>
         new ClipBuilder(0.12f)

@@ -57,6 +57,7 @@ public static class GameplaySceneBuilder
         DamageAndControlsHud.BuildDamageMeter(hud.DamageSlot);
         DamageAndControlsHud.BuildControlsButton(hud.ControlsSlot);
         TimeAttackHudBuilder.Build(hud.Canvas);
+        SoundCues.Build();
         var run = new GameObject("RunRecorder").AddComponent<RunRecorder>();
         run.ghost = GhostCar.Create();
         yield return (levels.Count + 1) / steps;
