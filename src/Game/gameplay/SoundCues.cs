@@ -81,7 +81,7 @@ public sealed class SoundCues : Component, IUpdate
         if (captionBox.ActiveSelf && Time.RealtimeSinceStartup - shownAt >= CaptionSeconds) captionBox.SetActive(false);
     }
 
-    /// <summary>The cues' player and caption box, on a canvas of their own over the HUD.</summary>
+    /// <summary>The cues' player and caption box (under the car, above the tilt gauge), on a canvas of their own over the HUD.</summary>
     public static SoundCues Build()
     {
         var canvas = UIFactory.Canvas("CaptionCanvas", 40);
@@ -91,7 +91,7 @@ public sealed class SoundCues : Component, IUpdate
         source.Volume = GameAudio.EffectsVolume;
         var box = UIFactory.Image(canvas.Transform, "CaptionBox", new Color(0f, 0f, 0f, 0.78f), UITheme.SmallRadius);
         box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(560f, 48f));
+        box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 48f));
         var text = UIFactory.Label(box.Transform, "CaptionText", string.Empty, UITheme.CaptionSize + 2f, TextAlignment.MiddleCenter, bold: true);
         text.RectTransform.Stretch(UITheme.Gap, 0f, UITheme.Gap, 0f);
         var cues = go.AddComponent<SoundCues>();
