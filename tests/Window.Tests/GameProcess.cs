@@ -135,7 +135,8 @@ public sealed class GameProcess : IDisposable
         XdoTool("mouseup", "1");
     }
 
-    private void XdoTool(params string[] args)
+    /// <summary>Runs xdotool on the game's display; several commands (and its own sleeps) may be chained in one call.</summary>
+    public void XdoTool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
