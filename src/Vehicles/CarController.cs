@@ -38,6 +38,9 @@ public sealed class CarController : Component, IFixedUpdate, IUpdate, ILateUpdat
     /// <summary>False stops reading the driver (a cut scene, the result screen); the car rolls on.</summary>
     public bool AcceptsInput { get; set; } = true;
 
+    /// <summary>Reads the driver's keys, pad and on-screen controls; its steering response is the driver's to set.</summary>
+    public DriverInput Driver => driver;
+
     /// <summary>Help for the driver, given the controls as read each physics step and returning what drives the car.</summary>
     public IDrivingAssist? Assist { get; set; }
 

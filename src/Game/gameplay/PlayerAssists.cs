@@ -9,8 +9,8 @@ using CheckpointRally.Vehicles.Simulation;
 namespace CheckpointRally.Game.Gameplay;
 
 /// <summary>
-/// The driving assists chosen on the MORE SETTINGS page, put on the player's car for one visit of a
-/// level: auto-accelerate (the throttle held unless braking), a latching throttle (a press holds it,
+/// The driving assists and the steering response chosen on the MORE SETTINGS page, put on the
+/// player's car for one visit of a level. The assists: auto-accelerate (the throttle held unless braking), a latching throttle (a press holds it,
 /// the next press or the brake lets go), steering assist (a gentle pull toward the road's line,
 /// which the driver's own steering overrides) and brake assist (brakes for the bend ahead when the
 /// car is far too fast for it).
@@ -55,11 +55,22 @@ public sealed class PlayerAssists : Component, IUpdate, IDrivingAssist
         BrakeAssist = PlayerSettings.IsOn(Prefs, PlayerSettings.BrakeAssist);
     }
 
-    /// <summary>Fits itself to the player's car once there is one (and again after a new one is spawned).</summary>
+    private CarController? fitted;
+
+    /// <summary>
+    /// Fits the player's car once there is one (and again after a new one is spawned): the stored
+    /// steering response on its driver's controls, and these assists when any is on.
+    /// </summary>
     public void Update()
     {
-        if (!(AutoAccelerate || LatchingThrottle || SteeringAssist || BrakeAssist)) return;
-        if (GameplayController.Instance?.selectedCar is { IsDestroyed: false } car && car.GetComponent<CarController>() is { } controller && controller.Assist != this)
+        if (GameplayController.Instance?.selectedCar is not { IsDestroyed: false } car || car.GetComponent<CarController>() is not { } controller || controller == fitted)
+        {
+            return;
+        }
+
+        fitted = controller;
+        PlayerSettings.ApplySteering(Prefs, controller.Driver);
+        if (AutoAccelerate || LatchingThrottle || SteeringAssist || BrakeAssist)
         {
             controller.Assist = this;
             latched = false;

@@ -26,7 +26,7 @@ internal static class MoreSettingsDialog
 
         var tabs = UIFactory.Container(p, "Tabs").GameObject.AddComponent<ToggleGroup>();
         tabs.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(Width, 48f));
-        string[] names = ["AUDIO", "COMFORT", "ASSISTS"];
+        string[] names = ["AUDIO", "COMFORT", "ASSISTS", "CONTROLS"];
         var tabWidth = (Width - ((names.Length - 1) * UITheme.Grid)) / names.Length;
         for (var i = 0; i < names.Length; i++)
         {
@@ -38,8 +38,11 @@ internal static class MoreSettingsDialog
         }
 
         var audio = more.Page(0).Transform;
-        (more.musicSlider, more.musicValue, more.musicOffNote) = LevelRow(audio, "MusicVolume", "Music", "The music switch is off", PageTop);
-        (more.effectsSlider, more.effectsValue, more.effectsOffNote) = LevelRow(audio, "EffectsVolume", "Sound effects", "The sound switch is off", PageTop - 96f);
+        Label? off;
+        (more.musicSlider, more.musicValue, off) = LevelRow(audio, "MusicVolume", "Music", "The music switch is off", PageTop);
+        more.musicOffNote = off!;
+        (more.effectsSlider, more.effectsValue, off) = LevelRow(audio, "EffectsVolume", "Sound effects", "The sound switch is off", PageTop - 96f);
+        more.effectsOffNote = off!;
         SwitchRow(audio, "Captions", "Captions", "Checkpoint chime, hurry beeps and damage, written on screen", PageTop - 192f, PlayerSettings.Captions);
 
         var comfort = more.Page(1).Transform;
@@ -70,6 +73,16 @@ internal static class MoreSettingsDialog
 
         Note(assists, "AssistedNote", "Runs with an assist on, or below 100 % speed, are marked ASSISTED", PageTop - 292f);
 
+        var controls = more.Page(3).Transform;
+        (more.sensitivitySlider, more.sensitivityValue, _) = LevelRow(controls, "SteerSensitivity", "Steering sensitivity", null, PageTop, 50f, 150f);
+        (more.curveSlider, more.curveValue, _) = LevelRow(controls, "SteerCurve", "Stick curve", null, PageTop - 80f, 0f, 100f);
+        (more.deadZoneSlider, more.deadZoneValue, _) = LevelRow(controls, "PadDeadZone", "Stick dead zone", null, PageTop - 160f, 0f, 40f);
+        more.curveSlider.KeyStep = 10f;
+        more.deadZoneSlider.KeyStep = 2f;
+        ShellWidgets.Caption(controls, "PreviewCaption", "Live preview: move the left stick", PageTop - 240f, Width);
+        more.stickMarker = PreviewTrack(controls, "StickPreview", "Stick", 0f);
+        more.steerMarker = PreviewTrack(controls, "SteerPreview", "Steering", Width / 2f + UITheme.Gap);
+
         ShellWidgets.Button(p, "MoreSettingsBackButton", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(240f, 64f), more.Hide, ButtonStyle.Primary);
         more.Bind();
         return more;
@@ -96,14 +109,39 @@ internal static class MoreSettingsDialog
     /// A caption, a slider from 0 to 100 % and its value; under the caption a note shown while the
     /// matching switch is off. Returns the slider, the value text and the note.
     /// </summary>
-    public static (Slider Slider, Label Value, Label OffNote) LevelRow(Transform parent, string name, string caption, string offNote, float y)
+    public static (Slider Slider, Label Value, Label? OffNote) LevelRow(Transform parent, string name, string caption, string? offNote, float y, float min = 0f, float max = 100f)
     {
         var row = ShellWidgets.Row(parent, name + "Row", caption, y, Width);
-        var note = Note(parent, name + "OffNote", offNote, y - 52f);
+        var note = offNote is null ? null : Note(parent, name + "OffNote", offNote, y - 52f);
         var slider = Slider(row.Transform, name + "Slider", new Vector2(-104f, 0f), new Vector2(280f, 48f));
+        slider.MinValue = min;
+        slider.MaxValue = max;
         var value = UIFactory.Label(row.Transform, "Value", "100 %", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
         value.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(96f, 48f));
         return (slider, value, note);
+    }
+
+    /// <summary>A caption and a track from full left to full right with a marker on it that the page moves; returns the marker.</summary>
+    private static RectTransform PreviewTrack(Transform parent, string name, string caption, float x)
+    {
+        var box = UIFactory.Container(parent, name);
+        box.Place(new Vector2(0.5f, 1f), new Vector2(-(Width / 4f) - (UITheme.Gap / 2f) + x, PageTop - 280f), new Vector2((Width / 2f) - (UITheme.Gap / 2f), 48f));
+        var label = UIFactory.Label(box.Transform, "Caption", caption, UITheme.CaptionSize, TextAlignment.MiddleLeft);
+        label.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 32f));
+        var track = UIFactory.Image(box.Transform, "Track", UITheme.Track, UITheme.BarHeight * 0.5f);
+        track.OutlineWidth = 1f;
+        track.OutlineColor = UITheme.Outline;
+        track.RaycastTarget = false;
+        track.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(176f, UITheme.BarHeight));
+        var centre = UIFactory.Image(track.Transform, "Centre", UITheme.TextMuted, 0f);
+        centre.RaycastTarget = false;
+        centre.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f, UITheme.BarHeight));
+        var marker = UIFactory.Image(track.Transform, "Marker", UITheme.Accent, 10f);
+        marker.RaycastTarget = false;
+        marker.OutlineWidth = 2f;
+        marker.OutlineColor = Color.White;
+        marker.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20f, 32f));
+        return marker.RectTransform;
     }
 
     /// <summary>A slider in the game's look: a dark rounded track with an accent fill and a white round knob, placed at the right of its row.</summary>

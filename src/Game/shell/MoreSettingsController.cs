@@ -8,8 +8,21 @@ namespace CheckpointRally.Game.Shell;
 /// comfort). Each change is stored and put in force at once; opening the page shows what is stored,
 /// on the tab last looked at.
 /// </summary>
-public sealed class MoreSettingsController : Component
+public sealed class MoreSettingsController : Component, IUpdate
 {
+    internal Slider sensitivitySlider = null!;
+    internal Slider curveSlider = null!;
+    internal Slider deadZoneSlider = null!;
+    internal Label sensitivityValue = null!;
+    internal Label curveValue = null!;
+    internal Label deadZoneValue = null!;
+
+    /// <summary>The live preview's markers: the pad stick as it is, and the steering it gives.</summary>
+    internal RectTransform stickMarker = null!;
+    internal RectTransform steerMarker = null!;
+
+    private readonly Vehicles.Controls.DriverInput preview = new();
+
     internal Slider musicSlider = null!;
     internal Slider effectsSlider = null!;
     internal Label musicValue = null!;
@@ -56,6 +69,42 @@ public sealed class MoreSettingsController : Component
     {
         musicSlider.OnValueChanged.AddListener(v => SetLevel(PlayerSettings.MusicVolume, v));
         effectsSlider.OnValueChanged.AddListener(v => SetLevel(PlayerSettings.EffectsVolume, v));
+        sensitivitySlider.OnValueChanged.AddListener(v => SetSteering(PlayerSettings.SteerSensitivity, v));
+        curveSlider.OnValueChanged.AddListener(v => SetSteering(PlayerSettings.SteerCurve, v));
+        deadZoneSlider.OnValueChanged.AddListener(v => SetSteering(PlayerSettings.PadDeadZone, v));
+    }
+
+    /// <summary>The steering the preview shows for the stick as it is now, -1..1.</summary>
+    public float PreviewSteer { get; private set; }
+
+    public void Update()
+    {
+        if (!pages[3].Page.ActiveSelf) return;
+        float stick = Input.GamepadConnected ? Input.GamepadLeftStick.X : 0f;
+        PreviewSteer = Math.Clamp(Vehicles.Controls.DriverInput.ShapeStick(stick, preview.PadDeadZone, preview.SteerExponent) * preview.SteerSensitivity, -1f, 1f);
+        Mark(stickMarker, stick);
+        Mark(steerMarker, PreviewSteer);
+    }
+
+    private static void Mark(RectTransform marker, float value)
+    {
+        var x = (Math.Clamp(value, -1f, 1f) + 1f) * 0.5f;
+        marker.AnchorMin = new System.Numerics.Vector2(x, 0.5f);
+        marker.AnchorMax = new System.Numerics.Vector2(x, 0.5f);
+    }
+
+    private void SetSteering(string key, float value)
+    {
+        Prefs.SetInt(key, (int)value);
+        ShowSteering();
+    }
+
+    private void ShowSteering()
+    {
+        PlayerSettings.ApplySteering(Prefs, preview);
+        sensitivityValue.Text = PercentText((int)sensitivitySlider.Value);
+        curveValue.Text = PercentText((int)curveSlider.Value);
+        deadZoneValue.Text = PercentText((int)deadZoneSlider.Value);
     }
 
     internal void SetGameSpeed(int percent)
@@ -70,6 +119,10 @@ public sealed class MoreSettingsController : Component
         musicSlider.SetValueWithoutNotify(PlayerSettings.MusicPercent(Prefs));
         effectsSlider.SetValueWithoutNotify(PlayerSettings.EffectsPercent(Prefs));
         ShowLevels();
+        sensitivitySlider.SetValueWithoutNotify(PlayerSettings.SteerSensitivityPercent(Prefs));
+        curveSlider.SetValueWithoutNotify(PlayerSettings.SteerCurvePercent(Prefs));
+        deadZoneSlider.SetValueWithoutNotify(PlayerSettings.PadDeadZonePercent(Prefs));
+        ShowSteering();
         // Lighting the stored pace puts the others out (one of the group is always on).
         speedChoices[Array.IndexOf(PlayerSettings.GameSpeeds, PlayerSettings.GameSpeedPercent(Prefs))].SetIsOnWithoutNotify(true);
     }

@@ -43,6 +43,15 @@ public static class PlayerSettings
     /// <summary>The assist switches, in the order the page shows them.</summary>
     public static readonly string[] AssistKeys = [AutoAccelerate, LatchingThrottle, SteeringAssist, BrakeAssist];
 
+    /// <summary>Steering sensitivity, 50 to 150 %, default 100: scales the steering from every device.</summary>
+    public const string SteerSensitivity = "SteerSensitivity";
+
+    /// <summary>The pad stick's curve, 0 (linear, default) to 100 % (finest round the centre: the cube of the deflection).</summary>
+    public const string SteerCurve = "SteerCurve";
+
+    /// <summary>The pad stick's dead zone, 0 to 40 % of its travel, default 12.</summary>
+    public const string PadDeadZone = "PadDeadZone";
+
     /// <summary>Every key of the page with its range, inclusive at both ends.</summary>
     internal static readonly IReadOnlyDictionary<string, (int Min, int Max)> Ranges = new Dictionary<string, (int Min, int Max)>(StringComparer.Ordinal)
     {
@@ -51,6 +60,9 @@ public static class PlayerSettings
         [ReduceMotion] = (0, 1),
         [GameSpeed] = (70, 100),
         [Captions] = (0, 1),
+        [SteerSensitivity] = (50, 150),
+        [SteerCurve] = (0, 100),
+        [PadDeadZone] = (0, 40),
         [AutoAccelerate] = (0, 1),
         [LatchingThrottle] = (0, 1),
         [SteeringAssist] = (0, 1),
@@ -63,6 +75,20 @@ public static class PlayerSettings
     /// </summary>
     public static bool AnyAssistOn(IPreferenceStore prefs) =>
         Array.Exists(AssistKeys, key => IsOn(prefs, key)) || GameSpeedPercent(prefs) < 100;
+
+    public static int SteerSensitivityPercent(IPreferenceStore prefs) => prefs.GetSavedInt(SteerSensitivity, 100);
+
+    public static int SteerCurvePercent(IPreferenceStore prefs) => prefs.GetSavedInt(SteerCurve, 0);
+
+    public static int PadDeadZonePercent(IPreferenceStore prefs) => prefs.GetSavedInt(PadDeadZone, 12);
+
+    /// <summary>Puts the stored steering response on <paramref name="driver"/>.</summary>
+    public static void ApplySteering(IPreferenceStore prefs, Vehicles.Controls.DriverInput driver)
+    {
+        driver.SteerSensitivity = SteerSensitivityPercent(prefs) / 100f;
+        driver.SteerExponent = 1f + (2f * SteerCurvePercent(prefs) / 100f);
+        driver.PadDeadZone = PadDeadZonePercent(prefs) / 100f;
+    }
 
     public static bool IsOn(IPreferenceStore prefs, string key) => prefs.GetSavedInt(key, 0) == 1;
 

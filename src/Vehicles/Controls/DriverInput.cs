@@ -19,6 +19,20 @@ public sealed class DriverInput
     /// <summary>How fast a held pedal key presses the pedal down, per second.</summary>
     public float KeyPedalRate { get; set; } = 6f;
 
+    /// <summary>
+    /// The driver's steering response: a factor on the steering from every device and on how fast
+    /// a held key winds it (0.5 to 1.5), the pad stick's dead zone (0 to 0.4 of its travel) and the
+    /// stick's curve exponent (1 linear, up to 3 for fine control round the centre).
+    /// </summary>
+    public float SteerSensitivity { get; set; } = 1f;
+
+    public float PadDeadZone { get; set; } = DefaultPadDeadZone;
+
+    public float SteerExponent { get; set; } = 1f;
+
+    /// <summary>The stick's dead zone as built.</summary>
+    public const float DefaultPadDeadZone = 0.12f;
+
     private float keySteer;
     private float keyThrottle;
     private float keyBrake;
@@ -44,7 +58,7 @@ public sealed class DriverInput
         float rate = steerTarget == 0f || MathF.Sign(steerTarget) != MathF.Sign(keySteer) && keySteer != 0f
             ? KeyReturnRate
             : KeySteerRate;
-        keySteer = MoveTowards(keySteer, steerTarget, rate * dt);
+        keySteer = MoveTowards(keySteer, steerTarget, rate * SteerSensitivity * dt);
 
         bool gas = input.GetKey(Key.W) || input.GetKey(Key.Up);
         bool brake = input.GetKey(Key.S) || input.GetKey(Key.Down);
@@ -55,7 +69,7 @@ public sealed class DriverInput
         bool padHandbrake = false;
         if (input.GamepadConnected)
         {
-            padSteer = DeadZone(input.GamepadLeftStick.X, 0.12f);
+            padSteer = ShapeStick(input.GamepadLeftStick.X, PadDeadZone, SteerExponent);
             padThrottle = DeadZone(input.GamepadRightTrigger, 0.05f);
             padBrake = DeadZone(input.GamepadLeftTrigger, 0.05f);
             padHandbrake = input.GetGamepadButton(GamepadButton.South);
@@ -63,11 +77,18 @@ public sealed class DriverInput
 
         return new CarInput
         {
-            Steer = Math.Clamp(keySteer + padSteer + screen.Steer, -1f, 1f),
+            Steer = Math.Clamp((keySteer + padSteer + screen.Steer) * SteerSensitivity, -1f, 1f),
             Throttle = Math.Clamp(MathF.Max(keyThrottle, MathF.Max(padThrottle, screen.Throttle)), 0f, 1f),
             Brake = Math.Clamp(MathF.Max(keyBrake, MathF.Max(padBrake, screen.Brake)), 0f, 1f),
             Handbrake = input.GetKey(Key.Space) || padHandbrake || screen.Handbrake,
         };
+    }
+
+    /// <summary>The steering a stick deflection <paramref name="x"/> (-1..1) gives before the sensitivity: none inside the dead zone, then from 0 to 1 along the curve.</summary>
+    public static float ShapeStick(float x, float deadZone, float exponent)
+    {
+        float d = DeadZone(Math.Clamp(x, -1f, 1f), Math.Clamp(deadZone, 0f, 0.9f));
+        return MathF.Sign(d) * MathF.Pow(MathF.Abs(d), Math.Clamp(exponent, 1f, 3f));
     }
 
     /// <summary>R on the keyboard or Y on the gamepad, pressed this frame.</summary>
