@@ -13,7 +13,7 @@ public static class GameLayers
     /// <summary>Checkpoints, finish and fail zones: triggers that nothing stands on.</summary>
     public const int Triggers = 2;
 
-    /// <summary>Never drawn into a mirror's reflection (water surfaces themselves).</summary>
+    /// <summary>Never drawn into a mirror's reflection (water surfaces themselves, and the car's contact patch and lamp glow, which would cost a reflection's draw calls for little).</summary>
     public const int NoReflection = 4;
 
     /// <summary>The player car's body.</summary>

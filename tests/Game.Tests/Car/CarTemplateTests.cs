@@ -1,6 +1,7 @@
 using System.Numerics;
 using CheckpointRally.Game.Content.Car;
 using CheckpointRally.Game.Scenes.DriveTest;
+using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Input;
 using CheckpointRally.Platform.Physics;
@@ -22,7 +23,11 @@ public class CarTemplateTests
 
         var all = car.GetComponentsInChildren<Component>().Select(c => c.GameObject).Distinct().ToList();
         var partNames = new[] { "Bonnet", "Front Bumper", "Left Door", "Rear Bumper", "Right Door" };
-        Assert.All(all, o => Assert.Equal(partNames.Contains(o.Name) ? VehicleSettings.PartsLayer : VehicleSettings.VehicleLayer, o.Layer));
+        // The contact patches and the lamps' glow only draw, and stay out of water's reflections.
+        var drawnOnly = new[] { "Blob Shadow", "Lamp Glow" };
+        Assert.All(all, o => Assert.Equal(
+            drawnOnly.Contains(o.Name) ? GameLayers.NoReflection : partNames.Contains(o.Name) ? VehicleSettings.PartsLayer : VehicleSettings.VehicleLayer, o.Layer));
+        Assert.All(all.Where(o => drawnOnly.Contains(o.Name)), o => Assert.Null(o.GetComponent<Collider>()));
 
         // The chassis box on the root ("Player", what props react to), the cabin ("VehicleBody") and
         // the probe ("PlayerCollider") that zones look for; the parts are body colliders too.

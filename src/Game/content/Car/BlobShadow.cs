@@ -67,7 +67,7 @@ public sealed class BlobShadow : Component, ILateUpdate
     /// <summary>Hangs a patch of <paramref name="size"/> under <paramref name="owner"/>, drawn with <paramref name="material"/>.</summary>
     public static BlobShadow Add(GameObject owner, Vector2 size, Material material, bool onlyWhenLoose = false)
     {
-        var o = new GameObject("Blob Shadow", owner.Transform) { Layer = GameLayers.Vehicle };
+        var o = new GameObject("Blob Shadow", owner.Transform) { Layer = GameLayers.NoReflection };
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = MeshShapes.Plane(1f, 1f);
         r.SharedMaterial = material;
