@@ -39,7 +39,7 @@ public sealed class CarShadowWindowTests
         Assert.NotNull(game.WaitForLine("Started", StartTimeout));
         Thread.Sleep(800);
         game.PressKey("Return");   // GO: the objective panel leaves the car in view
-        Thread.Sleep(1500);
+        Thread.Sleep(2500);        // and the car settles on its wheels, even on a busy machine
         var shot = game.Shoot();
 
         var car = PaintBox(shot);
