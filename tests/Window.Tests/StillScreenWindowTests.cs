@@ -27,6 +27,37 @@ public sealed class StillScreenWindowTests
         }
     }
 
+    /// <summary>
+    /// Level selection standing still (its picture kept, frames not presented), then a quick hand:
+    /// move and click at once on one tile, and again on the next a third of a second later. Each
+    /// click must choose the tile it landed on, not the one the pointer was over at the click before.
+    /// </summary>
+    [SkippableFact]
+    public void Quick_clicks_on_a_still_level_selection_each_choose_the_tile_they_land_on()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        using var game = new GameProcess(display.Display, new Dictionary<string, string> { ["CHECKPOINT_RALLY_SCENE"] = "LevelSelection", ["CHECKPOINT_RALLY_ADS"] = "off" },
+            prepare: dir =>
+            {
+                using var log = new CheckpointRally.Platform.Diagnostics.Log();
+                using var store = new CheckpointRally.Platform.Storage.SqlitePreferenceStore(CheckpointRally.Platform.Storage.DataDirectory.PreferencesFile(dir), log);
+                store.SetInt(CheckpointRally.Game.Shell.GameConstants.UnlockedLevels, 10);
+            });
+        game.MovePointer(640, 700);
+        Assert.NotNull(game.WaitForLine("Scene LevelSelection active", TimeSpan.FromSeconds(60)));
+        Assert.NotNull(game.WaitForLine(Still, TimeSpan.FromSeconds(20)));
+        // The first row of tiles: levels 3, 4 and 5 at these centres.
+        game.XdoTool("mousemove", "640", "265", "click", "1");
+        Thread.Sleep(1000);
+        game.XdoTool("mousemove", "864", "265", "click", "1", "sleep", "0.3", "mousemove", "1088", "265", "click", "1");
+        Thread.Sleep(1500);
+        game.Terminate();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)));
+        using var log = new CheckpointRally.Platform.Diagnostics.Log();
+        using var saved = new CheckpointRally.Platform.Storage.SqlitePreferenceStore(CheckpointRally.Platform.Storage.DataDirectory.PreferencesFile(game.DataDirectory), log);
+        Assert.Equal(4, saved.GetInt(CheckpointRally.Game.Shell.GameConstants.SelectedLevel, -1));
+    }
+
     /// <summary>The window as the X server shows it (not F12, which draws a frame in full): the menu, then the exit dialog.</summary>
     private Screenshot[] Screens(bool reuse)
     {

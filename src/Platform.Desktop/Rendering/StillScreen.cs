@@ -125,15 +125,20 @@ internal sealed class StillScreen : IDisposable
         haveLast = false;
     }
 
-    /// <summary>No drawing and no swap: the window's events are read and the rest of the frame's time waited out, as a presented frame would.</summary>
+    /// <summary>
+    /// No drawing and no swap: the rest of the frame's time is waited out, then the window's events
+    /// are read, in the order a presented frame keeps (swap, wait, read). Read before the wait, the
+    /// window's events would lag the X server's own button releases by a frame, and a quick click
+    /// would count where the pointer was at the click before.
+    /// </summary>
     private void Skip(long frameStart)
     {
         SkippedFrames++;
-        Raylib.PollInputEvents();
         double interval = FrameInterval > 0 ? FrameInterval : 0.001;
         double left = interval - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         // Thread.Sleep counts whole milliseconds; rounded down, a wait under one would not wait at all.
         if (left > 0.0005) Thread.Sleep((int)Math.Ceiling(left * 1000));
+        Raylib.PollInputEvents();
         lastFrameStart = Stopwatch.GetTimestamp();
     }
 
