@@ -124,6 +124,7 @@ public static class GameplaySceneBuilder
         chase.ObstacleMask &= ~GameLayers.Mask(GameLayers.Triggers);
         cam.AddComponent<PlayerComfort>();
         new GameObject("PlayerAssists").AddComponent<PlayerAssists>();
+        new GameObject("PadRemovedPause").AddComponent<PadRemovedPause>();
         return chase;
     }
 
