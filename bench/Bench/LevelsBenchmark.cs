@@ -369,7 +369,7 @@ public static class LevelsBenchmark
         if (args.Count == 0) return null;
         const string dejavu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
         if (File.Exists(dejavu)) args.AddRange(new[] { "-font", dejavu });
-        args.AddRange(new[] { "-tile", $"{qualities.Length * 2}x", "-geometry", "256x144+2+2", "-pointsize", "11", "-background", "#202020", "-fill", "white", "-quality", "65", sheet });
+        args.AddRange(new[] { "-tile", $"{qualities.Length * 2}x", "-geometry", "256x144+2+2", "-pointsize", "11", "-background", "#202020", "-fill", "white", "-quality", "60", sheet });
         return SuperTuxKart.Run("montage", args.ToArray()) && File.Exists(sheet) ? sheet : null;
     }
 
