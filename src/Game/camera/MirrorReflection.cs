@@ -31,6 +31,9 @@ public sealed partial class MirrorReflection : Component, ILateUpdate
     /// <summary>Metres the reflection plane lies above the surface, along its normal.</summary>
     public readonly float m_ClipPlaneOffset = 0.1f;
 
+    /// <summary>Metres from the camera within which the reflection draws anything.</summary>
+    public const float ReflectionDrawDistance = 120f;
+
     /// <summary>Bit i set: the reflection shows layer i.</summary>
     public int m_ReflectLayers = -1;
 
@@ -142,6 +145,10 @@ public sealed partial class MirrorReflection : Component, ILateUpdate
         reflectionCamera.ProjectionMatrix = projection;
 
         reflectionCamera.CullingMask = m_ReflectLayers & ~(1 << NeverReflectedLayer);
+        // What stands far off is a few pixels in the mirror: the reflection draws only what lies
+        // within ReflectionDrawDistance (the projection stays the viewer's), which keeps a lake
+        // lined with scenery inside the frame's draw calls.
+        reflectionCamera.FarClipPlane = MathF.Min(viewer.FarClipPlane, ReflectionDrawDistance);
 
         var rt = reflectionCamera.Transform;
         rt.Position = newpos;

@@ -1,3 +1,4 @@
+using CheckpointRally.Game.Shell;
 using System.Numerics;
 using CheckpointRally.Game.Cameras;
 using CheckpointRally.Game.Content.Course;
@@ -39,6 +40,10 @@ internal sealed class LevelWater
         material.SetFloat("_WaveScale", 1.6f);
         materials.Add(body.Level, material);
         var mirror = WaterSurface.Create("Water", parent, mesh, Vector3.Zero, material);
+        // A level's water mirrors its world, not the car: seen from the chase camera the car's
+        // reflection is a small smear under the bank, and drawing its dozen parts again would take
+        // a lakeside level over its draw calls.
+        mirror.m_ReflectLayers = ~((1 << GameLayers.Vehicle) | (1 << GameLayers.Parts));
         mirror.Transform.LocalPosition = position;
         FirstMirror ??= mirror;
         return mirror.GetComponent<MeshRenderer>()!;
