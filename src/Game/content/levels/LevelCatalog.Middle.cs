@@ -199,7 +199,7 @@ public static partial class LevelCatalog
                 {
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -320f), 3600f, 0f, 360f), 420f, Color.FromHex(0x44584E)) { Haze = 0.72f, Spacing = 90f, Seed = 15 },
                     new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -320f), 2000f, 0f, 360f), 230f, Color.FromHex(0x34483A)) { Haze = 0.56f, Spacing = 70f, Seed = 16 },
-                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -320f), 900f, 0f, 360f), 120f, Color.FromHex(0x2C4232)) { Haze = 0.4f, Spacing = 50f, Seed = 17 },
+                    new FarRange(FarShape.Hills, FarRange.Arc(new Vector2(60f, -320f), 900f, 0f, 360f), 150f, Color.FromHex(0x2A3E30)) { Haze = 0.32f, Spacing = 50f, Seed = 17 },
                 },
             },
             Lining = new[]

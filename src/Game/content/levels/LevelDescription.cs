@@ -116,6 +116,7 @@ public sealed record LevelSky
 {
     public Color SkyTop { get; init; } = Color.FromHex(0x3E83D6);
     public Color SkyHorizon { get; init; } = Color.FromHex(0xCFE3F2);
+    /// <summary>The sky below the horizon when the level has no fog colour of its own (the fog's colour otherwise).</summary>
     public Color SkyGround { get; init; } = Color.FromHex(0x9FB3A0);
 
     /// <summary>Cloud colour and the share of the sky the clouds cover (0 to 1).</summary>

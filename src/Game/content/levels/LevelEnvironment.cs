@@ -15,7 +15,9 @@ public static class LevelEnvironment
         var sky = new Material("Sky", Shader.Get("Sky"));
         sky.SetColor("_TopColor", look.SkyTop);
         sky.SetColor("_HorizonColor", look.SkyHorizon);
-        sky.SetColor("_GroundColor", look.SkyGround);
+        // Below the horizon the sky takes the fog's colour when the level has one, so the ground past the
+        // draw distance (fully fogged there) runs on to the silhouettes of the far layer without a seam.
+        sky.SetColor("_GroundColor", look.Fog ?? look.SkyGround);
         sky.SetColor("_CloudColor", look.CloudColor.WithAlpha(Math.Clamp(look.Clouds, 0f, 1f)));
 
         var o = new GameObject("Environment", root);

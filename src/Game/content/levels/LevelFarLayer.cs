@@ -5,8 +5,8 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Content.Levels;
 
 /// <summary>
-/// The far layer of a level as one mesh in vertex colours: a wide disc of ground (or sea) in the fog's
-/// colour out to the horizon, and the level's silhouettes standing on it, lit by the level's sun and
+/// The far layer of a level as one mesh in vertex colours: the sea out to the horizon where the level
+/// has one, and the level's silhouettes, lit by the level's sun and
 /// hazed towards its fog when the mesh is made, so drawing it costs one call and no lighting. Triangles
 /// run from the farthest silhouette to the nearest: the layer is drawn at one depth, later over earlier.
 /// </summary>
@@ -41,7 +41,11 @@ public static class LevelFarLayer
 
     private readonly record struct Lighting(Vector3 ToSun, Color Sun, Color AmbientSky, Color AmbientGround, Color Fog);
 
-    /// <summary>Rings of the disc, fog-coloured near the play area, the sky's horizon colour at the rim; the sea's sector in its own colour.</summary>
+    /// <summary>
+    /// The sea's sector of a disc out to the horizon, darkening away from the shore to a rim lighter than the
+    /// sky's horizon, eased into the fog's colour at its sides. The land beyond the draw distance is the
+    /// sky's own colour below the horizon (the fog's), which costs no pass of its own.
+    /// </summary>
     private static void Disc(Builder b, Vector2 centre, float y, Horizon horizon, Color fog, Color skyHorizon)
     {
         float[] radii = { 0f, 500f, 1500f, 4000f, 9000f, DiscRadius };
@@ -59,11 +63,14 @@ public static class LevelFarLayer
             return Color.Lerp(land, water, share);
         }
 
+        if (horizon.Sea is null) return;
         for (int ring = 0; ring + 1 < radii.Length; ring++)
         {
             for (int s = 0; s < segments; s++)
             {
                 float a0 = s * 360f / segments, a1 = (s + 1) * 360f / segments;
+                // Land is left to the sky, whose colour below the horizon is the fog's: only the sea is drawn.
+                if (MathF.Abs(Wrap((a0 + a1) / 2f - horizon.SeaDirection)) > horizon.SeaSpread + 30f) continue;
                 var p00 = Point(centre, radii[ring], a0, y);
                 var p01 = Point(centre, radii[ring], a1, y);
                 var p10 = Point(centre, radii[ring + 1], a0, y);
