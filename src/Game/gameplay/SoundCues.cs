@@ -84,6 +84,9 @@ public sealed class SoundCues : Component, IUpdate
     /// <summary>The cues' player and caption box (under the car, above the tilt gauge), on a canvas of their own over the HUD.</summary>
     public static SoundCues Build()
     {
+        // Made now, behind the loading overlay, not at the first gate or warning in the middle of a drive.
+        _ = GameAudio.Checkpoint;
+        _ = GameAudio.Hurry;
         var canvas = UIFactory.Canvas("CaptionCanvas", 40);
         var go = canvas.GameObject;
         var source = go.AddComponent<AudioSource>();
