@@ -63,6 +63,8 @@ public sealed class TimeAttackHud : Component, IUpdate
     protected override void Start()
     {
         TimeAttackText.Warm();
+        // The gates' names are made here, with the level, not at the first gate of a drive.
+        _ = GateNames.Length;
         int level = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
         var best = LevelRecords.Best(Prefs, level);
         var medals = LevelRecords.MedalsFor(level);

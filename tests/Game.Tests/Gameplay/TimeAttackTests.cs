@@ -432,3 +432,25 @@ public class ReplayTests
         }
     }
 }
+
+[Collection("Engine")]
+public class TimeAttackAllocationTests
+{
+    [Fact]
+    public void The_first_gate_of_a_drive_brings_its_split_up_without_allocating()
+    {
+        using var host = GameplayFixture.Start(GameplayLevels.BreakablePropsLevel);
+        GameplayFixture.Go(host);
+        host.KeyDown(Key.W);
+        host.RunSeconds(6f);
+        host.KeyUp(Key.W);
+        var gate = GameplayFixture.Controller.selectedLevelInfo.CheckPoint[0];
+        GameplayFixture.CarController.PlaceAt(gate.Transform.Position, gate.Transform.Rotation);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, GameplayFixture.Controller.checkpointsPassed);
+        Assert.True(host.Engine.Scenes.FindFirst<TimeAttackHud>()!.splitSlot.ActiveSelf, "the split is up");
+        Assert.Equal(0, allocated);
+    }
+}
