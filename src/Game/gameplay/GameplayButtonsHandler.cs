@@ -137,9 +137,7 @@ public sealed partial class GameplayButtonsHandler : Component
     {
         Click();
         Time.TimeScale = 1f;
-        var replay = ReplayRequest.For(Engine);
-        replay.Pending = true;
-        replay.ReturnScene = GameConstants.Gameplay;
+        ReplayRequest.For(Engine).Ask(GameConstants.Gameplay);
         LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
     }
 

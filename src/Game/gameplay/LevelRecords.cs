@@ -104,7 +104,17 @@ public static class LevelRecords
     /// A run time to the millisecond, "m:ss.mmm" (1:05.400). Run times are whole physics steps, so
     /// the nearest millisecond is the exact time; a stored float's last bits do not show.
     /// </summary>
-    public static string Format(float seconds) => RunHistory.FormatExact(seconds);
+    public static string Format(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            return "-:--.---";
+        }
+
+        long ms = (long)Math.Round(seconds * 1000.0);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}.{2:D3}", ms / 60000, ms % 60000 / 1000, ms % 1000);
+    }
+
 
     public static string Name(Medal medal) => medal switch
     {

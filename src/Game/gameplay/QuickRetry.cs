@@ -7,22 +7,26 @@ using CheckpointRally.Vehicles;
 namespace CheckpointRally.Game.Gameplay;
 
 /// <summary>
-/// The engine's memory of a retry across the reload it asks for: set by
-/// <see cref="GameplayButtonsHandler.RetryPressed"/>, taken by the next gameplay scene's first run.
+/// A kind of gameplay load asked for across the load itself: set before the scene loads, taken once
+/// by the next gameplay scene's controller when it wakes.
 /// </summary>
-public sealed class RetryRequest : EngineSystem
+public abstract class GameplayLoadRequest : EngineSystem
 {
     public bool Pending { get; set; }
 
-    public static RetryRequest For(Engine engine) => engine.GetOrAddSystem<RetryRequest>();
-
-    /// <summary>True once after a retry was asked for: the scene starting now is that retry.</summary>
+    /// <summary>True once after the load was asked for: the scene starting now is that load.</summary>
     public bool Take()
     {
         bool pending = Pending;
         Pending = false;
         return pending;
     }
+}
+
+/// <summary>A retry (<see cref="GameplayButtonsHandler.RetryPressed"/>): the next gameplay scene starts without its objective.</summary>
+public sealed class RetryRequest : GameplayLoadRequest
+{
+    public static RetryRequest For(Engine engine) => engine.GetOrAddSystem<RetryRequest>();
 }
 
 /// <summary>

@@ -79,7 +79,7 @@ public sealed class SectorsDisplay : Component
         var run = Singletons.IsLiveHere(RunRecorder.Instance, this) ? RunRecorder.Instance : null;
         if (run is not { IsFinished: true })
         {
-            runText.Text = RunHistory.FormatExact(float.NaN);
+            runText.Text = LevelRecords.Format(float.NaN);
             gapText.GameObject.SetActive(false);
             foreach (var r in rows) r.Row.SetActive(false);
             theoreticalText.Text = string.Empty;
@@ -87,7 +87,7 @@ public sealed class SectorsDisplay : Component
             return;
         }
 
-        runText.Text = RunHistory.FormatExact(run.LastTime);
+        runText.Text = LevelRecords.Format(run.LastTime);
         bool hadBest = run.PreviousBest is not null;
         gapText.GameObject.SetActive(hadBest);
         if (hadBest)
@@ -108,7 +108,7 @@ public sealed class SectorsDisplay : Component
             if (!shown) continue;
             int sector = run.SplitSteps(i) - (i == 0 ? 0 : run.SplitSteps(i - 1));
             name.Text = "S" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            time.Text = RunHistory.FormatExact(sector * Platform.Timing.GameTime.FixedStep);
+            time.Text = LevelRecords.Format(sector * Platform.Timing.GameTime.FixedStep);
             gap.GameObject.SetActive(comparable);
             if (comparable)
             {
@@ -121,7 +121,7 @@ public sealed class SectorsDisplay : Component
 
         int? best = comparable ? theoretical : RunHistory.TheoreticalBest(Prefs, run.Level);
         theoreticalText.Text = best is { } t && run.SplitCount > 1
-            ? "THEORETICAL BEST " + RunHistory.FormatExact(t * Platform.Timing.GameTime.FixedStep)
+            ? "THEORETICAL BEST " + LevelRecords.Format(t * Platform.Timing.GameTime.FixedStep)
             : string.Empty;
         Fit(run.SplitCount > 1 ? Math.Min(run.SplitCount, rows.Count) : 0);
     }

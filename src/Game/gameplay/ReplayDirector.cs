@@ -10,24 +10,19 @@ using CheckpointRally.Vehicles.Cameras;
 
 namespace CheckpointRally.Game.Gameplay;
 
-/// <summary>
-/// The engine's memory of a replay asked for across the load it needs: the gameplay scene that
-/// starts next shows the stored level's best run instead of letting the player drive.
-/// </summary>
-public sealed class ReplayRequest : EngineSystem
+/// <summary>A replay: the gameplay scene that starts next shows the stored level's best run instead of letting the player drive.</summary>
+public sealed class ReplayRequest : GameplayLoadRequest
 {
-    public bool Pending { get; set; }
-
     /// <summary>Where the replay's EXIT goes back to.</summary>
     public string ReturnScene { get; set; } = GameConstants.LevelSelection;
 
     public static ReplayRequest For(Engine engine) => engine.GetOrAddSystem<ReplayRequest>();
 
-    public bool Take()
+    /// <summary>Asks for a replay of the stored level that goes back to <paramref name="returnScene"/>; the caller loads the gameplay scene.</summary>
+    public void Ask(string returnScene)
     {
-        bool pending = Pending;
-        Pending = false;
-        return pending;
+        Pending = true;
+        ReturnScene = returnScene;
     }
 }
 
@@ -64,7 +59,7 @@ public sealed class ReplayDirector : Component, IUpdate, ILateUpdate
     private int shownSplit = -1;
     private double splitShownAt = double.NegativeInfinity;
     private float orbitYaw;
-    private float shownTenths = -1;
+    private int shownTenths = -1;
 
     /// <summary>True while the scene plays a replay rather than a level.</summary>
     public bool Active { get; private set; }
@@ -218,7 +213,7 @@ public sealed class ReplayDirector : Component, IUpdate, ILateUpdate
         orbitYaw += turn * 1.5f * Time.UnscaledDeltaTime;
         var target = car.Transform.Position + new Vector3(0f, 1f, 0f);
         var eye = target + new Vector3(MathF.Sin(orbitYaw) * 9f, 3.5f, MathF.Cos(orbitYaw) * 9f);
-        cam.Transform.SetPositionAndRotation(eye, LookRotation(target - eye));
+        cam.Transform.SetPositionAndRotation(eye, Transform.LookRotation(target - eye, Vector3.UnitY));
     }
 
     private void Place()
@@ -262,12 +257,4 @@ public sealed class ReplayDirector : Component, IUpdate, ILateUpdate
     }
 
     private static readonly string[] SpeedNames = ["0.25x", "0.5x", "1x", "2x"];
-
-    private static Quaternion LookRotation(Vector3 forward)
-    {
-        var f = Vector3.Normalize(forward);
-        var m = Matrix4x4.CreateLookAt(Vector3.Zero, f, Vector3.UnitY);
-        Matrix4x4.Invert(m, out var world);
-        return Quaternion.CreateFromRotationMatrix(world);
-    }
 }

@@ -134,18 +134,6 @@ public static class RunHistory
         return sectors;
     }
 
-    /// <summary>A time to the millisecond, "m:ss.mmm" (1:05.430).</summary>
-    public static string FormatExact(float seconds)
-    {
-        if (!float.IsFinite(seconds) || seconds < 0f)
-        {
-            return "-:--.---";
-        }
-
-        long ms = (long)Math.Round(seconds * 1000.0);
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}.{2:D3}", ms / 60000, ms % 60000 / 1000, ms % 1000);
-    }
-
     /// <summary>A difference with its sign always written: "-0.420", "+1.070"; zero reads "±0.000".</summary>
     public static string FormatDelta(float seconds)
     {

@@ -24,9 +24,7 @@ public sealed class RecordsTable : Component
     public void Watch()
     {
         SoundAndMusicController.Instance?.PlayButtonPressedSound();
-        var replay = ReplayRequest.For(Engine);
-        replay.Pending = true;
-        replay.ReturnScene = GameConstants.LevelSelection;
+        ReplayRequest.For(Engine).Ask(GameConstants.LevelSelection);
         LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
     }
 
@@ -63,7 +61,7 @@ public sealed class RecordsTable : Component
             if (i >= table.Count) continue;
             var run = table[i];
             rank.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
-            time.Text = RunHistory.FormatExact(run.Seconds);
+            time.Text = LevelRecords.Format(run.Seconds);
             medal.Text = LevelRecords.Name(run.Medal);
             medal.Color = LevelTileRecord.ColorOf(run.Medal);
             when.Text = run.WhenUtc.ToLocalTime().ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
@@ -76,7 +74,7 @@ public sealed class RecordsTable : Component
         ghostText.Text = "GHOST: " + GhostChoice.Names[GhostChoice.Get(Prefs)];
         var theoretical = RunHistory.TheoreticalBest(Prefs, level);
         theoreticalText.Text = theoretical is { } t && table.Count > 0 && (RunHistory.BestSectors(Prefs, level)?.Length ?? 0) > 1
-            ? "THEORETICAL BEST  " + RunHistory.FormatExact(t * Platform.Timing.GameTime.FixedStep)
+            ? "THEORETICAL BEST  " + LevelRecords.Format(t * Platform.Timing.GameTime.FixedStep)
             : string.Empty;
     }
 }

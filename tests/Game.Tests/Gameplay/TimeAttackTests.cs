@@ -91,7 +91,7 @@ public class TimeAttackTests
         var card = host.Engine.Scenes.FindFirst<SectorsDisplay>()!;
         var run = RunRecorder.Instance!;
         Assert.True(card.IsActiveAndEnabled);
-        Assert.Equal(RunHistory.FormatExact(run.LastTime), card.runText.Text);
+        Assert.Equal(LevelRecords.Format(run.LastTime), card.runText.Text);
         Assert.Matches(@"^\d+:\d\d\.\d\d\d$", card.runText.Text);
         // 0.5 s gained in sector 1, 0.5 s lost in every later one.
         float gapToBest = run.LastTime - run.PreviousBest!.Value;
@@ -104,7 +104,7 @@ public class TimeAttackTests
         int theoretical = RunHistory.TheoreticalBest(host.Prefs, level)!.Value;
         Assert.Equal(RunHistory.BestSectors(host.Prefs, level)!.Sum(), theoretical);
         Assert.Equal(run.PreviousBest!.Value - 0.5f, theoretical * GameTime.FixedStep, 3);
-        Assert.Equal("THEORETICAL BEST " + RunHistory.FormatExact(theoretical * GameTime.FixedStep), card.theoreticalText.Text);
+        Assert.Equal("THEORETICAL BEST " + LevelRecords.Format(theoretical * GameTime.FixedStep), card.theoreticalText.Text);
     }
 
     [Fact]
