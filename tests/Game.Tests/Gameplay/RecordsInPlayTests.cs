@@ -18,8 +18,8 @@ public class RecordsInPlayTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.SelectedControls, 1);
         VehicleSettings.Shared.MobileControls = MobileControlScheme.TouchButtons;
-        DamageManager.damageScore = 50f;
-        using var host = GameplayFixture.Start(0, prefs);
+        // Damage left over from an earlier drive in the same engine, as a retry or the next level finds it.
+        using var host = GameplayFixture.Start(0, prefs, configure: _ => DamageManager.damageScore = 50f);
         host.Step(2);
         Assert.Equal(MobileControlScheme.SteeringWheel, VehicleSettings.Shared.MobileControls);
         var controls = CarControls.Instance!;
