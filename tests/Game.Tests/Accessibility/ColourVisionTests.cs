@@ -34,7 +34,7 @@ public class ColourVisionTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void EveryLevelsGateStaysDistinctFromItsSurroundingsUnderEachDichromacy()
+    public void Every_levels_gate_stays_distinct_from_its_surroundings_under_each_dichromacy()
     {
         var failures = new List<string>();
         foreach (var d in LevelCatalog.All)
@@ -60,7 +60,7 @@ public class ColourVisionTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheHudsColourCodedTextsReadWithoutTheirColour()
+    public void The_huds_colour_coded_texts_read_without_their_colour()
     {
         // The hurry warning turns the countdown red and also shows its HURRY UP! label; the red is
         // still unlike the normal white for every viewer.

@@ -28,7 +28,7 @@ public class FlashLimitTests
     }
 
     [Fact]
-    public void TheHurryWarningTurnsOnOnceAndHoldsInsteadOfFlashing()
+    public void The_hurry_warning_turns_on_once_and_holds_instead_of_flashing()
     {
         using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
         GameplayFixture.Go(host);
@@ -51,7 +51,7 @@ public class FlashLimitTests
     }
 
     [Fact]
-    public void TheConfettiFlickersPieceByPieceAtMostThreeTimesASecondAndCoversFarLessThanAQuarterOfTheScreen()
+    public void The_confetti_flickers_piece_by_piece_at_most_three_times_a_second_and_covers_far_less_than_a_quarter_of_the_screen()
     {
         using var host = GameplayFixture.Start(GameplayLevels.FinishLevelWithFailZone);
         GameplayFixture.Go(host);

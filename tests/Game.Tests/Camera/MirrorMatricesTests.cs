@@ -97,7 +97,7 @@ public sealed class MirrorMatricesTests
     [InlineData(2.5f, 1f)]
     [InlineData(-0.001f, -1f)]
     [InlineData(0f, 0f)]
-    public void Sign(float a, float expected) => Assert.Equal(expected, MirrorReflection.sgn(a));
+    public void Sgn_is_the_sign_of_its_argument(float a, float expected) => Assert.Equal(expected, MirrorReflection.sgn(a));
 
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {

@@ -25,7 +25,7 @@ public class AssistsTests
     private static PlayerAssists Assists(HeadlessHost host) => host.Engine.Scenes.FindFirst<PlayerAssists>()!;
 
     [Fact]
-    public void TheAssistsTabStoresEachSwitchByPointerKeysAndPadAndAnyAssistOnFollows()
+    public void The_assists_tab_stores_each_switch_by_pointer_keys_and_pad_and_any_assist_on_follows()
     {
         using var host = MoreSettingsTests.OpenMore();
         host.ClickToggle("ASSISTS");
@@ -63,7 +63,7 @@ public class AssistsTests
     }
 
     [Fact]
-    public void AutoAccelerateHoldsTheThrottleUntilTheBrakeIsPressed()
+    public void Auto_accelerate_holds_the_throttle_until_the_brake_is_pressed()
     {
         using var host = Level(GameplayLevels.UntimedLevel, PlayerSettings.AutoAccelerate);
         host.RunSeconds(3f);
@@ -81,7 +81,7 @@ public class AssistsTests
     }
 
     [Fact]
-    public void ALatchingThrottleHoldsAfterOnePressAndLetsGoAtTheNextOrAtTheBrake()
+    public void A_latching_throttle_holds_after_one_press_and_lets_go_at_the_next_or_at_the_brake()
     {
         using var host = Level(GameplayLevels.UntimedLevel, PlayerSettings.LatchingThrottle);
         var car = GameplayFixture.CarController;
@@ -107,7 +107,7 @@ public class AssistsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void SteeringAssistPullsACarDrivingStraightBackTowardTheRoadsLine(bool assist)
+    public void Steering_assist_pulls_a_car_driving_straight_back_toward_the_roads_line(bool assist)
     {
         using var host = Level(GameplayLevels.UntimedLevel, assist ? [PlayerSettings.SteeringAssist] : []);
         var level = GameplayFixture.Controller.selectedLevelInfo;
@@ -132,7 +132,7 @@ public class AssistsTests
     }
 
     [Fact]
-    public void BrakeAssistBrakesForTheBendAheadWhenFarTooFastAndOnlyThen()
+    public void Brake_assist_brakes_for_the_bend_ahead_when_far_too_fast_and_only_then()
     {
         using var host = Level(GameplayLevels.UntimedLevel, PlayerSettings.BrakeAssist);
         var level = GameplayFixture.Controller.selectedLevelInfo;

@@ -13,7 +13,7 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 public class CaptionsTests
 {
     [Fact]
-    public void TheCaptionsSwitchIsOnTheAudioTabOffByDefaultAndStoredByPointerOrKeys()
+    public void The_captions_switch_is_on_the_audio_tab_off_by_default_and_stored_by_pointer_or_keys()
     {
         using var host = MoreSettingsTests.OpenMore();
         var captions = host.Engine.Scenes.Find("CaptionsSwitch")!.GetComponent<ToggleController>()!;
@@ -31,7 +31,7 @@ public class CaptionsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void EachCueSoundsAndWhileCaptionsAreOnSaysWhatItMeansForTwoAndAHalfSeconds(bool captions)
+    public void Each_cue_sounds_and_while_captions_are_on_says_what_it_means_for_two_and_a_half_seconds(bool captions)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PlayerSettings.Captions, captions ? 1 : 0);
@@ -55,7 +55,7 @@ public class CaptionsTests
     }
 
     [Fact]
-    public void WithTheSoundSwitchOffTheCuesAreSilentButStillCaptioned()
+    public void With_the_sound_switch_off_the_cues_are_silent_but_still_captioned()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PlayerSettings.Captions, 1);

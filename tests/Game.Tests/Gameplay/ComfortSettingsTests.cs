@@ -13,7 +13,7 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 public class ComfortSettingsTests
 {
     [Fact]
-    public void TheComfortTabStoresReduceMotionAndAGameSpeedByPointerKeysAndPad()
+    public void The_comfort_tab_stores_reduce_motion_and_a_game_speed_by_pointer_keys_and_pad()
     {
         using var host = MoreSettingsTests.OpenMore();
         host.ClickToggle("COMFORT");
@@ -83,7 +83,7 @@ public class ComfortSettingsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ReduceMotionKeepsTheFieldOfViewAndDistanceSteadyAtSpeed(bool reduce)
+    public void Reduce_motion_keeps_the_field_of_view_and_distance_steady_at_speed(bool reduce)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PlayerSettings.ReduceMotion, reduce ? 1 : 0);

@@ -24,7 +24,7 @@ public class ExitDialogTests
     [InlineData(From.Completed, "back")]
     [InlineData(From.Failed, "STAY")]
     [InlineData(From.TimeUp, "back")]
-    public void TheDialogHoldsWorldAndCountdownAndClosingRestoresWhatWasInForce(From from, string close)
+    public void The_dialog_holds_world_and_countdown_and_closing_restores_what_was_in_force(From from, string close)
     {
         using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
         GameplayFixture.Go(host);

@@ -13,7 +13,7 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 public class GameplayAllocationTests
 {
     [Fact]
-    public void ADrivenLevelAllocatesNothingPerFrameWhileTheCountdownSpeedAndArrowChange()
+    public void A_driven_level_allocates_nothing_per_frame_while_the_countdown_speed_and_arrow_change()
     {
         using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
         GameplayFixture.Go(host);
@@ -40,7 +40,7 @@ public class GameplayAllocationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheCarsFirstTouchesOfALevelsPropsAllocateNothingInThePhysicsSteps(bool restarted)
+    public void The_cars_first_touches_of_a_levels_props_allocate_nothing_in_the_physics_steps(bool restarted)
     {
         var steps = new PhysicsStepBytes();
         using var host = GameplayFixture.Start(Index("Harbour"), configure: engine =>
@@ -80,7 +80,7 @@ public class GameplayAllocationTests
     /// are sized by the load). A first burst, removal and gate run before the measured ones.
     /// </summary>
     [Fact]
-    public void APropBurstingItsPiecesGoingAndTheNextGateAllocateNothing()
+    public void A_prop_bursting_its_pieces_going_and_the_next_gate_allocate_nothing()
     {
         using var host = GameplayFixture.Start(GameplayLevels.BreakablePropsLevel);
         GameplayFixture.Go(host);

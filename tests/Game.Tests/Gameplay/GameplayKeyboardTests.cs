@@ -20,7 +20,7 @@ public class GameplayKeyboardTests
     }
 
     [Fact]
-    public void TheObjectiveStartsOnGoAndWhileDrivingNoHudButtonTakesFocus()
+    public void The_objective_starts_on_go_and_while_driving_no_hud_button_takes_focus()
     {
         using var host = GameplayFixture.Start(0);
         GameplayFixture.Settle(host);
@@ -42,7 +42,7 @@ public class GameplayKeyboardTests
     }
 
     [Fact]
-    public void BackClosesPauseThenOpensTheExitDialogWhichBackClosesAgain()
+    public void Back_closes_pause_then_opens_the_exit_dialog_which_back_closes_again()
     {
         using var host = GameplayFixture.Start(0);
         GameplayFixture.Go(host);
@@ -73,7 +73,7 @@ public class GameplayKeyboardTests
     }
 
     [Fact]
-    public void AResultPanelIsPlayedWithTheKeysToTheNextLevel()
+    public void A_result_panel_is_played_with_the_keys_to_the_next_level()
     {
         using var host = GameplayFixture.Start(0);
         GameplayFixture.Go(host);
@@ -93,7 +93,7 @@ public class GameplayKeyboardTests
 
     /// <summary>The first level with the pad alone: A on GO, the stick and the triggers round the lap, A on NEXT LEVEL.</summary>
     [Fact]
-    public void APadAloneDrivesTheFirstLevelToItsEndAndOnToTheNext()
+    public void A_pad_alone_drives_the_first_level_to_its_end_and_on_to_the_next()
     {
         using var host = GameplayFixture.Start(0);
         GameplayFixture.Settle(host);

@@ -9,7 +9,7 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 public class GameplayScreensTests
 {
     [Fact]
-    public void PauseFreezesTheWorldAndTheCountdownWithAnAdRequestAndResumeGoesOnFromTheSameValue()
+    public void Pause_freezes_the_world_and_the_countdown_with_an_ad_request_and_resume_goes_on_from_the_same_value()
     {
         using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
         GameplayFixture.Go(host);
@@ -37,7 +37,7 @@ public class GameplayScreensTests
     [InlineData(0, 1)]
     [InlineData(8, 9)]
     [InlineData(9, 0)]
-    public void NextStoresTheFollowingLevelAndLoadsIt(int level, int next)
+    public void Next_stores_the_following_level_and_loads_it(int level, int next)
     {
         using var host = GameplayFixture.Start(level);
         GameplayFixture.Screens.GameCompleted();
@@ -50,7 +50,7 @@ public class GameplayScreensTests
     }
 
     [Fact]
-    public void BackToTheGarageLoadsItTwoAndAHalfSecondsLaterBehindTheOverlay()
+    public void Back_to_the_garage_loads_it_two_and_a_half_seconds_later_behind_the_overlay()
     {
         using var host = GameplayFixture.Start(0);
         GameplayFixture.Screens.GameFailed();
@@ -65,7 +65,7 @@ public class GameplayScreensTests
     }
 
     [Fact]
-    public void HomeAndRestartLeaveAtOnceAtFullSpeed()
+    public void Home_and_restart_leave_at_once_at_full_speed()
     {
         using var host = GameplayFixture.Start(0);
         GameplayFixture.Screens.TimesUp();
@@ -85,7 +85,7 @@ public class GameplayScreensTests
     }
 
     [Fact]
-    public void TheRateUsPromptComesOnEveryThirdStartUntilThePlayerAgrees()
+    public void The_rate_us_prompt_comes_on_every_third_start_until_the_player_agrees()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.RateUsCount, 0);
@@ -115,7 +115,7 @@ public class GameplayScreensTests
     }
 
     [Fact]
-    public void ThePromptStartsOnNotNowAndEnterOpensTheStoreOnlyOnceItHasBeenUpHalfASecond()
+    public void The_prompt_starts_on_not_now_and_enter_opens_the_store_only_once_it_has_been_up_half_a_second()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.RateUsCount, 2);
@@ -146,7 +146,7 @@ public class GameplayScreensTests
     }
 
     [Fact]
-    public void NotNowStartsTheCountAgain()
+    public void Not_now_starts_the_count_again()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.RateUsCount, 2);

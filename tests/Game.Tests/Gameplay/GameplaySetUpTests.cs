@@ -12,7 +12,7 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 public class GameplaySetUpTests
 {
     [Fact]
-    public void TheStoredLevelIsKeptTheOthersGoAndTheCarStandsAtItsSpawnForTheChaseCamera()
+    public void The_stored_level_is_kept_the_others_go_and_the_car_stands_at_its_spawn_for_the_chase_camera()
     {
         using var host = GameplayFixture.Start(2);
         var c = GameplayFixture.Controller;
@@ -34,7 +34,7 @@ public class GameplaySetUpTests
     }
 
     [Fact]
-    public void ATimedCheckpointLevelShowsBothHudGroupsWithTheCountdownHeldUntilOk()
+    public void A_timed_checkpoint_level_shows_both_hud_groups_with_the_countdown_held_until_ok()
     {
         var level = GameplayLevels.TimedCheckpointLevel;
         var d = LevelCatalog.All[level];
@@ -54,7 +54,7 @@ public class GameplaySetUpTests
     }
 
     [Fact]
-    public void AnUntimedLevelHidesTheCountdownAndNeverTimesOutThroughOkPauseAndResume()
+    public void An_untimed_level_hides_the_countdown_and_never_times_out_through_ok_pause_and_resume()
     {
         var level = GameplayLevels.UntimedLevel;
         using var host = GameplayFixture.Start(level);
@@ -74,7 +74,7 @@ public class GameplaySetUpTests
     [InlineData(3, false)]
     [InlineData(0, true)]
     [InlineData(2, true)]
-    public void ModeThreeRemovesTheArrowBeforeTheFirstFrameIsDrawn(int mode, bool arrow)
+    public void Mode_three_removes_the_arrow_before_the_first_frame_is_drawn(int mode, bool arrow)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.SelectedMode, mode);
@@ -94,7 +94,7 @@ public class GameplaySetUpTests
     [InlineData(ArrowCase.AcrossTheInfield)]
     [InlineData(ArrowCase.Behind)]
     [InlineData(ArrowCase.Ahead)]
-    public void TheArrowFloatsAboveTheCarAndShowsTheWayToTheCurrentCheckpointAlongTheTrack(ArrowCase where)
+    public void The_arrow_floats_above_the_car_and_shows_the_way_to_the_current_checkpoint_along_the_track(ArrowCase where)
     {
         using var host = GameplayFixture.Start(0);
         GameplayFixture.Go(host);
@@ -153,7 +153,7 @@ public class GameplaySetUpTests
     [Theory]
     [InlineData(42, 9)]
     [InlineData(-3, 0)]
-    public void AStoredLevelOutsideTheListPlaysTheNearestLevel(int stored, int played)
+    public void A_stored_level_outside_the_list_plays_the_nearest_level(int stored, int played)
     {
         using var host = GameplayFixture.Start(stored);
         Assert.Same(GameplayFixture.Controller.levelsInfo[played], GameplayFixture.Controller.selectedLevelInfo);
@@ -172,7 +172,7 @@ public class GameplayCarLookTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheCarWearsTheStoredPaintTintAndWheelsWhenOwnedAndALockedOneReadsAsTheDefault(bool owned)
+    public void The_car_wears_the_stored_paint_tint_and_wheels_when_owned_and_a_locked_one_reads_as_the_default(bool owned)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.ColorSelection[0], 3);
@@ -195,7 +195,7 @@ public class GameplayCarLookTests
     }
 
     [Fact]
-    public void AFreshInstallPaintsTheCarRedAndStoresTheDefaults()
+    public void A_fresh_install_paints_the_car_red_and_stores_the_defaults()
     {
         var prefs = new MemoryPreferenceStore();
         using var host = GameplayFixture.Start(0, prefs);

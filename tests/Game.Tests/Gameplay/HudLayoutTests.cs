@@ -32,7 +32,7 @@ public class HudLayoutTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void NothingCoversAnythingElseOnTheLevelsHudOrItsPanels(int level)
+    public void Nothing_covers_anything_else_on_the_levels_hud_or_its_panels(int level)
     {
         // The cap keeps interstitials away for the first minute, so the panels are what is on screen.
         using var host = GameplayFixture.Start(level, ads: b => b.Frequency = AdFrequency.Capped);

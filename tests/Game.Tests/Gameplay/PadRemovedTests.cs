@@ -8,7 +8,7 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 public class PadRemovedTests
 {
     [Fact]
-    public void PullingThePadOutWhileDrivingPausesAndAPadBackDrivesAfterResume()
+    public void Pulling_the_pad_out_while_driving_pauses_and_a_pad_back_drives_after_resume()
     {
         using var host = GameplayFixture.Start(GameplayLevels.UntimedLevel);
         host.Input.State.GamepadConnected = true;

@@ -86,7 +86,7 @@ public class RuleEdgeTests
     }
 
     [Fact]
-    public void ATimeUpNeverComesWithTheCheckpointReward()
+    public void A_time_up_never_comes_with_the_checkpoint_reward()
     {
         using var host = Level(End.LastGate, 20f);
         var coins = host.Prefs.GetInt(GameConstants.TotalCoins);

@@ -13,7 +13,7 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 public class SteeringResponseTests
 {
     [Fact]
-    public void TheControlsTabShowsTheStoredResponseAndItsPreviewFollowsTheStickAndTheSliders()
+    public void The_controls_tab_shows_the_stored_response_and_its_preview_follows_the_stick_and_the_sliders()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PlayerSettings.SteerSensitivity, 400); // hand-edited: the most on offer

@@ -18,7 +18,7 @@ public class TimerTests
     public void TheDisplayReadsSixtiethsAsMinutesAndSeconds(float value, string shown) => Assert.Equal(shown, HudText.Clock(value));
 
     [Fact]
-    public void FromOneMinuteTheCountdownShowsAtOnceTicksEverySeventhOfASixtiethAndEndsOnceOnTheFiveHundredFifteenthTick()
+    public void From_one_minute_the_countdown_shows_at_once_ticks_every_seventh_of_a_sixtieth_and_ends_once_on_the_five_hundred_fifteenth_tick()
     {
         using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
         var timer = GameplayFixture.Timer;
@@ -46,7 +46,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void PauseHoldsTheValueAndResumeTicksSevenSixtiethsOfASecondLater()
+    public void Pause_holds_the_value_and_resume_ticks_seven_sixtieths_of_a_second_later()
     {
         using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
         var timer = GameplayFixture.Timer;
@@ -64,7 +64,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void InFreeModeTimeOverPlaysAndStopsButShowsNoTimeUp()
+    public void In_free_mode_time_over_plays_and_stops_but_shows_no_time_up()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.isFreeMode, 1);

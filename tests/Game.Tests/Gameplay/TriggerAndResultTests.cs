@@ -9,7 +9,7 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 public class TriggerAndResultTests
 {
     [Fact]
-    public void TheCheckpointChainCountsEachGateOncePaysTheJobAndCompletesOnce()
+    public void The_checkpoint_chain_counts_each_gate_once_pays_the_job_and_completes_once()
     {
         var level = GameplayLevels.TimedCheckpointLevel;
         var prefs = new MemoryPreferenceStore();
@@ -77,7 +77,7 @@ public class TriggerAndResultTests
     }
 
     [Fact]
-    public void TheFinishZoneSlowsTheWorldShowsTheConfettiAndCompletesTwoGameSecondsLaterOnce()
+    public void The_finish_zone_slows_the_world_shows_the_confetti_and_completes_two_game_seconds_later_once()
     {
         using var host = GameplayFixture.Start(GameplayLevels.FinishLevelWithFailZone);
         GameplayFixture.Go(host);
@@ -96,7 +96,7 @@ public class TriggerAndResultTests
     }
 
     [Fact]
-    public void AFailZoneFailsTheLevelASecondLaterWithTheWorldFrozenAndTheCountdownHeld()
+    public void A_fail_zone_fails_the_level_a_second_later_with_the_world_frozen_and_the_countdown_held()
     {
         using var host = GameplayFixture.Start(GameplayLevels.FinishLevelWithFailZone);
         GameplayFixture.Go(host);
@@ -113,7 +113,7 @@ public class TriggerAndResultTests
     }
 
     [Fact]
-    public void TimeOverPlaysTheJingleShowsTimeUpAndPostsTheEventOnce()
+    public void Time_over_plays_the_jingle_shows_time_up_and_posts_the_event_once()
     {
         using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
         GameplayFixture.Go(host);
@@ -131,7 +131,7 @@ public class TriggerAndResultTests
     }
 
     [Fact]
-    public void ReviveOnceFromTimeUpPutsTheCarAtTheLastCheckpointWithThirtySecondsAndNoSecondOffer()
+    public void Revive_once_from_time_up_puts_the_car_at_the_last_checkpoint_with_thirty_seconds_and_no_second_offer()
     {
         using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
         GameplayFixture.Go(host);
@@ -169,7 +169,7 @@ public class TriggerAndResultTests
     [Theory]
     [InlineData(false, 2710f, "REVIVE  ·  00:45 LEFT", "You left the course. Revive to go on from the last checkpoint you passed, or start over.", "You left the course. Another go?")]
     [InlineData(true, 20f, "REVIVE  ·  00:30 LEFT", "The clock ran out before you made it. Revive to go on from the start, or start over.", "The clock ran out before you made it. Another go?")]
-    public void TheReviveSaysWhatItGivesAndOnceUsedThePanelClosesOverItsRow(bool timeUp, float clock, string caption, string message, string later)
+    public void The_revive_says_what_it_gives_and_once_used_the_panel_closes_over_its_row(bool timeUp, float clock, string caption, string message, string later)
     {
         using var host = GameplayFixture.Start(GameplayLevels.TimedCheckpointLevel);
         GameplayFixture.Go(host);
@@ -214,7 +214,7 @@ public class TriggerAndResultTests
     private static float Gap(Platform.UI.Layout.UIRect a, Platform.UI.Layout.UIRect b) => MathF.Max(a.Y, b.Y) - MathF.Min(a.YMax, b.YMax);
 
     [Fact]
-    public void ReviveFromAFailZoneForgetsAFailureStillOnItsWay()
+    public void Revive_from_a_fail_zone_forgets_a_failure_still_on_its_way()
     {
         using var host = GameplayFixture.Start(GameplayLevels.FinishLevelWithFailZone);
         GameplayFixture.Go(host);

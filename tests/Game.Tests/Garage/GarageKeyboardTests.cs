@@ -13,7 +13,7 @@ public class GarageKeyboardTests
     private static string? Focused(HeadlessHost host) => UISystem.For(host.Engine).Focused?.Name;
 
     [Fact]
-    public void TheKeysReachEveryPanelAndTheBackKeyStepsOutOneAtATime()
+    public void The_keys_reach_every_panel_and_the_back_key_steps_out_one_at_a_time()
     {
         using var host = GarageFixture.Start();
         var selection = GarageFixture.Selection(host);
@@ -161,7 +161,7 @@ public class GarageKeyboardTests
 
     /// <summary>With the developer aids on (F3), Space is theirs: the camera goes to viewpoint 2 and the focused RACE is not pressed; with them off Space presses it.</summary>
     [Fact]
-    public void SpaceMovesTheCameraWithTheAidsOnAndPressesTheFocusedButtonWithThemOff()
+    public void Space_moves_the_camera_with_the_aids_on_and_presses_the_focused_button_with_them_off()
     {
         using var host = GarageFixture.Start();
         host.Step(30);

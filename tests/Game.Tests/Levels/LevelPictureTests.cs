@@ -15,7 +15,7 @@ public class LevelPictureTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void ThePictureShowsTheLevelsSkyAndItsRoadWithTheStartOnIt(int index)
+    public void The_picture_shows_the_levels_sky_and_its_road_with_the_start_on_it(int index)
     {
         var level = LevelCatalog.All[index];
         var picture = LevelPicture.Of(index);
@@ -53,7 +53,7 @@ public class LevelPictureTests
     }
 
     [Fact]
-    public void NoTwoLevelsHaveTheSamePicture()
+    public void No_two_levels_have_the_same_picture()
     {
         for (var a = 0; a < LevelCatalog.All.Count; a++)
         {

@@ -31,7 +31,7 @@ public class SteadyScreenAllocationTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void ASteadyFrameOfTheScreenAllocatesNothing(string scene)
+    public void A_steady_frame_of_the_screen_allocates_nothing(string scene)
     {
         using var host = GameFixture.Start();
         if (scene != GameConstants.MainMenu)

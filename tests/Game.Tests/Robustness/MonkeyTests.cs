@@ -21,7 +21,7 @@ public class MonkeyTests(ITestOutputHelper output)
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void RandomPlayNeverBreaksTheGame(int seed)
+    public void Random_play_never_breaks_the_game(int seed)
     {
         using var host = GameFixture.Start();
         var random = new Random(seed);

@@ -12,7 +12,7 @@ public class ReloadSoakTests
     [Theory]
     [InlineData(GameConstants.MainMenu)]
     [InlineData(GameConstants.LevelSelection)]
-    public void EarlierLoadsAreCollected(string scene)
+    public void Earlier_loads_are_collected(string scene)
     {
         using var host = GameFixture.Start();
         GameFixture.RunToScene(host, GameConstants.MainMenu);

@@ -20,7 +20,7 @@ public class AdSessionTests
     /// each), as the cap does; every call point still asks.
     /// </summary>
     [Fact]
-    public void AFiveMinuteSessionThroughMenuGarageAndThreeLevelsShowsAtMostThreeInterstitials()
+    public void A_five_minute_session_through_menu_garage_and_three_levels_shows_at_most_three_interstitials()
     {
         // The splash waits for its sounds and backdrop, made on worker threads while the host's
         // frames run on; made beforehand, start-up to the menu takes what it takes a player.

@@ -12,6 +12,6 @@ public class AdSettingsTests
     [InlineData("every", AdFrequency.Every)]
     [InlineData(" Off ", AdFrequency.Off)]
     [InlineData("always", null)]
-    public void TheVariableNamesTheFrequencyAndAnUnknownValueIsSaidToBeUnknown(string? value, AdFrequency? expected) =>
+    public void The_variable_names_the_frequency_and_an_unknown_value_is_said_to_be_unknown(string? value, AdFrequency? expected) =>
         Assert.Equal(expected, AdSettings.Frequency(name => name == AdSettings.FrequencyVariable ? value : null));
 }

@@ -33,7 +33,7 @@ public class AdsControllerTests
         host.LogCapture.Messages(LogLevel.Info).Where(m => m.StartsWith("[Zelvane] ", StringComparison.Ordinal)).ToList();
 
     [Fact]
-    public void StartUpSetsPrivacyStartsOnceAndRequestsOneAdOfEachKind()
+    public void Start_up_sets_privacy_starts_once_and_requests_one_ad_of_each_kind()
     {
         var (host, sdk) = Boot();
         using var _ = host;
@@ -62,7 +62,7 @@ public class AdsControllerTests
     }
 
     [Fact]
-    public void ShowingWithNothingLoadedWritesTheErrorLinesAndRequestsNothing()
+    public void Showing_with_nothing_loaded_writes_the_error_lines_and_requests_nothing()
     {
         var (host, sdk) = Boot(b => b.FailLoads = true);
         using var _ = host;
@@ -80,7 +80,7 @@ public class AdsControllerTests
     }
 
     [Fact]
-    public void AClosedInterstitialIsRequestedAgainExactlyOnce()
+    public void A_closed_interstitial_is_requested_again_exactly_once()
     {
         var (host, sdk) = Boot();
         using var _ = host;
@@ -99,7 +99,7 @@ public class AdsControllerTests
     }
 
     [Fact]
-    public void AFailedShowIsLoggedAndRequestedAgain()
+    public void A_failed_show_is_logged_and_requested_again()
     {
         var (host, sdk) = Boot(b => b.FailShows = true);
         using var _ = host;
@@ -115,7 +115,7 @@ public class AdsControllerTests
     }
 
     [Fact]
-    public void ARewardedVideoLogsEarnedAndClosedAndGrantsNothing()
+    public void A_rewarded_video_logs_earned_and_closed_and_grants_nothing()
     {
         var (host, sdk) = Boot();
         using var _ = host;
@@ -134,7 +134,7 @@ public class AdsControllerTests
     }
 
     [Fact]
-    public void EachBannerRequestReplacesThePreviousViewAtTheTopCentre()
+    public void Each_banner_request_replaces_the_previous_view_at_the_top_centre()
     {
         var (host, sdk) = Boot();
         using var _ = host;

@@ -34,7 +34,7 @@ public class AnalyticsEventsHandlerTests
     [InlineData(73, "73")]
     [InlineData(99, "99")]
     [InlineData(-1, "-1")]
-    public void NumbersPostTheirEventNameOrTheirDecimalText(int index, string name)
+    public void Numbers_post_their_event_name_or_their_decimal_text(int index, string name)
     {
         using var host = Boot();
         AnalyticsEventsHandler.Instance!.PostEvent(index);
@@ -42,7 +42,7 @@ public class AnalyticsEventsHandlerTests
     }
 
     [Fact]
-    public void NamesAndParameterMapsReachTheSdkAsGiven()
+    public void Names_and_parameter_maps_reach_the_sdk_as_given()
     {
         using var host = Boot();
         var handler = AnalyticsEventsHandler.Instance!;
@@ -60,7 +60,7 @@ public class AnalyticsEventsHandlerTests
     }
 
     [Fact]
-    public void TraceLinesAreExactAndOnlyInATestBuild()
+    public void Trace_lines_are_exact_and_only_in_a_test_build()
     {
         using var host = Boot();
         var handler = AnalyticsEventsHandler.Instance!;
@@ -85,7 +85,7 @@ public class AnalyticsEventsHandlerTests
     }
 
     [Fact]
-    public void TwoPostsInOneFrameReachTheSdkAtOnceAndTheAgentIsBuiltOnceOnTheNextFrame()
+    public void Two_posts_in_one_frame_reach_the_sdk_at_once_and_the_agent_is_built_once_on_the_next_frame()
     {
         using var host = Boot();
         var handler = AnalyticsEventsHandler.Instance!;
@@ -103,7 +103,7 @@ public class AnalyticsEventsHandlerTests
     }
 
     [Fact]
-    public void TheKeyComesFromTheEnvironmentOrTheDefaultAndIsNeverLogged()
+    public void The_key_comes_from_the_environment_or_the_default_and_is_never_logged()
     {
         Assert.Equal("QWPZ7RMX2TLC9HVB4KNY", AnalyticsSettings.ApiKey(_ => null));
         Assert.Equal("QWPZ7RMX2TLC9HVB4KNY", AnalyticsSettings.ApiKey(_ => "  "));
@@ -118,7 +118,7 @@ public class AnalyticsEventsHandlerTests
     }
 
     [Fact]
-    public void ASecondHandlerLeavesOneAliveAndTheInstanceUnchanged()
+    public void A_second_handler_leaves_one_alive_and_the_instance_unchanged()
     {
         using var host = Boot();
         var first = AnalyticsEventsHandler.Instance!;

@@ -13,19 +13,19 @@ public class DirectStartTests
     [InlineData("", GameConstants.Splash)]
     [InlineData(GameConstants.Splash, GameConstants.Splash)]
     [InlineData(GameConstants.Gameplay, "Start:" + GameConstants.Gameplay)]
-    public void ARequestedSceneBootsThroughAStartThatSetsUpTheServices(string? requested, string boot)
+    public void A_requested_scene_boots_through_a_start_that_sets_up_the_services(string? requested, string boot)
     {
         Assert.Equal(boot, GameScenes.FirstScene(requested));
         Assert.True(GameScenes.IsScene(boot));
     }
 
     [Fact]
-    public void AnUnknownNameIsNoScene() => Assert.False(GameScenes.IsScene("Nowhere"));
+    public void An_unknown_name_is_no_scene() => Assert.False(GameScenes.IsScene("Nowhere"));
 
     [Theory]
     [InlineData(GameConstants.MainMenu)]
     [InlineData(GameConstants.LevelSelection)]
-    public void StartingStraightInAScreenGivesItEveryLongLivedServiceAndTakesTheOverlayDown(string scene)
+    public void Starting_straight_in_a_screen_gives_it_every_long_lived_service_and_takes_the_overlay_down(string scene)
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {

@@ -10,7 +10,7 @@ namespace CheckpointRally.Game.Tests.Shell;
 public class FreshEngineStateTests
 {
     [Fact]
-    public void ClassWideStateSetWhileOneEngineRanIsBackAtItsDefaultsInTheNext()
+    public void Class_wide_state_set_while_one_engine_ran_is_back_at_its_defaults_in_the_next()
     {
         var shader = Shader.Get("Standard");
         using (var first = HeadlessHost.ForScene(_ => { }))

@@ -6,7 +6,7 @@ namespace CheckpointRally.Game.Tests.Shell;
 public class GameConstantsTests
 {
     [Fact]
-    public void TheSpacedUnlockedLevelsKeyIsAKeyOfItsOwn()
+    public void The_spaced_unlocked_levels_key_is_a_key_of_its_own()
     {
         Assert.Equal(" UnlockedLevels", GameConstants.UnlockedLevels);
         var store = new MemoryPreferenceStore();
@@ -27,7 +27,7 @@ public class GameConstantsTests
         Assert.Equal(key, GameConstants.VehicleLockKey(number, prefix, id));
 
     [Fact]
-    public void YellowIsTheGamesOwnYellowAndTintUsesTheTintAlpha()
+    public void Yellow_is_the_games_own_yellow_and_tint_uses_the_tint_alpha()
     {
         var yellow = GameConstants.Colors[(int)GameConstants.Default_Colors.Yellow];
         Assert.Equal(1f, yellow.X);
@@ -41,7 +41,7 @@ public class GameConstantsTests
     }
 
     [Fact]
-    public void KeysAndTablesAreAsSaved()
+    public void Keys_and_tables_are_as_saved()
     {
         Assert.Equal("SelectedControlsType", GameConstants.SelectedControls);
         Assert.Equal(new[] { "Splash", "MainMenu", "VehicleSelection", "LevelSelection", "Gameplay" },

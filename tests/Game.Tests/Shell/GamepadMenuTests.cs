@@ -45,7 +45,7 @@ public class GamepadMenuTests
     }
 
     [Fact]
-    public void TheMainMenuAndItsSettingsDialog()
+    public void The_main_menu_and_its_settings_dialog()
     {
         using var host = GameFixture.Start();
         host.Step();
@@ -76,7 +76,7 @@ public class GamepadMenuTests
     }
 
     [Fact]
-    public void TheModePanelChoosesAModeAndGoesOnToTheLevels()
+    public void The_mode_panel_chooses_a_mode_and_goes_on_to_the_levels()
     {
         using var host = GameFixture.Start();
         host.Step();
@@ -92,7 +92,7 @@ public class GamepadMenuTests
     }
 
     [Fact]
-    public void TheLevelSelectionChoosesALevelAndStartsIt()
+    public void The_level_selection_chooses_a_level_and_starts_it()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.UnlockedLevels, 3);
@@ -115,7 +115,7 @@ public class GamepadMenuTests
     }
 
     [Fact]
-    public void TheGarageIsWalkedIntoThePaintListAndBackOutToTheMenu()
+    public void The_garage_is_walked_into_the_paint_list_and_back_out_to_the_menu()
     {
         using var host = GarageFixture.Start(p => p.SetInt(GameConstants.TotalCoins, 1500));
         var garage = GarageFixture.Selection(host);

@@ -14,7 +14,7 @@ public class GateAndSlidingTests
     private static int Dialogs(HeadlessHost host) => host.Engine.Scenes.FindAll<WifiSignalAnimation>().Count;
 
     [Fact]
-    public void TheMenuIsCoveredWhileOfflineAndClearedWhenEitherConnectionReturns()
+    public void The_menu_is_covered_while_offline_and_cleared_when_either_connection_returns()
     {
         using var host = GameFixture.Start();
         Assert.Equal(0, Dialogs(host));
@@ -40,7 +40,7 @@ public class GateAndSlidingTests
     }
 
     [Fact]
-    public void OfflineTheBackKeyStillOpensAnExitDialogThePlayerCanUse()
+    public void Offline_the_back_key_still_opens_an_exit_dialog_the_player_can_use()
     {
         using var host = GameFixture.Start();
         host.App.Reachability = NetworkReachability.NotReachable;
@@ -54,7 +54,7 @@ public class GateAndSlidingTests
     }
 
     [Fact]
-    public void WithItsSwitchOffTheGateDoesNothing()
+    public void With_its_switch_off_the_gate_does_nothing()
     {
         using var host = GameFixture.Start();
         InternetCheck.Instance!.isToCheckInternetConnection = false;
@@ -64,7 +64,7 @@ public class GateAndSlidingTests
     }
 
     [Fact]
-    public void TheSignalFillsInThirtyFourFramesThenRestsHalfASecondEvenWithTimeStopped()
+    public void The_signal_fills_in_thirty_four_frames_then_rests_half_a_second_even_with_time_stopped()
     {
         using var host = GameFixture.Start();
         host.Engine.Time.TimeScale = 0f;
@@ -89,7 +89,7 @@ public class GateAndSlidingTests
     }
 
     [Fact]
-    public void ADialogSlidesInFromBelowTheScreenWithoutOvershootEachTimeItIsShown()
+    public void A_dialog_slides_in_from_below_the_screen_without_overshoot_each_time_it_is_shown()
     {
         using var host = GameFixture.Start();
         var panel = host.Engine.Scenes.Find("SettingsDialog", includeInactive: true)!.Transform.Find("Panel")!.GameObject;
@@ -119,7 +119,7 @@ public class GateAndSlidingTests
     [InlineData(UISliding.SlideType.FromTop, 0f, 720f)]
     [InlineData(UISliding.SlideType.FromLeft, 100f, -1380f)]
     [InlineData(UISliding.SlideType.FromRight, 100f, 1380f)]
-    public void OpeningMovesThePanelOffItsEdgeByTheScreenSize(UISliding.SlideType type, float rest, float start)
+    public void Opening_moves_the_panel_off_its_edge_by_the_screen_size(UISliding.SlideType type, float rest, float start)
     {
         using var host = HeadlessHost.ForScene(_ => { });
         var canvas = UIFactory.Canvas("Canvas");

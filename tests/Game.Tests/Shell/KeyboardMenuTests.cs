@@ -14,7 +14,7 @@ public class KeyboardMenuTests
     private static bool Shown(HeadlessHost host, string name) => host.Engine.Scenes.Find(name, includeInactive: true)!.ActiveInHierarchy;
 
     [Fact]
-    public void TheMenuStartsOnPlayAndTheArrowsWalkItsButtons()
+    public void The_menu_starts_on_play_and_the_arrows_walk_its_buttons()
     {
         using var host = GameFixture.Start();
         host.Step();
@@ -40,7 +40,7 @@ public class KeyboardMenuTests
 
     [Theory]
     [MemberData(nameof(BackOrder))]
-    public void TheBackKeyClosesTheOpenDialogBeforeTheMenuAsksToLeave(string? opener, string? closes, string focusAfter)
+    public void The_back_key_closes_the_open_dialog_before_the_menu_asks_to_leave(string? opener, string? closes, string focusAfter)
     {
         using var host = GameFixture.Start();
         if (opener is not null)
@@ -69,7 +69,7 @@ public class KeyboardMenuTests
     }
 
     [Fact]
-    public void TheSettingsDialogIsUsableWithKeysAlone()
+    public void The_settings_dialog_is_usable_with_keys_alone()
     {
         using var host = GameFixture.Start();
         host.Step();
@@ -103,7 +103,7 @@ public class KeyboardMenuTests
     }
 
     [Fact]
-    public void ChoosingALevelWithTheKeysMovesFocusToStart()
+    public void Choosing_a_level_with_the_keys_moves_focus_to_start()
     {
         using var host = GameFixture.Start();
         host.PressKey(Key.Enter);
@@ -136,7 +136,7 @@ public class KeyboardMenuTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ShiftTabWalksTheSettingsDialogInTheReverseOrderOfTab(bool chordInOneFrame)
+    public void Shift_tab_walks_the_settings_dialog_in_the_reverse_order_of_tab(bool chordInOneFrame)
     {
         using var host = GameFixture.Start();
         host.ClickButton("SETTINGS");

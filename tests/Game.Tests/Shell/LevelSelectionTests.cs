@@ -32,7 +32,7 @@ public class LevelSelectionTests
     [InlineData(3, 3)]
     [InlineData(10, 10)]
     [InlineData(20, 10)]
-    public void LevelsBeyondTheUnlockedCountAreLockedAndShowTheirPadlock(int? unlocked, int open)
+    public void Levels_beyond_the_unlocked_count_are_locked_and_show_their_padlock(int? unlocked, int open)
     {
         using var host = AtLevelSelection(unlocked);
         var tiles = Tiles(host);
@@ -49,7 +49,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void ALockedLevelCannotBeChosenAndAnOpenOneShowsTheStartButton()
+    public void A_locked_level_cannot_be_chosen_and_an_open_one_shows_the_start_button()
     {
         using var host = AtLevelSelection(unlocked: 2);
         Assert.Null(host.FindButton("START"));
@@ -67,7 +67,7 @@ public class LevelSelectionTests
     [Theory]
     [InlineData("START", GameConstants.Gameplay)]
     [InlineData("BACK", GameConstants.MainMenu)]
-    public void NextAndBackLeaveBehindTheOverlayWithAnAdRequestAndTheSameEvent(string button, string next)
+    public void Next_and_back_leave_behind_the_overlay_with_an_ad_request_and_the_same_event(string button, string next)
     {
         using var host = AtLevelSelection(unlocked: 3);
         if (button == "START")
@@ -91,7 +91,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void TheBackKeyGoesToTheMenuAtOnceWithNoAdNoEventAndNoClick()
+    public void The_back_key_goes_to_the_menu_at_once_with_no_ad_no_event_and_no_click()
     {
         using var host = AtLevelSelection(ads: _ => { });
         host.RunSeconds(1f);
@@ -112,7 +112,7 @@ public class LevelSelectionTests
     /// are slow right after an ad). Each click counts.
     /// </summary>
     [Fact]
-    public void RightAfterTheAdAQuickClickOnATileThenOnStartStartsTheLevel()
+    public void Right_after_the_ad_a_quick_click_on_a_tile_then_on_start_starts_the_level()
     {
         using var host = GameFixture.Start();
         host.ClickButton("PLAY");

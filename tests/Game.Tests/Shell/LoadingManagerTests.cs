@@ -7,7 +7,7 @@ namespace CheckpointRally.Game.Tests.Shell;
 public class LoadingManagerTests
 {
     [Fact]
-    public void ALoadShowsItsOwnTruncatedPercentagesAndNeverOneHundred()
+    public void A_load_shows_its_own_truncated_percentages_and_never_one_hundred()
     {
         using var host = GameFixture.Start();
         var manager = LoadingManager.Instance!;
@@ -30,7 +30,7 @@ public class LoadingManagerTests
     }
 
     [Fact]
-    public void PercentagesAreTruncatedTowardZero()
+    public void Percentages_are_truncated_toward_zero()
     {
         static IEnumerable<float> Steps(Scene scene)
         {
@@ -55,7 +55,7 @@ public class LoadingManagerTests
     }
 
     [Fact]
-    public void RemovingTheOverlayWithNoLoadOnlyHidesItAndASecondManagerGoesAtOnce()
+    public void Removing_the_overlay_with_no_load_only_hides_it_and_a_second_manager_goes_at_once()
     {
         using var host = GameFixture.Start();
         var manager = LoadingManager.Instance!;
@@ -71,7 +71,7 @@ public class LoadingManagerTests
     }
 
     [Fact]
-    public void AnUnknownSceneLeavesTheOverlayUpAndTheSceneAsItWas()
+    public void An_unknown_scene_leaves_the_overlay_up_and_the_scene_as_it_was()
     {
         using var host = GameFixture.Start();
         LoadingManager.Instance!.ShowLoading();

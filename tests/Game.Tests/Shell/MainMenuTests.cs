@@ -20,7 +20,7 @@ public class MainMenuTests
 
     [Theory]
     [MemberData(nameof(LeaveButtons))]
-    public void LeavingShowsTheOverlayAsksForAnAdAtOneSecondAndLoadsAtTwo(string button, string analyticsEvent, string next)
+    public void Leaving_shows_the_overlay_asks_for_an_ad_at_one_second_and_loads_at_two(string button, string analyticsEvent, string next)
     {
         using var host = GameFixture.Start();
         host.RunSeconds(1f); // the first interstitial has loaded by now
@@ -53,7 +53,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void WithNoInterstitialLoadedTheSceneStillLoadsAtTwoSeconds()
+    public void With_no_interstitial_loaded_the_scene_still_loads_at_two_seconds()
     {
         using var host = GameFixture.Start(ads: b => b.FailLoads = true);
         host.ClickButton("PLAY");
@@ -66,7 +66,7 @@ public class MainMenuTests
     [InlineData("Rate us", "https://play.google.com/store/apps/details?id=com.checkpointrally.game", "RateUsBtn")]
     [InlineData("More games", StoreLinks.DeveloperPage, "MoreGameBtn")]
     [InlineData("Privacy", StoreLinks.PrivacyPolicy, "PrivacyBtn")]
-    public void LinksOpenTheirAddressAndPostTheirEventAndTheMenuStays(string button, string address, string analyticsEvent)
+    public void Links_open_their_address_and_post_their_event_and_the_menu_stays(string button, string address, string analyticsEvent)
     {
         using var host = GameFixture.Start();
         host.ClickButton(button);
@@ -78,7 +78,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void TheBackKeyOpensTheExitDialogWithAClickAndClosesItSilently()
+    public void The_back_key_opens_the_exit_dialog_with_a_click_and_closes_it_silently()
     {
         using var host = GameFixture.Start();
         var dialog = host.Engine.Scenes.Find("ExitDialog", includeInactive: true)!;
@@ -97,7 +97,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void TheExitDialogsButtonsStayOrQuit()
+    public void The_exit_dialogs_buttons_stay_or_quit()
     {
         using var host = GameFixture.Start();
         host.ClickButton("Exit");
@@ -114,7 +114,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void TheBannerSitsAtTheTopCentreAboveTheMenuAndAClickOpensIt()
+    public void The_banner_sits_at_the_top_centre_above_the_menu_and_a_click_opens_it()
     {
         using var host = GameFixture.Start();
         host.RunSeconds(1f);
@@ -132,7 +132,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void TheMenusCornerShowsTheVersionTheBuildSets()
+    public void The_menus_corner_shows_the_version_the_build_sets()
     {
         // The one place the version is written.
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -149,7 +149,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void SettingsPanelShowsOnOneHidesOnZeroAndIgnoresOtherValues()
+    public void Settings_panel_shows_on_one_hides_on_zero_and_ignores_other_values()
     {
         using var host = GameFixture.Start();
         var menu = host.Engine.Scenes.FindFirst<MainMenuButtonsHandler>()!;

@@ -10,7 +10,7 @@ namespace CheckpointRally.Game.Tests.Shell;
 public class MenuFeedbackTests
 {
     [Fact]
-    public void TheMainMenuShowsTheStoredCoinBalance()
+    public void The_main_menu_shows_the_stored_coin_balance()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.TotalCoins, 12500);
@@ -24,7 +24,7 @@ public class MenuFeedbackTests
     [InlineData("Rate us")]
     [InlineData("More games")]
     [InlineData("Privacy")]
-    public void ALinkWithNoWayToOpenItSaysSoAndStillPostsItsEvent(string link)
+    public void A_link_with_no_way_to_open_it_says_so_and_still_posts_its_event(string link)
     {
         using var host = GameFixture.Start();
         host.App.NoOpener = true;
@@ -42,7 +42,7 @@ public class MenuFeedbackTests
     }
 
     [Fact]
-    public void ALockedLevelSaysWhichLevelOpensIt()
+    public void A_locked_level_says_which_level_opens_it()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.UnlockedLevels, 3);
@@ -56,7 +56,7 @@ public class MenuFeedbackTests
     }
 
     [Fact]
-    public void TheBannerNeverCoversADialog()
+    public void The_banner_never_covers_a_dialog()
     {
         using var host = GameFixture.Start();
         Assert.True(host.RunUntil(() => host.Engine.Scenes.Find("BannerAd") is { ActiveInHierarchy: true }, 5f), "no banner");

@@ -36,7 +36,7 @@ public class ModePanelTests
     }
 
     [Fact]
-    public void ChoosingAModeStoresItAndNextLoadsLevelSelectionAfterTwoAndAHalfSecondsWithNoAdOrEvent()
+    public void Choosing_a_mode_stores_it_and_next_loads_level_selection_after_two_and_a_half_seconds_with_no_ad_or_event()
     {
         using var host = WithModePanel(null);
         var events = GameFixture.Analytics(host).RecordedEvents.Count;
@@ -58,7 +58,7 @@ public class ModePanelTests
     }
 
     [Fact]
-    public void BackHidesThePanel()
+    public void Back_hides_the_panel()
     {
         using var host = WithModePanel(1);
         host.ClickButton("BACK");

@@ -60,7 +60,7 @@ public class MoreSettingsTests
     }
 
     [Fact]
-    public void ThePointerSetsALevelWhereItPressesAndWhileItDragsAndTheMixFollows()
+    public void The_pointer_sets_a_level_where_it_presses_and_while_it_drags_and_the_mix_follows()
     {
         using var host = OpenMore();
         var slider = SliderOf(host, "MusicVolumeSlider");
@@ -92,7 +92,7 @@ public class MoreSettingsTests
     }
 
     [Fact]
-    public void KeysMoveFocusOntoALevelAndLeftAndRightChangeItInFivesWithinTheEnds()
+    public void Keys_move_focus_onto_a_level_and_left_and_right_change_it_in_fives_within_the_ends()
     {
         using var host = OpenMore();
         // Tab goes through the tabs, then the open page's rows.
@@ -129,7 +129,7 @@ public class MoreSettingsTests
     }
 
     [Fact]
-    public void ThePadOpensThePageAndItsDPadAndStickSetALevel()
+    public void The_pad_opens_the_page_and_its_D_pad_and_stick_set_a_level()
     {
         using var host = GameFixture.Start();
         host.ClickButton("SETTINGS");
@@ -154,7 +154,7 @@ public class MoreSettingsTests
     }
 
     [Fact]
-    public void ASwitchOffSilencesWhateverTheLevelSaysAndThePageSaysSo()
+    public void A_switch_off_silences_whatever_the_level_says_and_the_page_says_so()
     {
         using var host = GameFixture.Start();
         host.ClickButton("SETTINGS");

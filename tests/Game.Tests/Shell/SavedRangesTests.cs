@@ -32,7 +32,7 @@ public class SavedRangesTests
 
     [Theory]
     [MemberData(nameof(OutOfRange))]
-    public void AValueOutOfRangeIsPutInForceAsTheNearestValidOneAndEveryScreenShowsIt(string key, int stored, int inForce)
+    public void A_value_out_of_range_is_put_in_force_as_the_nearest_valid_one_and_every_screen_shows_it(string key, int stored, int inForce)
     {
         Assert.Equal(inForce, SavedRanges.Clamp(key, stored));
         var prefs = new MemoryPreferenceStore();
@@ -64,7 +64,7 @@ public class SavedRangesTests
     [Theory]
     [InlineData(-40, -3, "0", 1)]
     [InlineData(int.MinValue, 0, "0", 1)]
-    public void TheStorePanelShowsANegativeBalanceAsZeroAndUnlocksAtLeastLevelOne(int stored, int totalLevels, string shown, int unlocked)
+    public void The_store_panel_shows_a_negative_balance_as_zero_and_unlocks_at_least_level_one(int stored, int totalLevels, string shown, int unlocked)
     {
         AdsPackage.Shop? shop = null;
         Label? coins = null, gems = null;
@@ -122,7 +122,7 @@ public class SavedRangesTests
 
     [Theory]
     [MemberData(nameof(OutOfRangeInPlay))]
-    public void AValueOutOfRangeIsPutInForceAsTheNearestValidOneInPlayAndInTheGarage(string key, int stored, int inForce)
+    public void A_value_out_of_range_is_put_in_force_as_the_nearest_valid_one_in_play_and_in_the_garage(string key, int stored, int inForce)
     {
         Assert.Equal(inForce, SavedRanges.Clamp(key, stored));
         var prefs = new MemoryPreferenceStore();

@@ -23,7 +23,7 @@ public class SettingsAndAudioTests
         new[] { 0, 2, 4 }.Select(l => host.Engine.Scenes.Find("Quality" + l)!.GetComponent<Toggle>()!.IsOn).ToArray();
 
     [Fact]
-    public void AnEmptyStoreStoresAndAppliesLevelZeroAndAChoiceIsStoredAndAppliedAtOnce()
+    public void An_empty_store_stores_and_applies_level_zero_and_a_choice_is_stored_and_applied_at_once()
     {
         using var host = WithSettings();
         Assert.Equal(0, host.Prefs.GetInt(GameConstants.QualityLevel, -1));
@@ -50,7 +50,7 @@ public class SettingsAndAudioTests
     }
 
     [Fact]
-    public void AChosenLevelHoldsFromTheSplashAfterARestartWithoutOpeningTheDialog()
+    public void A_chosen_level_holds_from_the_splash_after_a_restart_without_opening_the_dialog()
     {
         var prefs = new MemoryPreferenceStore();
         using (var first = GameFixture.Start(prefs))
@@ -68,7 +68,7 @@ public class SettingsAndAudioTests
     }
 
     [Fact]
-    public void TurningMusicOffStopsItAtOnceAndOnStartsItOnceFromTheBeginning()
+    public void Turning_music_off_stops_it_at_once_and_on_starts_it_once_from_the_beginning()
     {
         using var host = WithSettings();
         var music = SoundAndMusicController.Instance!.Music;
@@ -97,7 +97,7 @@ public class SettingsAndAudioTests
     }
 
     [Fact]
-    public void WithSoundOffTheNextClickIsSilentAndBothSwitchesComeUpOnByDefault()
+    public void With_sound_off_the_next_click_is_silent_and_both_switches_come_up_on_by_default()
     {
         using var host = WithSettings();
         var switches = host.Engine.Scenes.FindAll<ToggleController>();
@@ -113,7 +113,7 @@ public class SettingsAndAudioTests
     }
 
     [Fact]
-    public void TheKnobSlidesFromEndToEndInAboutOneOverTwiceTheSpeedAndATapMidSlideChangesNothing()
+    public void The_knob_slides_from_end_to_end_in_about_one_over_twice_the_speed_and_a_tap_mid_slide_changes_nothing()
     {
         using var host = WithSettings();
         var sound = host.Engine.Scenes.Find("SoundSwitch")!.GetComponent<ToggleController>()!;
@@ -133,7 +133,7 @@ public class SettingsAndAudioTests
     }
 
     [Fact]
-    public void ASecondAudioControllerRemovesItselfAndTheMusicPlaysOn()
+    public void A_second_audio_controller_removes_itself_and_the_music_plays_on()
     {
         using var host = GameFixture.Start();
         var first = SoundAndMusicController.Instance!;

@@ -8,7 +8,7 @@ namespace CheckpointRally.Game.Tests.Shell;
 public class SingletonsTests
 {
     [Fact]
-    public void TheFirstLongLivedInstanceSurvivesAndLaterCopiesRemoveThemselves()
+    public void The_first_long_lived_instance_survives_and_later_copies_remove_themselves()
     {
         LongLived.Instance = null;
         using var host = new HeadlessHost(new HeadlessOptions
@@ -35,7 +35,7 @@ public class SingletonsTests
     }
 
     [Fact]
-    public void APerSceneInstanceEndsWithItsScene()
+    public void A_per_scene_instance_ends_with_its_scene()
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {

@@ -10,7 +10,7 @@ namespace CheckpointRally.Game.Tests.Shell;
 public class StartUpTests
 {
     [Fact]
-    public void TheSplashStaysItsTimeThenTheMenuComesUpBehindTheOverlay()
+    public void The_splash_stays_its_time_then_the_menu_comes_up_behind_the_overlay()
     {
         using var host = GameFixture.Start(toMainMenu: false);
         var activated = host.Engine.Time.Time;
@@ -33,7 +33,7 @@ public class StartUpTests
     [InlineData("key")]
     [InlineData("click")]
     [InlineData("pad button")]
-    public void AKeyAClickOrAPadButtonSkipsWhatIsLeftOfTheSplashOnceTheServicesAreUp(string press)
+    public void A_key_a_click_or_a_pad_button_skips_what_is_left_of_the_splash_once_the_services_are_up(string press)
     {
         using var host = GameFixture.Start(toMainMenu: false, beforeFirstFrame: h => Press(h, press));
         // The press on the splash's first frame came before the services: it skipped nothing.
@@ -50,7 +50,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void TheWindowsOwnKeysDoNotSkipTheSplash()
+    public void The_windows_own_keys_do_not_skip_the_splash()
     {
         using var host = GameFixture.Start(toMainMenu: false);
         host.Step(3);
@@ -85,7 +85,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void TheMenuStartsItsMusicFromTheBeginningAndRequestsABannerOnEveryVisit()
+    public void The_menu_starts_its_music_from_the_beginning_and_requests_a_banner_on_every_visit()
     {
         using var host = GameFixture.Start();
         var music = SoundAndMusicController.Instance!.Music;
@@ -104,7 +104,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void WithMusicSwitchedOffTheMenuStartsNone()
+    public void With_music_switched_off_the_menu_starts_none()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameConstants.Music, 0);

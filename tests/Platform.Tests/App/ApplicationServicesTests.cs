@@ -11,7 +11,7 @@ public sealed class ApplicationServicesTests : IDisposable
         [new RecordingApplicationServices(), new DesktopApplicationServices(new Log(), folder.Path, new RefusingLauncher())];
 
     [Fact]
-    public void QualityLevelsAreSixNamedLevels()
+    public void Quality_levels_are_six_named_levels()
     {
         Assert.Equal(["Very Low", "Low", "Medium", "High", "Very High", "Ultra"], QualityLevels.Names);
         Assert.Equal(6, QualityLevels.Count);
@@ -20,7 +20,7 @@ public sealed class ApplicationServicesTests : IDisposable
     }
 
     [Fact]
-    public void TheQualityLevelIsClampedAndAnnouncedOnlyWhenItChanges()
+    public void The_quality_level_is_clamped_and_announced_only_when_it_changes()
     {
         foreach (var services in BothForms())
         {
@@ -40,7 +40,7 @@ public sealed class ApplicationServicesTests : IDisposable
     }
 
     [Fact]
-    public void QuitIsRequestedAndThePackageIsTheGames()
+    public void Quit_is_requested_and_the_package_is_the_games()
     {
         foreach (var services in BothForms())
         {
@@ -52,7 +52,7 @@ public sealed class ApplicationServicesTests : IDisposable
     }
 
     [Fact]
-    public void TheRecordingFormRecordsWhatTheDesktopWouldOpenAndRefuse()
+    public void The_recording_form_records_what_the_desktop_would_open_and_refuse()
     {
         var services = new RecordingApplicationServices { Reachability = NetworkReachability.NotReachable, DeviceIdentifier = "device-7" };
 

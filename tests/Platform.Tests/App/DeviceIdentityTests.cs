@@ -17,7 +17,7 @@ public sealed class DeviceIdentityTests : IDisposable
         new(Path.Combine(folder.Path, "data"), new Log(capture), machineIdFiles);
 
     [Fact]
-    public void IsTheHashOfTheMachineIdAndThePackage()
+    public void Is_the_hash_of_the_machine_id_and_the_package()
     {
         File.WriteAllText(folder.File("empty-id"), "  \n");
         File.WriteAllText(folder.File("machine-id"), MachineId + "\n");
@@ -33,7 +33,7 @@ public sealed class DeviceIdentityTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAMachineIdARandomIdIsKeptOwnerOnlyInTheDataDirectory()
+    public void Without_a_machine_id_a_random_id_is_kept_owner_only_in_the_data_directory()
     {
         var first = Identity(folder.File("missing")).Identifier;
         var second = Identity(folder.File("missing")).Identifier;
@@ -50,7 +50,7 @@ public sealed class DeviceIdentityTests : IDisposable
     }
 
     [Fact]
-    public void AnUnwritableDataDirectoryStillGivesAnIdentifierForThisRun()
+    public void An_unwritable_data_directory_still_gives_an_identifier_for_this_run()
     {
         File.WriteAllText(folder.File("data"), "a file where the folder should be");
 

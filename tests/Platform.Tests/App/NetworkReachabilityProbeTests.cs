@@ -30,13 +30,13 @@ public sealed class NetworkReachabilityProbeTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ClassifiesTheInterfaces(string description, InterfaceState[] interfaces, NetworkReachability expected)
+    public void Classifies_the_interfaces(string description, InterfaceState[] interfaces, NetworkReachability expected)
     {
         Assert.True(expected == NetworkReachabilityProbe.Classify(interfaces), description);
     }
 
     [Fact]
-    public void ReadsTheInterfacesAtMostOncePerInterval()
+    public void Reads_the_interfaces_at_most_once_per_interval()
     {
         long now = 0;
         var reads = 0;
@@ -54,7 +54,7 @@ public sealed class NetworkReachabilityProbeTests
     }
 
     [Fact]
-    public void BackgroundRefreshesKeepTheCallerFreeOfWaitsAndAllocations()
+    public void Background_refreshes_keep_the_caller_free_of_waits_and_allocations()
     {
         long now = 0;
         var reads = 0;
@@ -94,7 +94,7 @@ public sealed class NetworkReachabilityProbeTests
     }
 
     [Fact]
-    public void AFailingReadReportsNoConnectionAndLogsOnce()
+    public void A_failing_read_reports_no_connection_and_logs_once()
     {
         var capture = new LogCapture();
         long now = 0;
@@ -107,7 +107,7 @@ public sealed class NetworkReachabilityProbeTests
     }
 
     [Fact]
-    public void TheSystemInterfacesCanBeRead()
+    public void The_system_interfaces_can_be_read()
     {
         var capture = new LogCapture();
 

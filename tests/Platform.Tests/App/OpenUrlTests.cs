@@ -38,7 +38,7 @@ public sealed class OpenUrlTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void AnythingButAnHttpOrHttpsAddressLaunchesNothing(string? input)
+    public void Anything_but_an_http_or_https_address_launches_nothing(string? input)
     {
         Assert.False(services.OpenUrl(input!));
 
@@ -57,7 +57,7 @@ public sealed class OpenUrlTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void AnAddressIsTheOpenersOnlyArgument(string input, string handedOver)
+    public void An_address_is_the_openers_only_argument(string input, string handedOver)
     {
         Assert.True(services.OpenUrl(input));
 
@@ -67,7 +67,7 @@ public sealed class OpenUrlTests : IDisposable
     }
 
     [Fact]
-    public void TheLogLineLeavesOutUserNameAndPassword()
+    public void The_log_line_leaves_out_user_name_and_password()
     {
         Assert.True(services.OpenUrl("https://player:hunter2@example.com/page"));
 
@@ -83,7 +83,7 @@ public sealed class OpenUrlTests : IDisposable
     [InlineData("  FTP:\\\\player:hunter2@example.com/")]
     [InlineData("ftp:\\\\player:hunter2@[::1/")]
     [InlineData("gopher://player:hunter2@ex@mple.com:70/")]
-    public void ARefusedAddressIsLoggedWithoutUserNameAndPassword(string input)
+    public void A_refused_address_is_logged_without_user_name_and_password(string input)
     {
         Assert.False(services.OpenUrl(input));
 
@@ -95,7 +95,7 @@ public sealed class OpenUrlTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ALongAddressIsCutInTheLog(bool accepted)
+    public void A_long_address_is_cut_in_the_log(bool accepted)
     {
         var input = (accepted ? "https" : "ftp") + "://example.com/" + new string('a', 10_000) + "?q=" + new string('b', 10_000);
 
@@ -110,7 +110,7 @@ public sealed class OpenUrlTests : IDisposable
     [InlineData("https://\u0435xample.com/login", true)]
     [InlineData("https://b\u00FCcher.example/", true)]
     [InlineData("ftp://\u0435xample.com/login", false)]
-    public void AHostWithNonAsciiLettersIsLoggedInItsAsciiForm(string escaped, bool accepted)
+    public void A_host_with_non_ascii_letters_is_logged_in_its_ascii_form(string escaped, bool accepted)
     {
         var input = System.Text.RegularExpressions.Regex.Unescape(escaped);
         var host = new Uri(input).Host;
@@ -125,7 +125,7 @@ public sealed class OpenUrlTests : IDisposable
     }
 
     [Fact]
-    public void AMissingOpenerIsLoggedNotThrown()
+    public void A_missing_opener_is_logged_not_thrown()
     {
         var missing = new DesktopApplicationServices(new Log(capture), folder.Path, new ProcessLauncher(), "checkpoint-rally-no-such-opener");
 

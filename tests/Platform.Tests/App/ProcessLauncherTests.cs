@@ -7,7 +7,7 @@ public sealed class ProcessLauncherTests : IDisposable
     private readonly TempFolder folder = new();
 
     [Fact]
-    public void TheArgumentReachesTheProgramAsOneArgumentWithNoShell()
+    public void The_argument_reaches_the_program_as_one_argument_with_no_shell()
     {
         // Through a shell this would make several files and run the inner touches.
         var argument = folder.File("a b'; touch marker; $(touch marker2) `touch marker3`");
@@ -20,7 +20,7 @@ public sealed class ProcessLauncherTests : IDisposable
     }
 
     [Fact]
-    public void AFinishedChildIsReapedAndLeavesNoZombie()
+    public void A_finished_child_is_reaped_and_leaves_no_zombie()
     {
         var pids = Enumerable.Range(0, 3).Select(_ => new ProcessLauncher().Start("true", "ignored")).ToList();
 

@@ -34,7 +34,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void CallsDueInOneFrameRunInDueOrderThenSchedulingOrder()
+    public void Calls_due_in_one_frame_run_in_due_order_then_scheduling_order()
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.3f);
         var t = new GameObject("t").AddComponent<Ticker>();
@@ -47,7 +47,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void ACallScheduledDuringThePassWaitsForTheNextPass()
+    public void A_call_scheduled_during_the_pass_waits_for_the_next_pass()
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.1f);
         var t = new GameObject("t").AddComponent<Ticker>();
@@ -59,7 +59,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void CancelByNameAndIsInvoking()
+    public void Cancel_by_name_and_is_invoking()
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.1f);
         var t = new GameObject("t").AddComponent<Ticker>();
@@ -85,7 +85,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void HidingKeepsPendingCallsAndDestroyingDropsThem()
+    public void Hiding_keeps_pending_calls_and_destroying_drops_them()
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.1f);
         var hidden = new GameObject("hidden").AddComponent<Ticker>();
@@ -101,7 +101,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void ACallThatCancelsItselfStopsRepeating()
+    public void A_call_that_cancels_itself_stops_repeating()
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.1f);
         var t = new GameObject("t").AddComponent<Ticker>();

@@ -68,7 +68,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void OneFrameRunsInputPhysicsWithItsNotificationsUpdatesDelayedCallsRoutinesLateUpdatesThenEndOfFrameDestroys()
+    public void One_frame_runs_input_physics_with_its_notifications_updates_delayed_calls_routines_late_updates_then_end_of_frame_destroys()
     {
         var calls = new List<string>();
         Probe probe = null!;

@@ -8,7 +8,7 @@ namespace CheckpointRally.Platform.Tests.Core;
 public class InputTests
 {
     [Fact]
-    public void KeyEdgesLastOneFrameAndATapBetweenFramesIsNotLost()
+    public void Key_edges_last_one_frame_and_a_tap_between_frames_is_not_lost()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         var input = host.Engine.Input;
@@ -33,7 +33,7 @@ public class InputTests
     }
 
     [Fact]
-    public void DigitalAxesRampAndSnapThroughZero()
+    public void Digital_axes_ramp_and_snap_through_zero()
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.1f);
         var input = host.Engine.Input;
@@ -58,7 +58,7 @@ public class InputTests
     }
 
     [Fact]
-    public void PointerButtonsMotionAndWheel()
+    public void Pointer_buttons_motion_and_wheel()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         var input = host.Engine.Input;

@@ -8,7 +8,7 @@ namespace CheckpointRally.Platform.Tests.Core;
 public class InstantiateTests
 {
     [Fact]
-    public void CopiesTheTreeAndFieldsSharesDataAndRemapsInnerReferences()
+    public void Copies_the_tree_and_fields_shares_data_and_remaps_inner_references()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         var shared = new SharedData();
@@ -52,7 +52,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ACopiedButtonOwnsItsHandlersAndCallsTheCopiedComponent()
+    public void A_copied_button_owns_its_handlers_and_calls_the_copied_component()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         var template = GameObject.CreateTemplate("Row");

@@ -7,7 +7,7 @@ namespace CheckpointRally.Platform.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void OneFrameRunsTheHooksInTheDocumentedOrder()
+    public void One_frame_runs_the_hooks_in_the_documented_order()
     {
         var calls = new List<string>();
         using var host = new HeadlessHost(new HeadlessOptions
@@ -35,7 +35,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectIsCreatedOnlyWhenFirstShown()
+    public void Inactive_object_is_created_only_when_first_shown()
     {
         var calls = new List<string>();
         GameObject? hidden = null;
@@ -63,7 +63,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ActiveInHierarchyFollowsEveryParent()
+    public void Active_in_hierarchy_follows_every_parent()
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.01f);
         var root = new GameObject("root");
@@ -84,7 +84,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentAddedDuringUpdateStartsNextFrameBeforeItsFirstUpdate()
+    public void Component_added_during_update_starts_next_frame_before_its_first_update()
     {
         var calls = new List<string>();
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.01f);
@@ -99,7 +99,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisableAndDestroyRunTheirHooks()
+    public void Disable_and_destroy_run_their_hooks()
     {
         var calls = new List<string>();
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.01f);
@@ -119,7 +119,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyAtEndOfFrameStillRunsThatFramesUpdatesButDestroyNowDoesNot()
+    public void Destroy_at_end_of_frame_still_runs_that_frames_updates_but_destroy_now_does_not()
     {
         var calls = new List<string>();
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.01f);
@@ -140,7 +140,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AHookThatThrowsIsLoggedAndTheFrameGoesOn()
+    public void A_hook_that_throws_is_logged_and_the_frame_goes_on()
     {
         var calls = new List<string>();
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.01f);

@@ -21,7 +21,7 @@ public class RoutineTests
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void ResumesAfterItsWait(string wait, float timeScale, int frames, int[] expected)
+    public void Resumes_after_its_wait(string wait, float timeScale, int frames, int[] expected)
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.1f);
         host.Engine.Time.TimeScale = timeScale;
@@ -36,7 +36,7 @@ public class RoutineTests
     [InlineData("hide")]
     [InlineData("destroy")]
     [InlineData("stop all")]
-    public void StopsWithItsComponent(string how)
+    public void Stops_with_its_component(string how)
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.1f);
         var r = new GameObject("r").AddComponent<Runner>();
@@ -60,7 +60,7 @@ public class RoutineTests
     [Theory]
     [InlineData("hides itself")]
     [InlineData("hides itself inside")]
-    public void ARoutineThatEndsByHidingItsOwnObjectEndsQuietly(string wait)
+    public void A_routine_that_ends_by_hiding_its_own_object_ends_quietly(string wait)
     {
         using var host = HeadlessHost.ForScene(_ => { });
         var r = new GameObject("r").AddComponent<Runner>();
@@ -73,7 +73,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AThrowingRoutineIsLoggedAndStopped()
+    public void A_throwing_routine_is_logged_and_stopped()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         var r = new GameObject("r").AddComponent<Runner>();

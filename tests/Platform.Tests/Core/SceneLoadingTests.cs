@@ -30,7 +30,7 @@ public class SceneLoadingTests
     });
 
     [Fact]
-    public void ProgressReflectsTheBuilderAndTheOldSceneStaysUntilActivation()
+    public void Progress_reflects_the_builder_and_the_old_scene_stays_until_activation()
     {
         using var host = Host();
         host.Step(4);
@@ -61,7 +61,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void LoadsRequestedTogetherRunInOrderAndTheLastWins()
+    public void Loads_requested_together_run_in_order_and_the_last_wins()
     {
         var activations = new List<string>();
         using var host = Host(activations);
@@ -78,7 +78,7 @@ public class SceneLoadingTests
     [InlineData("Nowhere")]
     [InlineData("")]
     [InlineData(null)]
-    public void AnUnknownSceneLogsAnErrorAndChangesNothing(string? name)
+    public void An_unknown_scene_logs_an_error_and_changes_nothing(string? name)
     {
         using var host = Host();
         host.Step(4);
@@ -91,7 +91,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void ABuilderThatThrowsLeavesTheCurrentScene()
+    public void A_builder_that_throws_leaves_the_current_scene()
     {
         using var host = Host();
         host.Step(4);
@@ -104,7 +104,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void FindersSeeOnlyActiveObjectsOfTheRunningScenes()
+    public void Finders_see_only_active_objects_of_the_running_scenes()
     {
         using var host = HeadlessHost.ForScene(_ =>
         {
@@ -125,7 +125,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void RootsThatLeaveTheSceneWhileWakingDoNotKeepTheirNeighboursAsleep()
+    public void Roots_that_leave_the_scene_while_waking_do_not_keep_their_neighbours_asleep()
     {
         using var host = HeadlessHost.ForScene(_ =>
         {
@@ -142,7 +142,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void ObjectsCreatedTogetherDuringPlayWakeOnlyOnceAllAreWired()
+    public void Objects_created_together_during_play_wake_only_once_all_are_wired()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         Wired? wired = null;

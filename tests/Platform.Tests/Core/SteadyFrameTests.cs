@@ -7,7 +7,7 @@ namespace CheckpointRally.Platform.Tests.Core;
 public class SteadyFrameTests
 {
     [Fact]
-    public void ASteadyFrameOfTheCoreLoopAllocatesNothing()
+    public void A_steady_frame_of_the_core_loop_allocates_nothing()
     {
         using var host = HeadlessHost.ForScene(_ =>
         {

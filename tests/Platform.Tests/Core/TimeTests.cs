@@ -27,7 +27,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void UnscaledAndRealTimeIgnoreTheTimeScaleAndTheCap()
+    public void Unscaled_and_real_time_ignore_the_time_scale_and_the_cap()
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.5f);
         host.Engine.Time.TimeScale = 0f;
@@ -41,7 +41,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void DeltaTimeInsideAPhysicsStepIsTheStep()
+    public void Delta_time_inside_a_physics_step_is_the_step()
     {
         using var host = HeadlessHost.ForScene(_ => { }, frameSeconds: 0.05f);
         var counter = new GameObject("c").AddComponent<StepCounter>();
@@ -51,7 +51,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void NegativeOrInvalidTimeScaleIsRefused()
+    public void Negative_or_invalid_time_scale_is_refused()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         host.Engine.Time.TimeScale = -2f;

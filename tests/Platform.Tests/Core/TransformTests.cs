@@ -9,7 +9,7 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void ChildPoseComposesWithARotatedScaledParent()
+    public void Child_pose_composes_with_a_rotated_scaled_parent()
     {
         var parent = GameObject.CreateTemplate("p");
         parent.Transform.Position = new Vector3(10, 0, 0);
@@ -29,7 +29,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void DetachingKeepsTheWorldPose()
+    public void Detaching_keeps_the_world_pose()
     {
         var parent = GameObject.CreateTemplate("p");
         parent.Transform.Position = new Vector3(1, 2, 3);
@@ -56,7 +56,7 @@ public class TransformTests
     [InlineData(0f, 270f, 0f)]
     [InlineData(20f, 135f, 40f)]
     [InlineData(350f, 10f, 5f)]
-    public void EulerDegreesRoundTrip(float x, float y, float z)
+    public void Euler_degrees_round_trip(float x, float y, float z)
     {
         var go = GameObject.CreateTemplate("e");
         go.Transform.EulerAngles = new Vector3(x, y, z);
@@ -64,7 +64,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LookAtPointsForwardAtTheTargetWithTheUpHint()
+    public void Look_at_points_forward_at_the_target_with_the_up_hint()
     {
         var go = GameObject.CreateTemplate("cam");
         go.Transform.Position = new Vector3(0, 5, 10);
@@ -79,7 +79,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void AnObjectCannotBecomeItsOwnDescendant()
+    public void An_object_cannot_become_its_own_descendant()
     {
         var a = GameObject.CreateTemplate("a");
         var b = new GameObject("b", a.Transform);

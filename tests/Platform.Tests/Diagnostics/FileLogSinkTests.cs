@@ -12,7 +12,7 @@ public sealed class FileLogSinkTests : IDisposable
     private string LogsFolder => Path.Combine(folder.Path, "logs");
 
     [Fact]
-    public void WritesOneOwnerOnlyFilePerRunNamedByItsUtcStart()
+    public void Writes_one_owner_only_file_per_run_named_by_its_utc_start()
     {
         var start = new DateTime(2026, 1, 31, 18, 4, 5, 123, DateTimeKind.Utc);
         using (var log = Log.ForDesktop(folder.Path, start))
@@ -31,7 +31,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void KeepsOnlyTheLastFiveRunsAndLeavesOtherFilesAlone()
+    public void Keeps_only_the_last_five_runs_and_leaves_other_files_alone()
     {
         Directory.CreateDirectory(LogsFolder);
         File.WriteAllText(Path.Combine(LogsFolder, "notes.log"), "mine");
@@ -53,7 +53,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeWrittenDisablesItselfWithOneLine()
+    public void A_file_that_cannot_be_written_disables_itself_with_one_line()
     {
         File.WriteAllText(LogsFolder, "a file where the folder should be");
         var errors = new StringWriter();
@@ -69,7 +69,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void AWriteFailureDisablesTheSinkWithOneLine()
+    public void A_write_failure_disables_the_sink_with_one_line()
     {
         var errors = new StringWriter();
         using var sink = new FileLogSink("/dev/full", new FileStream("/dev/full", FileMode.Open, FileAccess.Write), errors);

@@ -7,7 +7,7 @@ namespace CheckpointRally.Platform.Tests.Diagnostics;
 public sealed class LogTests
 {
     [Fact]
-    public void LinesReachEverySinkWithTheirLevel()
+    public void Lines_reach_every_sink_with_their_level()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -61,7 +61,7 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void AThrowingSinkDoesNotStopTheOthers()
+    public void A_throwing_sink_does_not_stop_the_others()
     {
         var capture = new LogCapture();
         var log = new Log(new ThrowingSink(), capture);
@@ -73,7 +73,7 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void AnInfoLineAllocatesNothingOnTheCaptureAndConsolePath()
+    public void An_info_line_allocates_nothing_on_the_capture_and_console_path()
     {
         var capture = new LogCapture(capacity: 10_000);
         var console = new StreamWriter(Stream.Null, new UTF8Encoding(false), 4096);

@@ -17,7 +17,7 @@ public class FirstTouchAllocationTests
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
-    public void FirstTouchesAllocateNothingOnTheSteppingThreadOnceTheWorldIsSized(int threads)
+    public void First_touches_allocate_nothing_on_the_stepping_thread_once_the_world_is_sized(int threads)
     {
         PhysicsWarmUp.Run(); // the game's once-a-run compilation of these paths, as at a level's load
         using var world = TestWorlds.WithGround(out _);

@@ -19,7 +19,7 @@ public sealed class DataDirectoryTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ResolvesTheFolderFromTheEnvironment(string description, string? overridden, string? xdg, string? home, string expected)
+    public void Resolves_the_folder_from_the_environment(string description, string? overridden, string? xdg, string? home, string expected)
     {
         var environment = new Dictionary<string, string?>
         {
@@ -49,7 +49,7 @@ public sealed class WindowsDataDirectoryTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ResolvesTheFolderByTheRulesOfWindows(string description, string? overridden, string? xdg, string? localAppData, string expected)
+    public void Resolves_the_folder_by_the_rules_of_windows(string description, string? overridden, string? xdg, string? localAppData, string expected)
     {
         var environment = new Dictionary<string, string?>
         {

@@ -23,7 +23,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void MissingKeysReadTheCallersDefault(string kind)
+    public void Missing_keys_read_the_callers_default(string kind)
     {
         var store = Create(kind);
 
@@ -37,7 +37,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void AReadOfTheWrongTypeGivesTheDefault(string kind)
+    public void A_read_of_the_wrong_type_gives_the_default(string kind)
     {
         var store = Create(kind);
         store.SetInt("Int", 5);
@@ -61,7 +61,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void KeysAreExactTexts(string kind)
+    public void Keys_are_exact_texts(string kind)
     {
         var store = Create(kind);
         store.SetInt(" UnlockedLevels", 4);
@@ -78,7 +78,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void AWriteReplacesTheValueAndItsType(string kind)
+    public void A_write_replaces_the_value_and_its_type(string kind)
     {
         var store = Create(kind);
         store.SetInt("Key", 3);
@@ -92,7 +92,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void WritesMadeTogetherAreReadAtOnceAndAThrowPutsEveryOldValueBack(string kind)
+    public void Writes_made_together_are_read_at_once_and_a_throw_puts_every_old_value_back(string kind)
     {
         var store = Create(kind);
         store.SetInt("TotalCoins", 5000);
@@ -122,7 +122,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void WritesMadeTogetherAreOnDiskWhenTheCallReturnsAndAThrowSavesNone()
+    public void Writes_made_together_are_on_disk_when_the_call_returns_and_a_throw_saves_none()
     {
         var path = folder.File("prefs.db");
         using (var store = new SqlitePreferenceStore(path, new Log(new LogCapture())))

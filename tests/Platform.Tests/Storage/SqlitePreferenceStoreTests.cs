@@ -23,7 +23,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     private SqlitePreferenceStore Open(string? path = null) => new(path ?? StorePath, log);
 
     [Fact]
-    public void ValuesSurviveReopening()
+    public void Values_survive_reopening()
     {
         const string hostileKey = "'); DROP TABLE preferences; --";
         using (var store = Open())
@@ -64,7 +64,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsOwnerOnlyInAnOwnerOnlyFolderAndJournalsToAWriteAheadLog()
+    public void The_file_is_owner_only_in_an_owner_only_folder_and_journals_to_a_write_ahead_log()
     {
         var path = Path.Combine(folder.Path, "data", "checkpoint-rally", "prefs.db");
         using var store = Open(path);
@@ -79,7 +79,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnExistingFileOpenToOthersIsMadeOwnerOnly()
+    public void An_existing_file_open_to_others_is_made_owner_only()
     {
         using (var store = Open())
             store.SetInt("TotalCoins", 10);
@@ -92,7 +92,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatIsNotADatabaseIsMovedAsideAndTheStoreStartsFromDefaults()
+    public void A_file_that_is_not_a_database_is_moved_aside_and_the_store_starts_from_defaults()
     {
         var garbage = new byte[8192];
         new Random(7).NextBytes(garbage);
@@ -141,7 +141,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void OtherUnusableFilesAreMovedAsideToo(string description, Action<string> damage)
+    public void Other_unusable_files_are_moved_aside_too(string description, Action<string> damage)
     {
         damage(StorePath);
 
@@ -165,7 +165,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ForeignSchemas))]
-    public void AFileOfAForeignSchemaIsMovedAsideUntouched(string description, string sql)
+    public void A_file_of_a_foreign_schema_is_moved_aside_untouched(string description, string sql)
     {
         RawExecute(StorePath, sql);
         var original = File.ReadAllBytes(StorePath);
@@ -185,7 +185,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyFileIsUsedAsANewStore()
+    public void An_empty_file_is_used_as_a_new_store()
     {
         File.WriteAllBytes(StorePath, []);
 
@@ -201,7 +201,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("file")]
     [InlineData("folder")]
-    public void AReadOnlySaveGivesItsValuesForThisRunAndIsLeftAsItWas(string readOnly)
+    public void A_read_only_save_gives_its_values_for_this_run_and_is_left_as_it_was(string readOnly)
     {
         using (var store = Open())
         {
@@ -238,7 +238,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AStoreThatCannotBeCreatedKeepsValuesInMemory()
+    public void A_store_that_cannot_be_created_keeps_values_in_memory()
     {
         File.WriteAllText(folder.File("not-a-folder"), "x");
         var path = Path.Combine(folder.File("not-a-folder"), "prefs.db");
@@ -253,7 +253,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFileRemovedWhileOpenIsWrittenAgainFromMemory()
+    public void A_file_removed_while_open_is_written_again_from_memory()
     {
         using (var store = Open())
         {
@@ -277,7 +277,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFailsKeepsTheValueLogsOnceAndSavingResumesAfterwards()
+    public void A_write_that_fails_keeps_the_value_logs_once_and_saving_resumes_afterwards()
     {
         using var store = Open();
         store.SetInt("TotalCoins", 1);
@@ -302,7 +302,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void WritesAfterClosingStayInMemory()
+    public void Writes_after_closing_stay_in_memory()
     {
         var store = Open();
         store.Dispose();

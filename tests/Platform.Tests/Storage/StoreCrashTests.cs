@@ -17,7 +17,7 @@ public sealed class StoreCrashTests(ITestOutputHelper output)
     private const int Runs = 20;
 
     [Fact]
-    public void EveryAcknowledgedWriteSurvivesAKillInTwentyRunsInARow()
+    public void Every_acknowledged_write_survives_a_kill_in_twenty_runs_in_a_row()
     {
         var seed = Environment.TickCount;
         output.WriteLine($"seed {seed}");
@@ -55,7 +55,7 @@ public sealed class StoreCrashTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void WritesMadeTogetherSurviveAKillAllOrNoneInTwentyRunsInARow()
+    public void Writes_made_together_survive_a_kill_all_or_none_in_twenty_runs_in_a_row()
     {
         var seed = Environment.TickCount;
         output.WriteLine($"seed {seed}");

@@ -44,7 +44,7 @@ public class LabelLayoutTests
     }
 
     [Fact]
-    public void AnEqualTextKeepsTheLaidOutLinesAndADifferentOneLaysThemOutAgain()
+    public void An_equal_text_keeps_the_laid_out_lines_and_a_different_one_lays_them_out_again()
     {
         using var host = Hosting.HeadlessHost.ForScene(_ => { });
         var label = new Scenes.GameObject("Label").AddComponent<Label>();

@@ -26,7 +26,7 @@ public class AdMediationTests
     }
 
     [Fact]
-    public void ALoadFinishesAfterItsDelayAndNotificationsComeOnALaterFrame()
+    public void A_load_finishes_after_its_delay_and_notifications_come_on_a_later_frame()
     {
         var (host, sdk, seen) = Start();
         sdk.Interstitial.Load();
@@ -44,7 +44,7 @@ public class AdMediationTests
 
     [Theory]
     [MemberData(nameof(WaysToClose))]
-    public void AShownInterstitialLetsTheGameGoOnAndClosesAtOnce(string how)
+    public void A_shown_interstitial_lets_the_game_go_on_and_closes_at_once(string how)
     {
         var (host, sdk, seen) = Start();
         sdk.Interstitial.Load();
@@ -90,7 +90,7 @@ public class AdMediationTests
     }
 
     [Fact]
-    public void ForcedFailuresAreReportedAndAFailedShowUsesTheAdUp()
+    public void Forced_failures_are_reported_and_a_failed_show_uses_the_ad_up()
     {
         var (host, sdk, seen) = Start();
         sdk.Behaviour.FailLoads = true;
@@ -115,7 +115,7 @@ public class AdMediationTests
     }
 
     [Fact]
-    public void ARewardedVideoIsEarnedOnlyWhenWatchedToItsEnd()
+    public void A_rewarded_video_is_earned_only_when_watched_to_its_end()
     {
         var (host, sdk, _) = Start();
         var earned = 0;
@@ -135,7 +135,7 @@ public class AdMediationTests
     }
 
     [Fact]
-    public void StartUpReportsOnceAndBannersShowWhenLoadedUntilDestroyed()
+    public void Start_up_reports_once_and_banners_show_when_loaded_until_destroyed()
     {
         var (host, sdk, _) = Start();
         var results = new List<bool>();
@@ -163,7 +163,7 @@ public class AdMediationTests
     }
 
     [Fact]
-    public void ADestroyedBannerSendsNothingMore()
+    public void A_destroyed_banner_sends_nothing_more()
     {
         var (host, sdk, _) = Start();
         var banner = sdk.CreateBanner(AdSize.Banner, AdPosition.Top);
@@ -177,7 +177,7 @@ public class AdMediationTests
     }
 
     [Fact]
-    public void CappedInterstitialsWaitForTheQuietStartAndThenComeAtMostOnceAnInterval()
+    public void Capped_interstitials_wait_for_the_quiet_start_and_then_come_at_most_once_an_interval()
     {
         var (host, sdk, seen) = Start();
         sdk.Behaviour.Frequency = AdFrequency.Capped;
@@ -209,7 +209,7 @@ public class AdMediationTests
     [InlineData(AdFrequency.Every, true, true, true)]
     [InlineData(AdFrequency.Capped, false, true, true)]
     [InlineData(AdFrequency.Off, false, false, false)]
-    public void TheFrequencySettingDecidesWhatIsFilledInTheFirstSeconds(AdFrequency frequency, bool interstitial, bool rewarded, bool banner)
+    public void The_frequency_setting_decides_what_is_filled_in_the_first_seconds(AdFrequency frequency, bool interstitial, bool rewarded, bool banner)
     {
         var (host, sdk, _) = Start();
         sdk.Behaviour.Frequency = frequency;

@@ -18,7 +18,7 @@ public sealed class AnalyticsAgentTests : IDisposable
     }
 
     [Fact]
-    public void EventsAreJsonLinesWithTimeUserNameAndParametersInOrder()
+    public void Events_are_json_lines_with_time_user_name_and_parameters_in_order()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         using var file = new JsonLinesEventFile(folder);
@@ -42,7 +42,7 @@ public sealed class AnalyticsAgentTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsRotatedOncePastItsLimit()
+    public void The_file_is_rotated_once_past_its_limit()
     {
         var e = new AnalyticsEvent(DateTime.UnixEpoch, "u", "Tick", new Dictionary<string, string>());
         var lineBytes = JsonLinesEventFile.Encode(e).Length + 1;
@@ -64,7 +64,7 @@ public sealed class AnalyticsAgentTests : IDisposable
     }
 
     [Fact]
-    public void TheBuilderRecordsItsOptionsAndTheKeyIsNeverLoggedOrStored()
+    public void The_builder_records_its_options_and_the_key_is_never_logged_or_stored()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         using var file = new JsonLinesEventFile(folder);
@@ -82,7 +82,7 @@ public sealed class AnalyticsAgentTests : IDisposable
     }
 
     [Fact]
-    public void AnUnwritableFolderFailsTheEventWithOneErrorLineAndNoThrow()
+    public void An_unwritable_folder_fails_the_event_with_one_error_line_and_no_throw()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         File.WriteAllText(folder, "a file where the folder should be");
