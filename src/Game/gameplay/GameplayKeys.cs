@@ -5,8 +5,8 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Gameplay;
 
 /// <summary>
-/// The desktop keys beside the HUD's buttons: Backspace or the pad's Back retries the level at once;
-/// P or the gamepad's Start pauses and resumes; Enter
+/// The desktop keys beside the HUD's buttons, as bound: Backspace or the pad's Back retries the level
+/// at once; P or the gamepad's Start pauses and resumes; Enter (the menu press's first key)
 /// confirms the objective, and presses the main button of a result panel (next level after a
 /// completion, restart after a failure or time up). Nothing happens under the exit dialog or the
 /// rate-us prompt, which take their own keys, nor in the frame one of them closes (the Enter that
@@ -33,14 +33,14 @@ public sealed class GameplayKeys : Component, IUpdate
             return;
         }
 
-        // Backspace or the pad's Back: a retry, from any state of the level.
-        if (Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.Back))
+        // Backspace or the pad's Back (as bound): a retry, from any state of the level.
+        if (Input.GetActionDown(InputAction.Retry))
         {
             handler.RetryPressed();
             return;
         }
 
-        if (Input.GetKeyDown(Key.P) || Input.GetGamepadButtonDown(GamepadButton.Start))
+        if (Input.GetActionDown(InputAction.Pause))
         {
             if (pauseScreen.ActiveSelf)
             {
@@ -55,7 +55,7 @@ public sealed class GameplayKeys : Component, IUpdate
         }
 
         // With a panel's button focused, Enter has pressed that button already.
-        if (!(Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) || pauseScreen.ActiveSelf || UISystem.For(Engine).Focused is not null)
+        if (!(ConfirmKeyDown() || Input.GetKeyDown(Key.KeypadEnter)) || pauseScreen.ActiveSelf || UISystem.For(Engine).Focused is not null)
         {
             return;
         }
@@ -78,4 +78,11 @@ public sealed class GameplayKeys : Component, IUpdate
                 break;
         }
     }
+
+    /// <summary>
+    /// The menu press's first key went down. Only the first: its second (Space by default) is the
+    /// handbrake's too, and a handbrake at a result is not a NEXT LEVEL.
+    /// </summary>
+    private bool ConfirmKeyDown() =>
+        !Input.Capturing && Input.GetKeyDown((Key)Input.Bindings.Get(InputDevice.Keyboard, InputAction.MenuPress, 0));
 }

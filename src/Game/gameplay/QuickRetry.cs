@@ -81,13 +81,18 @@ public sealed class QuickRetry : Component, IUpdate
             return true;
         }
 
-        foreach (var key in DrivingKeys)
+        foreach (var action in DrivingActions)
         {
-            if (Input.GetKey(key)) return true;
+            if (Input.GetActionKey(action)) return true;
         }
 
-        return MathF.Abs(Input.GamepadLeftStick.X) > 0.2f || Input.GamepadLeftTrigger > 0.1f || Input.GamepadRightTrigger > 0.1f;
+        foreach (var action in DrivingActions)
+        {
+            if (Input.GetActionPad(action) > 0.1f) return true;
+        }
+
+        return false;
     }
 
-    private static readonly Key[] DrivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+    private static readonly InputAction[] DrivingActions = [InputAction.Throttle, InputAction.Brake, InputAction.SteerLeft, InputAction.SteerRight];
 }

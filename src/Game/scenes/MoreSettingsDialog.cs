@@ -75,13 +75,16 @@ internal static class MoreSettingsDialog
 
         var controls = more.Page(3).Transform;
         (more.sensitivitySlider, more.sensitivityValue, _) = LevelRow(controls, "SteerSensitivity", "Steering sensitivity", null, PageTop, 50f, 150f);
-        (more.curveSlider, more.curveValue, _) = LevelRow(controls, "SteerCurve", "Stick curve", null, PageTop - 80f, 0f, 100f);
-        (more.deadZoneSlider, more.deadZoneValue, _) = LevelRow(controls, "PadDeadZone", "Stick dead zone", null, PageTop - 160f, 0f, 40f);
+        (more.curveSlider, more.curveValue, _) = LevelRow(controls, "SteerCurve", "Stick curve", null, PageTop - 72f, 0f, 100f);
+        (more.deadZoneSlider, more.deadZoneValue, _) = LevelRow(controls, "PadDeadZone", "Stick dead zone", null, PageTop - 144f, 0f, 40f);
         more.curveSlider.KeyStep = 10f;
         more.deadZoneSlider.KeyStep = 2f;
-        ShellWidgets.Caption(controls, "PreviewCaption", "Live preview: move the left stick", PageTop - 240f, Width);
+        ShellWidgets.Caption(controls, "PreviewCaption", "Live preview: move the left stick", PageTop - 200f, Width);
         more.stickMarker = PreviewTrack(controls, "StickPreview", "Stick", 0f);
         more.steerMarker = PreviewTrack(controls, "SteerPreview", "Steering", Width / 2f + UITheme.Gap);
+
+        var keys = ControlsDialog.Build(canvas);
+        ShellWidgets.Button(controls, "RemapButton", "KEYS AND BUTTONS", new Vector2(0.5f, 1f), new Vector2(0f, PageTop - 296f), new Vector2(360f, 48f), keys.Show, textSize: UITheme.CaptionSize + 2f);
 
         ShellWidgets.Button(p, "MoreSettingsBackButton", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(240f, 64f), more.Hide, ButtonStyle.Primary);
         more.Bind();
@@ -125,7 +128,7 @@ internal static class MoreSettingsDialog
     private static RectTransform PreviewTrack(Transform parent, string name, string caption, float x)
     {
         var box = UIFactory.Container(parent, name);
-        box.Place(new Vector2(0.5f, 1f), new Vector2(-(Width / 4f) - (UITheme.Gap / 2f) + x, PageTop - 280f), new Vector2((Width / 2f) - (UITheme.Gap / 2f), 48f));
+        box.Place(new Vector2(0.5f, 1f), new Vector2(-(Width / 4f) - (UITheme.Gap / 2f) + x, PageTop - 232f), new Vector2((Width / 2f) - (UITheme.Gap / 2f), 48f));
         var label = UIFactory.Label(box.Transform, "Caption", caption, UITheme.CaptionSize, TextAlignment.MiddleLeft);
         label.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 32f));
         var track = UIFactory.Image(box.Transform, "Track", UITheme.Track, UITheme.BarHeight * 0.5f);

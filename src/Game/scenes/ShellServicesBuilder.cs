@@ -12,7 +12,7 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Scenes;
 
 /// <summary>
-/// The long-lived objects of the first scene: the loading manager with its overlay, the audio
+/// The long-lived objects of the first scene (and the stored key bindings put in force): the loading manager with its overlay, the audio
 /// controller with its four players, the ad controller, the analytics handler and the material
 /// changer with the wheel sets.
 /// </summary>
@@ -23,6 +23,7 @@ internal static class ShellServicesBuilder
 
     public static void Build()
     {
+        new GameObject("ControlBindings").AddComponent<StoredControlBindings>();
         BuildLoadingManager();
         BuildAudio();
         new GameObject("AdsController").AddComponent<AdsController>();

@@ -21,6 +21,8 @@ public sealed class InputSnapshot
     private readonly bool[] mouseTapped = new bool[3];
     private readonly bool[] padHeld = new bool[12];
     private readonly bool[] padWasHeld = new bool[12];
+    private readonly float[] padValues = new float[PadControlCount];
+    private readonly float[] padWasValues = new float[PadControlCount];
     private float horizontal;
     private float vertical;
 
@@ -47,6 +49,12 @@ public sealed class InputSnapshot
     /// <summary>0..1.</summary>
     public float GamepadRightTrigger { get; private set; }
 
+    /// <summary>The keys and pad controls of the driving actions and the menu keys.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The device the player last pressed or moved something on; prompts show its keys or buttons.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
     public bool GetKey(Key key) => Index(key) is var i && i >= 0 && held[i];
 
     public bool GetKeyDown(Key key) => Index(key) is var i && i >= 0 && ((held[i] && !wasHeld[i]) || tapped[i]);
@@ -67,7 +75,7 @@ public sealed class InputSnapshot
     /// open panel that closes on it takes it first (<see cref="ConsumeBack"/>), so the screen's own
     /// back key handler sees it only with nothing open.
     /// </summary>
-    public bool BackPressed => !backUsed && (GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.East));
+    public bool BackPressed => !backUsed && GetActionDown(InputAction.Back);
 
     /// <summary>Marks this frame's back key as used: <see cref="BackPressed"/> reads false until the next frame.</summary>
     public void ConsumeBack() => backUsed = true;
@@ -147,6 +155,111 @@ public sealed class InputSnapshot
         _ => GetAxis(name),
     };
 
+    /// <summary>
+    /// A screen is waiting for the next key or pad control to bind: until the end of the frame the
+    /// capture ends in, no action reads as pressed or held and the back key is not seen.
+    /// </summary>
+    public bool Capturing => capturing || captureEnding;
+
+    private bool capturing;
+    private bool captureEnding;
+
+    public void BeginCapture() => capturing = true;
+
+    /// <summary>Ends a capture; actions read again from the next frame on, so the key it took does nothing else.</summary>
+    public void EndCapture()
+    {
+        if (capturing) captureEnding = true;
+        capturing = false;
+    }
+
+    /// <summary>The action's key (either slot) is held; false while capturing.</summary>
+    public bool GetActionKey(InputAction action)
+    {
+        if (Capturing) return false;
+        for (var slot = 0; slot < InputBindings.Slots; slot++)
+            if (Bindings.Get(InputDevice.Keyboard, action, slot) is var code && code != InputBindings.None && GetKey((Key)code)) return true;
+        return false;
+    }
+
+    /// <summary>The action's key (either slot) went down this frame.</summary>
+    public bool GetActionKeyDown(InputAction action)
+    {
+        if (Capturing) return false;
+        for (var slot = 0; slot < InputBindings.Slots; slot++)
+            if (Bindings.Get(InputDevice.Keyboard, action, slot) is var code && code != InputBindings.None && GetKeyDown((Key)code)) return true;
+        return false;
+    }
+
+    /// <summary>How far the action's pad control is pressed, 0..1 (a button is 0 or 1; the larger of the two slots).</summary>
+    public float GetActionPad(InputAction action)
+    {
+        if (Capturing) return 0f;
+        float value = 0f;
+        for (var slot = 0; slot < InputBindings.Slots; slot++)
+            if (Bindings.Get(InputDevice.Gamepad, action, slot) is var code && code != InputBindings.None) value = MathF.Max(value, padValues[code]);
+        return value;
+    }
+
+    /// <summary>The action's pad control went past half way (a button went down) this frame.</summary>
+    public bool GetActionPadDown(InputAction action)
+    {
+        if (Capturing) return false;
+        for (var slot = 0; slot < InputBindings.Slots; slot++)
+            if (Bindings.Get(InputDevice.Gamepad, action, slot) is var code && code != InputBindings.None && GetPadControlDown((PadControl)code)) return true;
+        return false;
+    }
+
+    public bool GetAction(InputAction action) => GetActionKey(action) || GetActionPad(action) > PadHeldAt;
+
+    public bool GetActionDown(InputAction action) => GetActionKeyDown(action) || GetActionPadDown(action);
+
+    /// <summary>A pad control counts as held past half way.</summary>
+    public const float PadHeldAt = 0.5f;
+
+    private static readonly int PadControlCount = Enum.GetValues<PadControl>().Length;
+
+    /// <summary>How far a pad control is pressed, 0..1: a button 0 or 1, a trigger its travel, a stick direction its deflection that way.</summary>
+    public float GetPadControl(PadControl control) => (int)control is var i && i >= 0 && i < PadControlCount ? padValues[i] : 0f;
+
+    public bool GetPadControlDown(PadControl control) =>
+        (int)control is var i && i >= 0 && i < PadControlCount && padValues[i] > PadHeldAt && padWasValues[i] <= PadHeldAt;
+
+    /// <summary>The first key that went down this frame, for a capture; null for none.</summary>
+    public Key? FirstKeyDown()
+    {
+        for (var i = 1; i < KeyCount; i++)
+            if ((held[i] && !wasHeld[i]) || tapped[i]) return (Key)i;
+        return null;
+    }
+
+    /// <summary>The first pad control that went down (or past half way) this frame; null for none.</summary>
+    public PadControl? FirstPadControlDown()
+    {
+        for (var i = 0; i < PadControlCount; i++)
+            if (padValues[i] > PadHeldAt && padWasValues[i] <= PadHeldAt) return (PadControl)i;
+        return null;
+    }
+
+    private void CapturePad()
+    {
+        Array.Copy(padValues, padWasValues, PadControlCount);
+        for (var b = 0; b < padHeld.Length; b++) padValues[b] = padHeld[b] ? 1f : 0f;
+        padValues[(int)PadControl.LeftTrigger] = GamepadLeftTrigger;
+        padValues[(int)PadControl.RightTrigger] = GamepadRightTrigger;
+        padValues[(int)PadControl.LeftStickLeft] = MathF.Max(0f, -GamepadLeftStick.X);
+        padValues[(int)PadControl.LeftStickRight] = MathF.Max(0f, GamepadLeftStick.X);
+        padValues[(int)PadControl.LeftStickUp] = MathF.Max(0f, -GamepadLeftStick.Y);
+        padValues[(int)PadControl.LeftStickDown] = MathF.Max(0f, GamepadLeftStick.Y);
+        padValues[(int)PadControl.RightStickLeft] = MathF.Max(0f, -GamepadRightStick.X);
+        padValues[(int)PadControl.RightStickRight] = MathF.Max(0f, GamepadRightStick.X);
+        padValues[(int)PadControl.RightStickUp] = MathF.Max(0f, -GamepadRightStick.Y);
+        padValues[(int)PadControl.RightStickDown] = MathF.Max(0f, GamepadRightStick.Y);
+
+        if (AnyKeyDown || AnyMouseButtonDown || MouseWheel != 0f) LastDevice = InputDevice.Keyboard;
+        if (FirstPadControlDown() is not null) LastDevice = InputDevice.Gamepad;
+    }
+
     /// <summary>Copies this frame's state from the source's raw state. Called once per frame by the engine.</summary>
     internal void Capture(InputState state, float unscaledDeltaTime)
     {
@@ -169,6 +282,8 @@ public sealed class InputSnapshot
         GamepadLeftTrigger = state.GamepadLeftTrigger;
         GamepadRightTrigger = state.GamepadRightTrigger;
         state.EndFrame();
+        captureEnding = false;
+        CapturePad();
 
         horizontal = Smooth(horizontal, RawHorizontal(), unscaledDeltaTime);
         vertical = Smooth(vertical, RawVertical(), unscaledDeltaTime);

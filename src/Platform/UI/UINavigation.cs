@@ -15,9 +15,10 @@ public enum NavigationDirection
 
 /// <summary>
 /// Keyboard and gamepad focus for the UI: Tab and Shift+Tab go through the widgets in layout order,
-/// the arrows, the d-pad and the left stick go to the nearest widget in that direction (wrapping
-/// round at the edge), Enter, Space and A press the focused widget, Escape and B go back one step
-/// (see <see cref="FocusScope"/>). Only shown, interactable, navigable widgets of the top-most modal
+/// the menu directions (as bound: the arrows, the d-pad and the left stick by default) go to the
+/// nearest widget in that direction (wrapping round at the edge), the menu press (Enter, Space and A)
+/// presses the focused widget, the back key (Escape and B) goes back one step (see
+/// <see cref="FocusScope"/>). Nothing of this acts while a screen captures a key to bind. Only shown, interactable, navigable widgets of the top-most modal
 /// scope take focus. The highlight shows while keys or a pad are used and hides when the pointer
 /// moves; a press with the pointer moves focus to the widget pressed.
 /// </summary>
@@ -26,8 +27,8 @@ internal sealed class UINavigation
     /// <summary>Seconds a direction is held before it repeats, then seconds between repeats (real time).</summary>
     public const float RepeatDelay = 0.4f, RepeatInterval = 0.12f;
 
-    /// <summary>Stick deflection that counts as a direction.</summary>
-    public const float StickThreshold = 0.5f;
+    /// <summary>Stick deflection (or trigger travel) that counts as a direction.</summary>
+    public const float StickThreshold = InputSnapshot.PadHeldAt;
 
     private readonly List<Entry> widgets = new();
     private readonly List<ScopeEntry> scopes = new();
@@ -112,6 +113,21 @@ internal sealed class UINavigation
 
     private bool Held(InputSnapshot input, Key key) => taken[(int)key] == 0 && input.GetKey(key);
 
+    /// <summary>A key of the menu action (either slot, not taken by something else) went down.</summary>
+    private bool ActionKeyDown(InputSnapshot input, InputAction action)
+    {
+        for (var slot = 0; slot < InputBindings.Slots; slot++)
+            if (input.Bindings.Get(InputDevice.Keyboard, action, slot) is var code && code != InputBindings.None && Down(input, (Key)code)) return true;
+        return false;
+    }
+
+    private bool DirectionHeld(InputSnapshot input, InputAction action)
+    {
+        for (var slot = 0; slot < InputBindings.Slots; slot++)
+            if (input.Bindings.Get(InputDevice.Keyboard, action, slot) is var code && code != InputBindings.None && Held(input, (Key)code)) return true;
+        return input.GetActionPad(action) > StickThreshold;
+    }
+
     // Frame.
 
     /// <summary>Once per frame after the pointer: settles the scope and focus, then acts on this frame's keys.</summary>
@@ -133,6 +149,14 @@ internal sealed class UINavigation
         if (moved || input.GetMouseButtonDown(MouseButton.Left)) Visible = false;
         if (input.AnyKeyDown || AnyPadButtonDown(input)) Visible = true;
 
+        // A screen waiting for a key to bind takes every key and button.
+        if (input.Capturing)
+        {
+            held = null;
+            ShowFocus();
+            return;
+        }
+
         if (TakeBack(input)) return;
 
         bool shift = input.GetModifier(Key.LeftShift) || input.GetModifier(Key.RightShift);
@@ -142,7 +166,7 @@ internal sealed class UINavigation
         if (direction is { } d) Move(d);
 
         bool alt = input.GetModifier(Key.LeftAlt) || input.GetModifier(Key.RightAlt); // Alt+Enter is the window's fullscreen key
-        if ((!alt && (Down(input, Key.Enter) || Down(input, Key.KeypadEnter))) || Down(input, Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
+        if ((!alt && (ActionKeyDown(input, InputAction.MenuPress) || Down(input, Key.KeypadEnter))) || input.GetActionPadDown(InputAction.MenuPress))
         {
             if (Focused is { } f && candidates.Contains(f))
             {
@@ -352,20 +376,19 @@ internal sealed class UINavigation
     private NavigationDirection? Direction(InputSnapshot input, float realSeconds)
     {
         NavigationDirection? now = null;
-        var stick = input.GamepadLeftStick;
-        if (Held(input, Key.Up) || input.GetGamepadButton(GamepadButton.DPadUp) || stick.Y < -StickThreshold) now = NavigationDirection.Up;
-        else if (Held(input, Key.Down) || input.GetGamepadButton(GamepadButton.DPadDown) || stick.Y > StickThreshold) now = NavigationDirection.Down;
-        else if (Held(input, Key.Left) || input.GetGamepadButton(GamepadButton.DPadLeft) || stick.X < -StickThreshold) now = NavigationDirection.Left;
-        else if (Held(input, Key.Right) || input.GetGamepadButton(GamepadButton.DPadRight) || stick.X > StickThreshold) now = NavigationDirection.Right;
+        if (DirectionHeld(input, InputAction.MenuUp)) now = NavigationDirection.Up;
+        else if (DirectionHeld(input, InputAction.MenuDown)) now = NavigationDirection.Down;
+        else if (DirectionHeld(input, InputAction.MenuLeft)) now = NavigationDirection.Left;
+        else if (DirectionHeld(input, InputAction.MenuRight)) now = NavigationDirection.Right;
 
         // A tap that began and ended between two frames is held by nothing but still moves once.
         if (now is null)
         {
             held = null;
-            if (Down(input, Key.Up)) return NavigationDirection.Up;
-            if (Down(input, Key.Down)) return NavigationDirection.Down;
-            if (Down(input, Key.Left)) return NavigationDirection.Left;
-            if (Down(input, Key.Right)) return NavigationDirection.Right;
+            if (ActionKeyDown(input, InputAction.MenuUp)) return NavigationDirection.Up;
+            if (ActionKeyDown(input, InputAction.MenuDown)) return NavigationDirection.Down;
+            if (ActionKeyDown(input, InputAction.MenuLeft)) return NavigationDirection.Left;
+            if (ActionKeyDown(input, InputAction.MenuRight)) return NavigationDirection.Right;
             return null;
         }
 

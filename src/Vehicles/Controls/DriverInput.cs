@@ -4,8 +4,9 @@ using CheckpointRally.Vehicles.Simulation;
 namespace CheckpointRally.Vehicles.Controls;
 
 /// <summary>
-/// Merges the driver's controls into one <see cref="CarInput"/> per physics step: keyboard (W/S or
-/// Up/Down, A/D or Left/Right, Space), gamepad (left stick, triggers, A) and the on-screen controls.
+/// Merges the driver's controls into one <see cref="CarInput"/> per physics step: the keys and pad
+/// controls bound to the driving actions (W/S or Up/Down, A/D or Left/Right, Space; the left stick,
+/// the triggers and A by default; see <see cref="InputBindings"/>) and the on-screen controls.
 /// Digital steering ramps in and out, so a tap is a small correction and not full lock.
 /// </summary>
 public sealed class DriverInput
@@ -44,12 +45,12 @@ public sealed class DriverInput
     public CarInput Read(InputSnapshot input, float dt, in CarInput screen)
     {
         float steerTarget = 0f;
-        if (input.GetKey(Key.A) || input.GetKey(Key.Left))
+        if (input.GetActionKey(InputAction.SteerLeft))
         {
             steerTarget -= 1f;
         }
 
-        if (input.GetKey(Key.D) || input.GetKey(Key.Right))
+        if (input.GetActionKey(InputAction.SteerRight))
         {
             steerTarget += 1f;
         }
@@ -60,8 +61,8 @@ public sealed class DriverInput
             : KeySteerRate;
         keySteer = MoveTowards(keySteer, steerTarget, rate * SteerSensitivity * dt);
 
-        bool gas = input.GetKey(Key.W) || input.GetKey(Key.Up);
-        bool brake = input.GetKey(Key.S) || input.GetKey(Key.Down);
+        bool gas = input.GetActionKey(InputAction.Throttle);
+        bool brake = input.GetActionKey(InputAction.Brake);
         keyThrottle = MoveTowards(keyThrottle, gas ? 1f : 0f, KeyPedalRate * dt);
         keyBrake = MoveTowards(keyBrake, brake ? 1f : 0f, KeyPedalRate * dt);
 
@@ -69,10 +70,10 @@ public sealed class DriverInput
         bool padHandbrake = false;
         if (input.GamepadConnected)
         {
-            padSteer = ShapeStick(input.GamepadLeftStick.X, PadDeadZone, SteerExponent);
-            padThrottle = DeadZone(input.GamepadRightTrigger, 0.05f);
-            padBrake = DeadZone(input.GamepadLeftTrigger, 0.05f);
-            padHandbrake = input.GetGamepadButton(GamepadButton.South);
+            padSteer = ShapeStick(input.GetActionPad(InputAction.SteerRight) - input.GetActionPad(InputAction.SteerLeft), PadDeadZone, SteerExponent);
+            padThrottle = DeadZone(input.GetActionPad(InputAction.Throttle), 0.05f);
+            padBrake = DeadZone(input.GetActionPad(InputAction.Brake), 0.05f);
+            padHandbrake = input.GetActionPad(InputAction.Handbrake) > InputSnapshot.PadHeldAt;
         }
 
         return new CarInput
@@ -80,7 +81,7 @@ public sealed class DriverInput
             Steer = Math.Clamp((keySteer + padSteer + screen.Steer) * SteerSensitivity, -1f, 1f),
             Throttle = Math.Clamp(MathF.Max(keyThrottle, MathF.Max(padThrottle, screen.Throttle)), 0f, 1f),
             Brake = Math.Clamp(MathF.Max(keyBrake, MathF.Max(padBrake, screen.Brake)), 0f, 1f),
-            Handbrake = input.GetKey(Key.Space) || padHandbrake || screen.Handbrake,
+            Handbrake = input.GetActionKey(InputAction.Handbrake) || padHandbrake || screen.Handbrake,
         };
     }
 
@@ -91,9 +92,9 @@ public sealed class DriverInput
         return MathF.Sign(d) * MathF.Pow(MathF.Abs(d), Math.Clamp(exponent, 1f, 3f));
     }
 
-    /// <summary>R on the keyboard or Y on the gamepad, pressed this frame.</summary>
+    /// <summary>The recover key or pad button (R, Y by default) pressed this frame.</summary>
     public static bool RecoverPressed(InputSnapshot input) =>
-        input.GetKeyDown(Key.R) || (input.GamepadConnected && input.GetGamepadButtonDown(GamepadButton.North));
+        input.GetActionKeyDown(InputAction.Recover) || (input.GamepadConnected && input.GetActionPadDown(InputAction.Recover));
 
     public void Reset()
     {

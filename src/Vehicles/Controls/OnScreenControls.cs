@@ -134,14 +134,16 @@ public sealed class OnScreenControls : Component, IUpdate
 
     private bool KeysOrPadDrive()
     {
-        foreach (var key in drivingKeys)
-            if (Input.GetKeyDown(key)) return true;
-        return Input.GamepadLeftStick.LengthSquared() > 0.25f || Input.GamepadLeftTrigger > 0.2f || Input.GamepadRightTrigger > 0.2f;
+        foreach (var action in drivingActions)
+            if (Input.GetActionKeyDown(action)) return true;
+        foreach (var action in drivingActions)
+            if (Input.GetActionPad(action) > 0.2f) return true;
+        return false;
     }
 
     // Made with the controls (at the scene's load), not by a static constructor at the first frame of
     // driving; a span of enum constants is a new array at every call in an unoptimised build.
-    private readonly Key[] drivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space];
+    private readonly InputAction[] drivingActions = [InputAction.Throttle, InputAction.Brake, InputAction.SteerLeft, InputAction.SteerRight, InputAction.Handbrake];
 
     /// <summary>
     /// The pointer's horizontal offset from the screen centre, past a dead zone, as a share of half the

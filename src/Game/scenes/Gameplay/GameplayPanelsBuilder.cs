@@ -97,6 +97,7 @@ internal static class GameplayPanelsBuilder
         RecordsPanels.AddToObjective(panel, -300f);
         var keys = UIFactory.Label(p, "Keys", "W / S drive  ·  A / D steer  ·  Space handbrake  ·  R recover  ·  P pause  ·  Backspace retry", UITheme.CaptionSize - 3f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
         keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 108f), new Vector2(712f, 28f));
+        BindingPrompt.On(keys, BindingNames.DrivingPrompt);
         ShellWidgets.Button(p, "ObjectiveOKButton", "GO!", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(280f, 64f), h.LevelObjectiveOKButtonPressed, ButtonStyle.Primary, 32f);
         return (root, text);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using CheckpointRally.Game.Gameplay;
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Input;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.UI;
@@ -70,6 +72,10 @@ internal static class ReplayHudBuilder
         director.cameraText = Button("ReplayCamera", "CHASE", 130f, director.ToggleCamera);
         Button("ReplayExit", "EXIT", 120f, director.Exit);
         var keys = UIFactory.Label(b, "ReplayKeys", "Space play / pause  ·  Left / Right 5 s  ·  Up / Down speed  ·  C camera  ·  A / D or drag to orbit  ·  Esc exit", 15f, TextAlignment.MiddleCenter, color: UITheme.TextMuted);
+        BindingPrompt.On(keys, (bindings, device) => (device == InputDevice.Gamepad
+            ? "A play / pause  ·  D-pad Left / Right 5 s  ·  D-pad Up / Down speed  ·  Y camera  ·  drag to orbit  ·  "
+            : "Space play / pause  ·  Left / Right 5 s  ·  Up / Down speed  ·  C camera  ·  A / D or drag to orbit  ·  ")
+            + BindingNames.Of(bindings, device, InputAction.Back) + " exit");
         keys.Shadow = true;
         keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1000f, 24f));
         bar.GameObject.SetActive(false);
