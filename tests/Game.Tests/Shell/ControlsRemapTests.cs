@@ -270,6 +270,30 @@ public class ControlsRemapTests
     }
 
     [Fact]
+    public void The_pointer_starts_a_capture_and_a_click_anywhere_else_leaves_the_binding_as_it_was()
+    {
+        using var host = MoreSettingsTests.OpenMore();
+        host.ClickToggle("CONTROLS");
+        host.ClickButton("KEYS AND BUTTONS");
+        host.RunSeconds(1f);
+        host.ClickButton("BindRecover1");
+        Assert.Equal((InputAction.Recover, 0), Dialog(host).Capture);
+        host.ClickButton("BindPause1"); // the press cancels the first; the click waits for the pause's key
+        Assert.Equal((InputAction.Pause, 0), Dialog(host).Capture);
+        Assert.Equal("R", Text(host, "BindRecover1").Text);
+        host.Click(new Vector2(640f, 700f));
+        Assert.Null(Dialog(host).Capture);
+        Assert.Equal("P", Text(host, "BindPause1").Text);
+
+        host.ClickButton("BindRecover1");
+        host.PressKey(Key.T);
+        Assert.Equal((int)Key.T, host.Prefs.GetInt("KeyRecover"));
+        host.ClickButton("BACK");
+        host.RunSeconds(0.5f);
+        Assert.False(host.Engine.Scenes.Find("ControlsDialog", includeInactive: true)!.ActiveSelf);
+    }
+
+    [Fact]
     public void Menu_keys_as_stored_move_focus_press_and_go_back()
     {
         var prefs = new MemoryPreferenceStore();
