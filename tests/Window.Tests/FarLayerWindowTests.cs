@@ -50,7 +50,7 @@ public sealed class FarLayerWindowTests
         var problems = new List<string>();
         try
         {
-            for (int level = 0; level < 10; level++)
+            for (int level = 0; level < CheckpointRally.Game.Content.Levels.LevelCatalog.All.Count; level++)
             {
                 if (Check(level, shots) is { } problem) problems.Add(problem);
             }

@@ -41,7 +41,7 @@ public sealed class StillScreenWindowTests
             {
                 using var log = new CheckpointRally.Platform.Diagnostics.Log();
                 using var store = new CheckpointRally.Platform.Storage.SqlitePreferenceStore(CheckpointRally.Platform.Storage.DataDirectory.PreferencesFile(dir), log);
-                store.SetInt(CheckpointRally.Game.Shell.GameConstants.UnlockedLevels, 10);
+                store.SetInt(CheckpointRally.Game.Shell.GameConstants.UnlockedLevels, CheckpointRally.Game.Content.Levels.LevelCatalog.All.Count);
             });
         game.MovePointer(640, 700);
         Assert.NotNull(game.WaitForLine("Scene LevelSelection active", TimeSpan.FromSeconds(60)));

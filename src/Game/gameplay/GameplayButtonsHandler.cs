@@ -1,3 +1,4 @@
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Game.Services;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Scenes;
@@ -141,13 +142,13 @@ public sealed partial class GameplayButtonsHandler : Component
         LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
     }
 
-    /// <summary>Stores the next level (after the tenth, the first) and loads it.</summary>
+    /// <summary>Stores the next level (after the last, the first) and loads it.</summary>
     public void NextButtonPressed()
     {
         Click();
         Time.TimeScale = 1f;
         var s = Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
-        Prefs.SetInt(GameConstants.SelectedLevel, s < 9 ? s + 1 : 0);
+        Prefs.SetInt(GameConstants.SelectedLevel, LevelCatalog.Next(s));
         LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Platform.Storage;
 
 namespace CheckpointRally.Game.Gameplay;
@@ -27,7 +28,7 @@ public readonly record struct MedalTimes(float Gold, float Silver, float Bronze)
 /// <summary>
 /// The player's records: the best completion time of each level, in seconds of game time from the
 /// objective's OK to crossing the line, and whether ghosts of best runs are shown. Keys of their
-/// own ("LevelBestTime0" to "LevelBestTime9", "GhostsEnabled"). A stored time that is not a
+/// own ("LevelBestTime0", "LevelBestTime1" and so on, by level index; "GhostsEnabled"). A stored time that is not a
 /// positive finite number under a day counts as no time at all.
 /// </summary>
 public static class LevelRecords
@@ -37,38 +38,10 @@ public static class LevelRecords
     /// <summary>Longer than any run; a stored best beyond it is treated as damaged.</summary>
     public const float MaxSeconds = 24f * 3600f;
 
-    /// <summary>
-    /// Medal times per level index, seconds; a level past the table has none. Gold is about what a
-    /// clean scripted lap takes (Stadium Oval 22.9 s, Country Lanes 37.3, City Block 38.9, Coast Road
-    /// 28.3, Forest Track 42.6, Harbour 31.7, Desert Jumps 37.7, Canyon Rim 30.8, Lakeside Dusk 56.8,
-    /// Mountain Pass 51.2), silver a fifth more, bronze half as much again but inside the level's clock.
-    /// </summary>
-    private static readonly MedalTimes[] Medals =
-    {
-        new(24f, 30f, 37f),
-        new(39f, 47f, 59f),
-        new(40f, 49f, 61f),
-        new(30f, 36f, 46f),
-        new(44f, 53f, 67f),
-        new(33f, 40f, 51f),
-        new(39f, 47f, 60f),
-        new(32f, 39f, 47f),
-        new(58f, 70f, 81f),
-        new(53f, 63f, 71f),
-    };
-
     public static string BestTimeKey(int level) => "LevelBestTime" + level.ToString(CultureInfo.InvariantCulture);
 
-    public static MedalTimes? MedalsFor(int level) => level >= 0 && level < Medals.Length ? Medals[level] : null;
-
-    /// <summary>Replaces the built-in medal times of one level (levels tune their own).</summary>
-    public static void SetMedals(int level, MedalTimes times)
-    {
-        if (level >= 0 && level < Medals.Length)
-        {
-            Medals[level] = times;
-        }
-    }
+    /// <summary>The medal times of level <paramref name="level"/> (its description's); none for a level outside the catalogue.</summary>
+    public static MedalTimes? MedalsFor(int level) => LevelCatalog.At(level)?.Medals;
 
     public static float? Best(IPreferenceStore prefs, int level)
     {

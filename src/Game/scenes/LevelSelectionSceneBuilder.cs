@@ -10,16 +10,20 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Scenes;
 
 /// <summary>
-/// "LevelSelection": ten level tiles in a 5 x 2 grid, each with the level's picture, number, name,
-/// best time and medal; locked ones dimmed under a padlock. Choosing one shows the start button.
-/// Back returns to the main menu.
+/// "LevelSelection": a tile for each level of the catalogue, five to a row, each with the level's
+/// picture, number, name, best time and medal; locked ones dimmed under a padlock. Choosing one shows
+/// the start button. Back returns to the main menu.
 /// </summary>
 public static class LevelSelectionSceneBuilder
 {
-    public const int LevelCount = SavedRanges.LevelCount;
+    /// <summary>Tiles in a row; the rows follow from the number of levels.</summary>
+    public const int Columns = 5;
 
     private static readonly Vector2 Tile = new(208f, 200f);
     private const float TileGap = 16f;
+
+    /// <summary>Room for the grid between the heading and the buttons: two full rows of tiles. A grid with more rows is scaled down to fit it.</summary>
+    private static readonly Vector2 Room = new((Columns * Tile.X) + ((Columns - 1) * TileGap), (2 * Tile.Y) + TileGap);
 
     /// <summary>The picture along a tile's top, inset by <see cref="PictureInset"/>: the picture's own 16:9.</summary>
     private const float PictureInset = 6f;
@@ -40,13 +44,16 @@ public static class LevelSelectionSceneBuilder
         yield return 0.3f;
 
         var screen = new GameObject("LevelSelection").AddComponent<SelectionSceneButtons>();
-        var width = (5 * Tile.X) + (4 * TileGap);
-        var gridSize = new Vector2(width, (2 * Tile.Y) + TileGap);
+        var levels = LevelCatalog.All.Count;
+        var rows = (levels + Columns - 1) / Columns;
+        var gridSize = new Vector2(Room.X, (rows * Tile.Y) + ((rows - 1) * TileGap));
+        var fit = MathF.Min(1f, Room.Y / gridSize.Y);
 
         // Solid plates under the tiles, so a locked tile (drawn faded) shows no scenery through it.
         var plates = UIFactory.Container(c, "LevelPlates");
         plates.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), gridSize);
-        for (var i = 0; i < LevelCount; i++)
+        plates.Transform.LocalScale = new Vector3(fit, fit, 1f);
+        for (var i = 0; i < levels; i++)
         {
             var plate = UIFactory.Image(plates.Transform, "Plate", new Color(0.05f, 0.055f, 0.08f, 0.96f), UITheme.PanelRadius);
             plate.RaycastTarget = false;
@@ -54,8 +61,8 @@ public static class LevelSelectionSceneBuilder
         }
 
         // The pictures are painted once per run, here behind the overlay.
-        var pictures = new Texture2D[LevelCount];
-        for (var i = 0; i < LevelCount; i++)
+        var pictures = new Texture2D[levels];
+        for (var i = 0; i < levels; i++)
         {
             pictures[i] = LevelPicture.Of(i);
         }
@@ -64,9 +71,10 @@ public static class LevelSelectionSceneBuilder
 
         var grid = UIFactory.Container(c, "LevelGrid");
         grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), gridSize);
+        grid.Transform.LocalScale = new Vector3(fit, fit, 1f);
         var group = grid.GameObject.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = true;
-        for (var i = 0; i < LevelCount; i++)
+        for (var i = 0; i < levels; i++)
         {
             LevelTile(grid.Transform, i, group, screen, pictures[i]);
         }
@@ -100,7 +108,7 @@ public static class LevelSelectionSceneBuilder
         back.AddComponent<SceneMusic>();
     }
 
-    private static Vector2 TilePosition(int index) => new((index % 5) * (Tile.X + TileGap), -(index / 5) * (Tile.Y + TileGap));
+    private static Vector2 TilePosition(int index) => new((index % Columns) * (Tile.X + TileGap), -(index / Columns) * (Tile.Y + TileGap));
 
     private static void LevelTile(Transform grid, int index, ToggleGroup group, SelectionSceneButtons screen, Texture2D picture)
     {

@@ -1,4 +1,5 @@
 using CheckpointRally.Game.Content.Car;
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Platform.App;
 using CheckpointRally.Platform.Storage;
 
@@ -12,16 +13,10 @@ namespace CheckpointRally.Game.Shell;
 /// </summary>
 public static class SavedRanges
 {
-    /// <summary>Levels on the level-selection screen; level indices run from 0 to one less.</summary>
-    public const int LevelCount = 10;
-
     /// <summary>Control schemes: 0 simple buttons, 1 steering wheel, 2 tilt. A stored scheme outside them is not taken as the nearest: it leaves the scheme in force (see <c>CarControls</c>).</summary>
     public const int ControlSchemeCount = 3;
 
     private static readonly Dictionary<string, (int Min, int Max)> ranges = Build();
-
-    /// <summary>Every key with a range, inclusive at both ends.</summary>
-    public static IReadOnlyDictionary<string, (int Min, int Max)> All => ranges;
 
     /// <summary>
     /// Reads <paramref name="key"/> with <paramref name="defaultValue"/> for a key never written and
@@ -33,7 +28,20 @@ public static class SavedRanges
 
     /// <summary><paramref name="value"/> held inside the range of <paramref name="key"/>; unchanged for a key without one.</summary>
     public static int Clamp(string key, int value) =>
-        ranges.TryGetValue(key, out var range) ? Math.Clamp(value, range.Min, range.Max) : value;
+        TryGetRange(key, out var range) ? Math.Clamp(value, range.Min, range.Max) : value;
+
+    /// <summary>The range of <paramref name="key"/>, inclusive at both ends; false for a key without one.</summary>
+    public static bool TryGetRange(string key, out (int Min, int Max) range)
+    {
+        if (string.Equals(key, GameConstants.SelectedLevel, StringComparison.Ordinal))
+        {
+            // A level index: one of the catalogue's levels, however many there are.
+            range = (0, LevelCatalog.All.Count - 1);
+            return true;
+        }
+
+        return ranges.TryGetValue(key, out range);
+    }
 
     private static Dictionary<string, (int Min, int Max)> Build()
     {
@@ -44,7 +52,6 @@ public static class SavedRanges
             // Level 1 is always playable; a count above the levels on offer unlocks them all.
             [GameConstants.UnlockedLevels] = (1, int.MaxValue),
             [GameConstants.TotalLevels] = (1, int.MaxValue),
-            [GameConstants.SelectedLevel] = (0, LevelCount - 1),
             [GameConstants.SelectedMode] = (0, GameModes.Names.Count - 1),
             [GameConstants.RateUsCount] = (0, int.MaxValue),
             [GameConstants.Music] = (0, 1),

@@ -1,3 +1,4 @@
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Game.Services;
 using CheckpointRally.Platform.Scenes;
 
@@ -25,7 +26,8 @@ public sealed class SelectionSceneButtons : Component
     /// <summary>Opens the chosen level's records; shown with the next button.</summary>
     internal GameObject? recordsButton;
 
-    private int TotalLevels = 10;
+    /// <summary>Level buttons: one per level of the catalogue.</summary>
+    private int TotalLevels = LevelCatalog.All.Count;
     private int UnlockedLevelsCount;
     private GameObject LevelButtonsParent = null!;
 
@@ -42,7 +44,7 @@ public sealed class SelectionSceneButtons : Component
 
         LevelButtonsParent = LevelButtonStyleParents[SelectedLevelButtonStyle]!;
         LevelButtonsParent.SetActive(true);
-        TotalLevels = Prefs.GetSavedInt(GameConstants.TotalLevels, 10);
+        TotalLevels = Prefs.GetSavedInt(GameConstants.TotalLevels, LevelCatalog.All.Count);
         UnlockedLevelsCount = Prefs.GetSavedInt(GameConstants.UnlockedLevels, 1);
 
         LevelButtons = new List<GameObject>(TotalLevels);

@@ -114,7 +114,7 @@ public class KeyboardMenuTests
         host.Step();
 
         Assert.Equal("Level1", Focused(host));
-        host.PressKey(Key.Right); // levels 2 to 10 are locked: round to the only other widget
+        host.PressKey(Key.Right); // every level after the first is locked: round to the only other widget
         Assert.Equal("BackButton", Focused(host));
         host.PressKey(Key.Tab);
         Assert.Equal("Level1", Focused(host));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Input;
@@ -31,12 +32,12 @@ public class LevelSelectionTests
     [InlineData(null, 1)]
     [InlineData(3, 3)]
     [InlineData(10, 10)]
-    [InlineData(20, 10)]
+    [InlineData(20, 20)]
     public void Levels_beyond_the_unlocked_count_are_locked_and_show_their_padlock(int? unlocked, int open)
     {
         using var host = AtLevelSelection(unlocked);
         var tiles = Tiles(host);
-        Assert.Equal(10, tiles.Count);
+        Assert.Equal(LevelCatalog.All.Count, tiles.Count);
         for (var i = 0; i < tiles.Count; i++)
         {
             var isOpen = i < open;
@@ -44,7 +45,7 @@ public class LevelSelectionTests
             Assert.Equal(!isOpen, tiles[i].Lock.ActiveSelf);
         }
 
-        Assert.Equal(10, host.Prefs.GetInt(GameConstants.TotalLevels));
+        Assert.Equal(LevelCatalog.All.Count, host.Prefs.GetInt(GameConstants.TotalLevels));
         Assert.Equal(0, host.Prefs.GetInt(GameConstants.SelectedLevel, -1));
     }
 

@@ -1,3 +1,4 @@
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Game.Gameplay;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Game.Tests.Gameplay;
@@ -95,9 +96,9 @@ public class SavedRangesTests
         LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection);
         GameFixture.RunToScene(host, GameConstants.LevelSelection);
         var tiles = host.Engine.Scenes.FindFirst<SelectionSceneButtons>()!.LevelButtons.Select(b => b.GetComponent<LevelSelectionButton>()!).ToList();
-        Assert.Equal(10, tiles.Count);
-        Assert.Equal([true, false, false, false, false, false, false, false, false, false], tiles.Select(t => t.GetComponent<Toggle>()!.Interactable));
-        Assert.Equal([false, true, true, true, true, true, true, true, true, true], tiles.Select(t => t.Lock.ActiveSelf));
+        Assert.Equal(LevelCatalog.All.Count, tiles.Count);
+        Assert.Equal(tiles.Select((_, i) => i == 0), tiles.Select(t => t.GetComponent<Toggle>()!.Interactable));
+        Assert.Equal(tiles.Select((_, i) => i > 0), tiles.Select(t => t.Lock.ActiveSelf));
 
         host.ClickToggle("Level1");
         host.ClickButton("START");
@@ -109,7 +110,7 @@ public class SavedRangesTests
 
     public static TheoryData<string, int, int> OutOfRangeInPlay => new()
     {
-        { GameConstants.SelectedLevel, 57, 9 },
+        { GameConstants.SelectedLevel, 57, LevelCatalog.All.Count - 1 },
         { GameConstants.SelectedLevel, -4, 0 },
         { GameConstants.UnlockedLevels, 0, 1 },
         { GameConstants.TotalCoins, -40, 0 },
@@ -158,7 +159,7 @@ public class SavedRangesTests
             Assert.Equal(level == 0 ? 2 : 1, host.Prefs.GetSavedInt(GameConstants.UnlockedLevels, 1));
             GameplayFixture.Settle(host);
             GameplayFixture.Screens.NextButtonPressed();
-            Assert.Equal(level < 9 ? level + 1 : 0, host.Prefs.GetInt(GameConstants.SelectedLevel));
+            Assert.Equal(level == LevelCatalog.All.Count - 1 ? 0 : level + 1, host.Prefs.GetInt(GameConstants.SelectedLevel));
         }
 
         if (key == GameConstants.ColorSelection[0] || key == GameConstants.TintSelection[0] || key == GameConstants.WheelSelection[0])

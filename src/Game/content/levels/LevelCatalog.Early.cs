@@ -39,6 +39,7 @@ public static partial class LevelCatalog
         {
             Name = "Stadium Oval",
             Objective = "Drive one lap of the stadium through all four checkpoints. There is no clock: take your time and learn the car.",
+            Medals = new(24f, 30f, 37f), // a clean scripted lap takes 22.9 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             Checkpoints = Gates(road, length * 0.25f, length * 0.5f, length * 0.75f, length - 18f),
@@ -139,6 +140,7 @@ public static partial class LevelCatalog
         {
             Name = "Country Lanes",
             Objective = "Follow the lane through the farmland and drive through all four checkpoints before the time runs out.",
+            Medals = new(39f, 47f, 59f), // a clean scripted lap takes 37.3 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             IsTimed = true,
@@ -264,6 +266,7 @@ public static partial class LevelCatalog
         {
             Name = "City Block",
             Objective = "Race round the city block through all four checkpoints before the time runs out. Brake early for the square corners.",
+            Medals = new(40f, 49f, 61f), // a clean scripted lap takes 38.9 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             IsTimed = true,

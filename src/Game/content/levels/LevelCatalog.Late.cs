@@ -32,6 +32,7 @@ public static partial class LevelCatalog
         {
             Name = "Canyon Rim",
             Objective = "Race along the canyon rim to the finish before the time runs out. The barrier has gaps: go over the edge and the level is lost.",
+            Medals = new(32f, 39f, 47f), // a clean scripted lap takes 30.8 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             IsTimed = true,
@@ -137,6 +138,7 @@ public static partial class LevelCatalog
         {
             Name = "Lakeside Dusk",
             Objective = "Lap the lake through all six checkpoints before the time runs out. The clock is tight, and the lake is deep.",
+            Medals = new(58f, 70f, 81f), // a clean scripted lap takes 56.8 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             IsTimed = true,
@@ -244,6 +246,7 @@ public static partial class LevelCatalog
         {
             Name = "Mountain Pass",
             Objective = "Climb the mountain pass by its hairpins to the finish in the snow before the time runs out. Brake hard for every hairpin.",
+            Medals = new(53f, 63f, 71f), // a clean scripted lap takes 51.2 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             IsTimed = true,

@@ -39,6 +39,7 @@ public static partial class LevelCatalog
         {
             Name = "Coast Road",
             Objective = "Follow the coast road to the finish by the lighthouse before the sun goes down. Keep out of the sea!",
+            Medals = new(30f, 36f, 46f), // a clean scripted lap takes 28.3 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             IsTimed = true,
@@ -146,6 +147,7 @@ public static partial class LevelCatalog
         {
             Name = "Forest Track",
             Objective = "Drive the forest track through all five checkpoints before the time runs out. The road is narrow: stay off the trees.",
+            Medals = new(44f, 53f, 67f), // a clean scripted lap takes 42.6 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             IsTimed = true,
@@ -300,6 +302,7 @@ public static partial class LevelCatalog
         {
             Name = "Harbour",
             Objective = "Race along the quays and over the bridge to the finish before the time runs out. Drive off the quay and you are in the water!",
+            Medals = new(33f, 40f, 51f), // a clean scripted lap takes 31.7 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             IsTimed = true,
@@ -417,6 +420,7 @@ public static partial class LevelCatalog
         {
             Name = "Desert Jumps",
             Objective = "Fly over the ramps on the desert road and drive through all four checkpoints before the time runs out.",
+            Medals = new(39f, 47f, 60f), // a clean scripted lap takes 37.7 s
             SpawnPosition = spawn,
             SpawnHeading = heading,
             IsTimed = true,

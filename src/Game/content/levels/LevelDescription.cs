@@ -1,5 +1,6 @@
 using System.Numerics;
 using CheckpointRally.Game.Content.Course;
+using CheckpointRally.Game.Gameplay;
 using CheckpointRally.Platform.Rendering;
 
 namespace CheckpointRally.Game.Content.Levels;
@@ -26,6 +27,12 @@ public sealed record LevelDescription
 
     /// <summary>Countdown start in sixtieths of a second (3600 is one minute); used when timed.</summary>
     public float TimeSixtieths { get; init; }
+
+    /// <summary>
+    /// Target times, seconds, or null for none. Gold is about what a clean scripted lap takes, silver
+    /// a fifth more, bronze half as much again but inside the level's clock.
+    /// </summary>
+    public MedalTimes? Medals { get; init; }
 
     /// <summary>Checkpoint gates in driving order; empty for a finish-zone level.</summary>
     public IReadOnlyList<Gate> Checkpoints { get; init; } = Array.Empty<Gate>();

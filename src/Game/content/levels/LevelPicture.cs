@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CheckpointRally.Game.Content.Course;
 using CheckpointRally.Platform.Rendering;
 
@@ -21,21 +22,14 @@ public static class LevelPicture
     private const float Perspective = 1.1f;
 
     private static readonly Color Gate = Color.FromHex(0xFF7A1A);
-    private static readonly Lazy<Texture2D>[] Pictures = MakeLazies();
+    private static readonly ConditionalWeakTable<LevelDescription, Lazy<Texture2D>> Pictures = new();
 
-    /// <summary>The picture of level <paramref name="index"/> (0 is level 1), painted on first use.</summary>
-    public static Texture2D Of(int index) => Pictures[Math.Clamp(index, 0, Pictures.Length - 1)].Value;
-
-    private static Lazy<Texture2D>[] MakeLazies()
+    /// <summary>The picture of level <paramref name="index"/> (0 is level 1; an index outside the catalogue gives the nearest level's), painted on first use.</summary>
+    public static Texture2D Of(int index)
     {
-        var all = new Lazy<Texture2D>[LevelCatalog.All.Count];
-        for (var i = 0; i < all.Length; i++)
-        {
-            var index = i;
-            all[i] = new Lazy<Texture2D>(() => Paint(LevelCatalog.All[index], index));
-        }
-
-        return all;
+        var levels = LevelCatalog.All;
+        var i = Math.Clamp(index, 0, levels.Count - 1);
+        return Pictures.GetValue(levels[i], level => new Lazy<Texture2D>(() => Paint(level, i))).Value;
     }
 
     public static Texture2D Paint(LevelDescription level, int seed)
