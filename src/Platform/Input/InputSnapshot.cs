@@ -71,7 +71,7 @@ public sealed class InputSnapshot
     private bool backUsed;
 
     /// <summary>
-    /// The back key (Escape, or the gamepad's B) went down this frame and nothing has used it yet: an
+    /// The back key as bound (Escape, or the gamepad's B, by default) went down this frame and nothing has used it yet: an
     /// open panel that closes on it takes it first (<see cref="ConsumeBack"/>), so the screen's own
     /// back key handler sees it only with nothing open.
     /// </summary>
