@@ -11,8 +11,7 @@ namespace CheckpointRally.Window.Tests;
 /// lit road beside or behind it. A shadow that starts beside the car or runs off behind it leaves
 /// that band as light as the road.
 /// </summary>
-[Collection("Window")]
-public sealed class CarShadowWindowTests
+public sealed class CarShadowWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private readonly VirtualDisplay display;

@@ -4,8 +4,7 @@ namespace CheckpointRally.Window.Tests;
 /// A key pressed and released between two frames still counts as a press, and a press of F12, quick
 /// or held, saves one screenshot in the data folder and nothing in the folder the game started in.
 /// </summary>
-[Collection("Window")]
-public sealed class KeyTapWindowTests
+public sealed class KeyTapWindowTests : IClassFixture<VirtualDisplay>
 {
     private readonly VirtualDisplay display;
 

@@ -13,8 +13,7 @@ namespace CheckpointRally.Window.Tests;
 /// throttle than this one): the pointer run then restarts the level from the pause panel, as a
 /// player would, up to twice.
 /// </summary>
-[Collection("Window")]
-public sealed class LevelOneWindowTests
+public sealed class LevelOneWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan DriveTimeout = TimeSpan.FromSeconds(120);

@@ -1,8 +1,7 @@
 namespace CheckpointRally.Window.Tests;
 
 /// <summary>The game as a player starts it: splash, main menu, and the back key's exit dialog.</summary>
-[Collection("Window")]
-public sealed class MainMenuWindowTests
+public sealed class MainMenuWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private readonly VirtualDisplay display;

@@ -1,6 +1,5 @@
 namespace CheckpointRally.Window.Tests;
 
-[Collection("Window")]
 public sealed class NoDisplayTests
 {
     [Theory]

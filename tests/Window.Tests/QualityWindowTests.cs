@@ -5,8 +5,7 @@ namespace CheckpointRally.Window.Tests;
 /// shadow beside the crate appears only on the higher level, and the lowest level draws at full
 /// resolution, so the crate's edge stays crisp. Positions follow the showcase's fixed camera at 1280 x 720.
 /// </summary>
-[Collection("Window")]
-public sealed class QualityWindowTests
+public sealed class QualityWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private const int ShadowX = 545, ShadowY = 425;      // grass left of the crate, in its shadow when the sun casts one

@@ -1,8 +1,7 @@
 namespace CheckpointRally.Window.Tests;
 
 /// <summary>Leaving the game the way a player does (the menu's Exit button or the back key, then YES) or the desktop does (SIGTERM).</summary>
-[Collection("Window")]
-public sealed class QuitWindowTests
+public sealed class QuitWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private readonly VirtualDisplay display;

@@ -5,8 +5,7 @@ namespace CheckpointRally.Window.Tests;
 /// text drawn in DejaVu Sans rather than the built-in bitmap font. Pixel positions follow the
 /// panel's layout at 1280 x 720 (panel at x 48..448, y 172..548).
 /// </summary>
-[Collection("Window")]
-public sealed class ShowcaseUiWindowTests
+public sealed class ShowcaseUiWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private const int BarY = 360, BarStartX = 100;

@@ -1,7 +1,6 @@
 namespace CheckpointRally.Window.Tests;
 
-[Collection("Window")]
-public sealed class ShowcaseWindowTests
+public sealed class ShowcaseWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private readonly VirtualDisplay display;

@@ -6,8 +6,7 @@ namespace CheckpointRally.Window.Tests;
 /// A still menu keeps its last picture on screen instead of drawing every frame: what the window
 /// shows then must be what a frame drawn in full shows, on the menu and on a dialog over it.
 /// </summary>
-[Collection("Window")]
-public sealed class StillScreenWindowTests
+public sealed class StillScreenWindowTests : IClassFixture<VirtualDisplay>
 {
     private const string Still = "Still screen from frame";
     private readonly VirtualDisplay display;

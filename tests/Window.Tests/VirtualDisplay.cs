@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace CheckpointRally.Window.Tests;
 
 /// <summary>
-/// The X display the tests run the game on: a private Xvfb at 1280x720 started for the test run, so
-/// the tests never take over the desktop of whoever runs them. CHECKPOINT_RALLY_TEST_DISPLAY names
+/// The X display a test class runs the game on: a private Xvfb at 1280x720 of its own, so the
+/// classes run side by side without seeing each other's windows, and the tests never take over
+/// the desktop of whoever runs them. CHECKPOINT_RALLY_TEST_DISPLAY names
 /// a display to use instead (for example ":0" to watch them). <see cref="SkipReason"/> says why
 /// there is none.
 /// </summary>
@@ -15,11 +16,21 @@ public sealed class VirtualDisplay : IDisposable
 
     private readonly Process? xvfb;
 
+    /// <summary>The display number the next fixture tries first, so fixtures made at once try different ones.</summary>
+    private static int nextNumber = 89;
+
+    private static readonly SemaphoreSlim SharedDisplayTurn = new(1, 1);
+    private readonly bool holdsSharedTurn;
+
     public VirtualDisplay()
     {
         var chosen = Environment.GetEnvironmentVariable(DisplayVariable);
         if (!string.IsNullOrEmpty(chosen))
         {
+            // One display for every class: they take turns on it, since their windows would
+            // cover each other's.
+            SharedDisplayTurn.Wait();
+            holdsSharedTurn = true;
             Display = chosen;
             return;
         }
@@ -29,7 +40,8 @@ public sealed class VirtualDisplay : IDisposable
             SkipReason = "Xvfb is not installed (Debian package xvfb), so no virtual display can be made";
             return;
         }
-        for (int n = 90; n < 200; n++)
+        // Below 180: the no-display test names :187 as a display that does not exist.
+        for (int n = Interlocked.Increment(ref nextNumber); n < 180; n = Interlocked.Increment(ref nextNumber))
         {
             // A lock whose server has gone (killed without cleaning up) is stale: Xvfb takes it over.
             if (File.Exists($"/tmp/.X{n}-lock") && LockHolderAlive(n)) continue;
@@ -73,6 +85,7 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (xvfb is not null) Stop(xvfb);
         xvfb?.Dispose();
+        if (holdsSharedTurn) SharedDisplayTurn.Release();
     }
 
     private static bool LockHolderAlive(int display)

@@ -9,8 +9,7 @@ namespace CheckpointRally.Window.Tests;
 /// The pond scene: a red cube above a yellow one hovers over the water, so the water's pixels under
 /// them must show yellow above red (the reflection is upside down) where the mirror images project.
 /// </summary>
-[Collection("Window")]
-public sealed class WaterWindowTests
+public sealed class WaterWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private readonly VirtualDisplay display;
