@@ -16,9 +16,6 @@ public sealed class VirtualDisplay : IDisposable
 
     private readonly Process? xvfb;
 
-    /// <summary>The display number the next fixture tries first, so fixtures made at once try different ones.</summary>
-    private static int nextNumber = 89;
-
     private static readonly SemaphoreSlim SharedDisplayTurn = new(1, 1);
     private readonly bool holdsSharedTurn;
 
@@ -40,30 +37,25 @@ public sealed class VirtualDisplay : IDisposable
             SkipReason = "Xvfb is not installed (Debian package xvfb), so no virtual display can be made";
             return;
         }
-        // Below 180: the no-display test names :187 as a display that does not exist.
-        for (int n = Interlocked.Increment(ref nextNumber); n < 180; n = Interlocked.Increment(ref nextNumber))
+        // Xvfb picks a free display number itself and writes it once it is ready for clients, so
+        // servers started at once (other test classes, other runs on the machine) never pick the
+        // same one.
+        var p = Process.Start(new ProcessStartInfo(xvfbPath)
         {
-            // A lock whose server has gone (killed without cleaning up) is stale: Xvfb takes it over.
-            if (File.Exists($"/tmp/.X{n}-lock") && LockHolderAlive(n)) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfbPath)
-            {
-                ArgumentList = { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                xvfb = p;
-                Display = $":{n}";
-                return;
-            }
-            Stop(p);
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out var n) && !p.HasExited)
+        {
+            xvfb = p;
+            Display = $":{n}";
+            return;
         }
+        Stop(p);
         SkipReason = "Xvfb could not start a display";
     }
 
@@ -88,22 +80,6 @@ public sealed class VirtualDisplay : IDisposable
         if (holdsSharedTurn) SharedDisplayTurn.Release();
     }
 
-    private static bool LockHolderAlive(int display)
-    {
-        try
-        {
-            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
-            return !int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return true;
-        }
-    }
 
     /// <summary>Asks the server to end (so it removes its lock and socket), and kills it only if it will not.</summary>
     private static void Stop(Process server)
