@@ -9,25 +9,39 @@ namespace CheckpointRally.Window.Tests;
 /// Every level at quality 2, the car at its start after GO: the road right under the car, between and
 /// under its wheels, must be dark (the car's own shadow and its contact patch touch it), against the
 /// lit road beside or behind it. A shadow that starts beside the car or runs off behind it leaves
-/// that band as light as the road.
+/// that band as light as the road. The levels are shared between two classes, so they run on two
+/// displays side by side.
 /// </summary>
-public sealed class CarShadowWindowTests : IClassFixture<VirtualDisplay>
+public sealed class CarShadowEvenLevelsWindowTests(VirtualDisplay display) : CarShadowWindowTests(display)
+{
+    [SkippableTheory]
+    [MemberData(nameof(Levels), 0)]
+    public void The_road_right_under_the_car_is_in_its_shadow_at_quality_2(int level) => Check(level);
+}
+
+public sealed class CarShadowOddLevelsWindowTests(VirtualDisplay display) : CarShadowWindowTests(display)
+{
+    [SkippableTheory]
+    [MemberData(nameof(Levels), 1)]
+    public void The_road_right_under_the_car_is_in_its_shadow_at_quality_2(int level) => Check(level);
+}
+
+public abstract class CarShadowWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private readonly VirtualDisplay display;
 
-    public CarShadowWindowTests(VirtualDisplay display) => this.display = display;
+    protected CarShadowWindowTests(VirtualDisplay display) => this.display = display;
 
-    public static TheoryData<int> Levels()
+    /// <summary>Every other level, from the first (<paramref name="first"/> 0) or the second (1).</summary>
+    public static TheoryData<int> Levels(int first)
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < LevelCatalog.All.Count; i++) data.Add(i);
+        for (int i = first; i < LevelCatalog.All.Count; i += 2) data.Add(i);
         return data;
     }
 
-    [SkippableTheory]
-    [MemberData(nameof(Levels))]
-    public void The_road_right_under_the_car_is_in_its_shadow_at_quality_2(int level)
+    protected void Check(int level)
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
         using var game = new GameProcess(display.Display, new Dictionary<string, string>

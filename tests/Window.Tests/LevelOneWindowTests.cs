@@ -11,19 +11,20 @@ namespace CheckpointRally.Window.Tests;
 /// lap in 30 to 45 s. One pointer cannot steer while it holds GAS, so a car that comes to rest
 /// nose-first against the outer wall stays there (two window runs in eight with a longer pulse of
 /// throttle than this one): the pointer run then restarts the level from the pause panel, as a
-/// player would, up to twice.
+/// player would, up to twice. The two runs are two classes, so they drive side by side on displays
+/// of their own.
 /// </summary>
-public sealed class LevelOneWindowTests : IClassFixture<VirtualDisplay>
+public abstract class LevelOneWindowTests : IClassFixture<VirtualDisplay>
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan DriveTimeout = TimeSpan.FromSeconds(120);
-    private const string Started = "Event:  Level No 1 Started";
-    private const string Completed = "Event:  LevelComplete";
-    private readonly VirtualDisplay display;
+    protected static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
+    protected static readonly TimeSpan DriveTimeout = TimeSpan.FromSeconds(120);
+    protected const string Started = "Event:  Level No 1 Started";
+    protected const string Completed = "Event:  LevelComplete";
+    protected readonly VirtualDisplay display;
 
-    public LevelOneWindowTests(VirtualDisplay display) => this.display = display;
+    protected LevelOneWindowTests(VirtualDisplay display) => this.display = display;
 
-    private GameProcess StartInLevelOne()
+    protected GameProcess StartInLevelOne()
     {
         var game = new GameProcess(display.Display, new Dictionary<string, string> { ["CHECKPOINT_RALLY_SCENE"] = "Gameplay" });
         Assert.NotNull(game.WaitForLine(Started, StartTimeout));
@@ -31,10 +32,10 @@ public sealed class LevelOneWindowTests : IClassFixture<VirtualDisplay>
         return game;
     }
 
-    private static bool IsComplete(GameProcess game) => game.Output.Any(l => l.Contains(Completed, StringComparison.Ordinal));
+    protected static bool IsComplete(GameProcess game) => game.Output.Any(l => l.Contains(Completed, StringComparison.Ordinal));
 
     /// <summary>Plays <paramref name="rhythm"/> (one chained xdotool call) over and over until the level completes or the time is up.</summary>
-    private static bool Drive(GameProcess game, string[] rhythm, TimeSpan timeout)
+    protected static bool Drive(GameProcess game, string[] rhythm, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout && !IsComplete(game) && !game.HasExited)
@@ -45,8 +46,11 @@ public sealed class LevelOneWindowTests : IClassFixture<VirtualDisplay>
         return game.WaitForLine(Completed, TimeSpan.FromSeconds(3)) is not null;
     }
 
-    private static string Said(GameProcess game) => string.Join("\n", game.Output.TakeLast(15));
+    protected static string Said(GameProcess game) => string.Join("\n", game.Output.TakeLast(15));
+}
 
+public sealed class PointerLevelOneWindowTests(VirtualDisplay display) : LevelOneWindowTests(display)
+{
     [SkippableFact]
     public void The_pointer_alone_completes_the_stadium_oval()
     {
@@ -96,7 +100,10 @@ public sealed class LevelOneWindowTests : IClassFixture<VirtualDisplay>
 
         Assert.False(game.HasExited);
     }
+}
 
+public sealed class KeyboardLevelOneWindowTests(VirtualDisplay display) : LevelOneWindowTests(display)
+{
     [SkippableFact]
     public void The_keyboard_alone_completes_the_stadium_oval()
     {
