@@ -14,6 +14,7 @@ namespace CheckpointRally.Game.Gameplay;
 /// </summary>
 public sealed class CarControls : Component
 {
+    [ThreadStatic]
     public static CarControls? Instance;
 
     /// <summary>The current scheme in the stored numbering; only the first run and <see cref="ChangeControls"/> set it.</summary>

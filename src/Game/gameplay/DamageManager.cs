@@ -14,6 +14,7 @@ public sealed class DamageManager : Component
 {
     public const float Cap = 95f;
 
+    [ThreadStatic]
     public static DamageManager? Instance;
 
     private static readonly Platform.EngineLocalValue<float> DamageScore = new();

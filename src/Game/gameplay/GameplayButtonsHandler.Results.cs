@@ -75,6 +75,8 @@ public sealed partial class GameplayButtonsHandler
         }
 
         SoundAndMusicController.Instance?.PlayMissionCompleteSound();
+        // The next button's level is made in the background while the panel is up.
+        Content.Levels.LevelTemplates.Prepare(Content.Levels.LevelCatalog.All[(s + 1) % Content.Levels.LevelCatalog.All.Count]);
         gameCompleteScreen.SetActive(true);
         AdsController.Instance!.ShowInterstitial();
         PostResult(GameEvent.LevelComplete, s);

@@ -13,6 +13,7 @@ namespace CheckpointRally.Game.Gameplay;
 public sealed partial class GameplayButtonsHandler : Component
 {
     /// <summary>The handler of the current gameplay scene.</summary>
+    [ThreadStatic]
     public static GameplayButtonsHandler? Instance;
 
     /// <summary>Time scale of the pause panel, the failure and the time-up result.</summary>

@@ -15,6 +15,7 @@ namespace CheckpointRally.Game.Gameplay;
 public sealed class GameplayController : Component
 {
     /// <summary>The controller of the current gameplay scene.</summary>
+    [ThreadStatic]
     public static GameplayController? Instance;
 
     /// <summary>Every level, in level-index order.</summary>

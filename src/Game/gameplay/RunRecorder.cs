@@ -19,6 +19,7 @@ public sealed class RunRecorder : Component, IFixedUpdate
 {
     private static readonly int StepsPerSample = (int)MathF.Round(GhostRecording.Interval / GameTime.FixedStep);
 
+    [ThreadStatic]
     public static RunRecorder? Instance;
 
     /// <summary>The car being timed; the object tagged "Player" when not set.</summary>

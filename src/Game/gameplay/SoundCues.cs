@@ -28,6 +28,7 @@ public enum SoundCue
 /// </summary>
 public sealed class SoundCues : Component, IUpdate
 {
+    [ThreadStatic]
     public static SoundCues? Instance;
 
     /// <summary>Real seconds a caption stays up.</summary>

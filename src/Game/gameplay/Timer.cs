@@ -16,6 +16,7 @@ namespace CheckpointRally.Game.Gameplay;
 public sealed class Timer : Component, IUpdate
 {
     /// <summary>The timer of the current gameplay scene.</summary>
+    [ThreadStatic]
     public static Timer? Instance;
 
     /// <summary>Colour of the display while the hurry warning has not run.</summary>

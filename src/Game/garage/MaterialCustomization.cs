@@ -15,6 +15,7 @@ namespace CheckpointRally.Game.Garage;
 public sealed class MaterialCustomization : Component
 {
     /// <summary>The surviving changer.</summary>
+    [ThreadStatic]
     public static MaterialCustomization? Instance;
 
     /// <summary>The wheel set textures; a wheel index selects one.</summary>

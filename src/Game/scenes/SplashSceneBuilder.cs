@@ -24,17 +24,19 @@ public static class SplashSceneBuilder
         new GameObject("StoredQualityLevel").AddComponent<StoredQualityLevel>();
         // The music, the sounds and the backdrop are made on worker threads while the splash is
         // already on screen: the scene shows its dark background at once, and the brand, the
-        // long-lived services and the timer follow as soon as all of them are ready.
+        // long-lived services and the timer follow as soon as all of them are ready. Threads of
+        // their own, not the pool's: its workers may all be busy with whatever else the process
+        // runs, and it adds more only slowly.
         Func<Task> prepare = () => GameAudio.ShellSoundsMade && ShellArt.BackdropMade ? Task.CompletedTask : Task.WhenAll(
-            Task.Run(() => _ = GameAudio.MenuMusic),
-            Task.Run(() => _ = GameAudio.GameplayMusic),
-            Task.Run(() =>
+            Worker(() => _ = GameAudio.MenuMusic),
+            Worker(() => _ = GameAudio.GameplayMusic),
+            Worker(() =>
             {
                 _ = GameAudio.Click;
                 _ = GameAudio.MissionComplete;
                 _ = GameAudio.MissionFailed;
             }),
-            Task.Run(() => _ = ShellArt.Backdrop));
+            Worker(() => _ = ShellArt.Backdrop));
 
         var canvas = UIFactory.Canvas("SplashCanvas");
         var back = UIFactory.Image(canvas.Transform, "Background", new Platform.Rendering.Color(0.04f, 0.045f, 0.08f, 1f));
@@ -46,6 +48,9 @@ public static class SplashSceneBuilder
         reveal.show = () => Show(scene.Engine.Scenes, logoGroup);
         yield break;
     }
+
+    private static Task Worker(Action work) =>
+        Task.Factory.StartNew(work, System.Threading.CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>The brand over the backdrop, its entrance, the long-lived services and the timer to the main menu.</summary>
     private static void Show(SceneManager scenes, RectTransform logoGroup)

@@ -17,6 +17,7 @@ public sealed class AdsController : Component
     private const string Prefix = "[Zelvane] ";
 
     /// <summary>The surviving controller.</summary>
+    [ThreadStatic]
     public static AdsController? Instance;
 
     private BannerView? bannerAdView;

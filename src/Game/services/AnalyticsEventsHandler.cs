@@ -17,6 +17,7 @@ public sealed class AnalyticsEventsHandler : Component
     private const string Separator = "< --------------------------->";
 
     /// <summary>The surviving handler.</summary>
+    [ThreadStatic]
     public static AnalyticsEventsHandler? Instance;
 
     /// <summary>The app's API key, handed to the agent when it is built. Never logged.</summary>

@@ -11,6 +11,7 @@ namespace CheckpointRally.Game.Shell;
 public sealed class InternetCheck : Component, IUpdate
 {
     /// <summary>The most recently created gate.</summary>
+    [ThreadStatic]
     public static InternetCheck? Instance;
 
     public bool isToCheckInternetConnection;

@@ -13,6 +13,7 @@ namespace CheckpointRally.Game.Shell;
 public sealed class LoadingManager : Component
 {
     /// <summary>The surviving manager.</summary>
+    [ThreadStatic]
     public static LoadingManager? Instance;
 
     /// <summary>The overlay, shown and hidden as a whole.</summary>

@@ -72,6 +72,12 @@ public sealed class SelectionSceneButtons : Component
     {
         Click();
         Prefs.SetInt(GameConstants.SelectedLevel, no);
+        // Made in the background while the player confirms and the overlay waits out its delay.
+        if (no >= 0 && no < Content.Levels.LevelCatalog.All.Count)
+        {
+            Content.Levels.LevelTemplates.Prepare(Content.Levels.LevelCatalog.All[no]);
+        }
+
         nextButton.SetActive(true);
         recordsButton?.SetActive(true);
     }

@@ -14,6 +14,7 @@ namespace CheckpointRally.Game.Shell;
 public sealed class SettingsController : Component
 {
     /// <summary>The most recently created controller.</summary>
+    [ThreadStatic]
     public static SettingsController? Instance;
 
     /// <summary>Toggle 0 stands for quality level 0, toggle 1 for level 2, toggle 2 for level 4.</summary>

@@ -2,7 +2,11 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Shell;
 
-/// <summary>The two ways a game component keeps a class-wide <c>Instance</c>.</summary>
+/// <summary>
+/// The two ways a game component keeps a class-wide <c>Instance</c>. Every <c>Instance</c> field is
+/// <see cref="ThreadStaticAttribute"/>: the whole game runs on its engine's thread, and engines run
+/// side by side on different threads (tests) each see only their own components.
+/// </summary>
 public static class Singletons
 {
     /// <summary>

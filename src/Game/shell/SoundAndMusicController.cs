@@ -11,6 +11,7 @@ namespace CheckpointRally.Game.Shell;
 public sealed class SoundAndMusicController : Component
 {
     /// <summary>The surviving controller.</summary>
+    [ThreadStatic]
     public static SoundAndMusicController? Instance;
 
     internal AudioClip? mainMenuMusic;

@@ -11,6 +11,7 @@ namespace AdsPackage;
 /// </summary>
 public sealed class CoinManager : Component
 {
+    [ThreadStatic]
     public static CoinManager? Instance;
 
     public List<Label> coinsTextArray = new();

@@ -7,6 +7,7 @@ namespace AdsPackage;
 /// <summary>The gem wallet: the coin wallet's shape on "TotalGems" (its operations keep the coin names).</summary>
 public sealed class GemsManager : Component
 {
+    [ThreadStatic]
     public static GemsManager? Instance;
 
     public List<Label> gemsTextArray = new();

@@ -52,8 +52,25 @@ public sealed class Engine
         Current = this;
     }
 
-    /// <summary>The engine of this process, for code that has no scene object at hand (new objects, templates).</summary>
-    public static Engine? Current { get; private set; }
+    [ThreadStatic]
+    private static Engine? current;
+
+    private bool retired;
+
+    /// <summary>
+    /// The engine running on this thread, for code that has no scene object at hand (new objects,
+    /// templates): the one last made, or whose frame last ran, on this thread, until it is retired.
+    /// Each thread has its own, so engines on different threads (tests side by side) never see
+    /// each other's; a thread that runs none (a worker making content) sees null.
+    /// </summary>
+    public static Engine? Current
+    {
+        get => current is { retired: false } e ? e : null;
+        private set => current = value;
+    }
+
+    /// <summary>True once <see cref="Retire"/> has run: the engine is no thread's current one any more.</summary>
+    public bool IsRetired => retired;
 
     public GameTime Time { get; }
 
@@ -90,6 +107,19 @@ public sealed class Engine
     public int RunningRoutines => Routines.RunningCount;
 
     public void MakeCurrent() => Current = this;
+
+    /// <summary>
+    /// Ends this engine's turn as the current one, on every thread (its host is done with it):
+    /// class-wide state and new objects made afterwards no longer reach it.
+    /// </summary>
+    public void Retire()
+    {
+        retired = true;
+        if (ReferenceEquals(current, this))
+        {
+            current = null;
+        }
+    }
 
     public T AddSystem<T>(T system)
         where T : EngineSystem

@@ -159,5 +159,10 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void Dispose() => log.Dispose();
+    /// <summary>Retires the engine (it is no longer the current one, on any thread) and closes the log.</summary>
+    public void Dispose()
+    {
+        Engine.Retire();
+        log.Dispose();
+    }
 }

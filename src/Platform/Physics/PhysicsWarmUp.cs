@@ -11,16 +11,15 @@ namespace CheckpointRally.Platform.Physics;
 /// </summary>
 public static class PhysicsWarmUp
 {
-    private static bool done;
+    private static int done;
 
     public static void Run()
     {
-        if (done)
+        if (Interlocked.Exchange(ref done, 1) == 1)
         {
             return;
         }
 
-        done = true;
         using var world = new PhysicsWorld();
         var ground = world.CreateBody(BodyMotion.Static, new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
         ground.AddCollider(new BoxShape(new Vector3(40f, 1f, 40f)));

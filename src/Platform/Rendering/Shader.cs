@@ -68,8 +68,7 @@ public sealed class Shader
 
     public IReadOnlyList<ShaderVariant> Variants => variants;
 
-    private int maximumLod = int.MaxValue;
-    private Engine? maximumLodEngine;
+    private readonly EngineLocalValue<int> maximumLod = new(int.MaxValue);
 
     /// <summary>
     /// Highest level of detail the renderer may use; unlimited by default. Shaders live for the
@@ -77,12 +76,8 @@ public sealed class Shader
     /// </summary>
     public int MaximumLod
     {
-        get => maximumLodEngine is null || ReferenceEquals(maximumLodEngine, Engine.Current) ? maximumLod : int.MaxValue;
-        set
-        {
-            maximumLod = value;
-            maximumLodEngine = Engine.Current;
-        }
+        get => maximumLod.Value;
+        set => maximumLod.Value = value;
     }
 
     public ShaderVariant ActiveVariant

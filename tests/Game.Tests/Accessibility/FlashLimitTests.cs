@@ -10,7 +10,6 @@ namespace CheckpointRally.Game.Tests.Accessibility;
 /// Nothing the game shows flashes more than three times a second over a quarter of the screen: the
 /// hurry warning and the finish's confetti, watched frame by frame in the real level.
 /// </summary>
-[Collection("Engine")]
 public class FlashLimitTests
 {
     /// <summary>Three flashes a second: six changes between light and dark.</summary>

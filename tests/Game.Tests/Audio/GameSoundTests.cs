@@ -12,7 +12,6 @@ using Xunit.Abstractions;
 namespace CheckpointRally.Game.Tests.Audio;
 
 /// <summary>What a player hears, recorded as a sound card would have played it.</summary>
-[Collection("Engine")]
 public class GameSoundTests(ITestOutputHelper output)
 {
     private static RecordingAudioOutput Listen(HeadlessHost host, float seconds)

@@ -11,7 +11,6 @@ using EngineCamera = CheckpointRally.Platform.Rendering.Camera;
 namespace CheckpointRally.Game.Tests.Cameras;
 
 /// <summary>The developer overlay on a scene with a pond, a sun and the F3 switch, stepped headless.</summary>
-[Collection("Engine")]
 public sealed class FrameCountTests
 {
     private sealed record Scene(HeadlessHost Host, DeveloperOverlay Switch, MirrorReflection Mirror, Light Sun, Material Water) : IDisposable

@@ -10,7 +10,6 @@ using EngineCamera = CheckpointRally.Platform.Rendering.Camera;
 namespace CheckpointRally.Game.Tests.Cameras;
 
 /// <summary>A water surface at height 0 with its mirror, watched by a camera at height 5, stepped headless.</summary>
-[Collection("Engine")]
 public sealed class MirrorReflectionTests
 {
     private static (HeadlessHost Host, MirrorReflection Mirror, EngineCamera Viewer) Pond(float alpha = 1f)
@@ -173,7 +172,6 @@ public sealed class MirrorReflectionTests
 }
 
 /// <summary>The pond scene as the game builds it.</summary>
-[Collection("Engine")]
 public sealed class PondSceneTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using EngineCamera = CheckpointRally.Platform.Rendering.Camera;
 namespace CheckpointRally.Game.Tests.Cameras;
 
 /// <summary>The viewpoint keys on a camera with three viewpoints, behind the F3 switch.</summary>
-[Collection("Engine")]
 public sealed class ViewpointKeysTests
 {
     private static (HeadlessHost Host, CorneaCameraLerping Lerp) Camera(bool withKeys, bool withSpacebar)

@@ -8,7 +8,6 @@ using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Tests.Cameras;
 
-[Collection("Engine")]
 public class CameraTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using CheckpointRally.Platform.Rendering;
 namespace CheckpointRally.Game.Tests.Car;
 
 /// <summary>At every quality level the car leaves a soft contact patch on the road under it, under the sun's shadow where there is one.</summary>
-[Collection("Engine")]
 public class BlobShadowTests
 {
     [Fact]

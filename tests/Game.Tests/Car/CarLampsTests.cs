@@ -5,7 +5,6 @@ using CheckpointRally.Platform.Rendering;
 namespace CheckpointRally.Game.Tests.Car;
 
 /// <summary>The car's lamps glow when the level's sun is low and stay off in daylight.</summary>
-[Collection("Engine")]
 public class CarLampsTests
 {
     [Theory]

@@ -12,7 +12,6 @@ using CheckpointRally.Vehicles;
 namespace CheckpointRally.Game.Tests.Car;
 
 /// <summary>The player's car as the game copies it: its tags and material names, and what crashes do to it.</summary>
-[Collection("Engine")]
 public class CarTemplateTests
 {
     [Fact]

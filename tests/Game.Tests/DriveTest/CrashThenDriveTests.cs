@@ -10,7 +10,6 @@ using Xunit.Abstractions;
 namespace CheckpointRally.Game.Tests.DriveTest;
 
 /// <summary>Crashes on the proving ground, then what every player does next: try to drive on, back off, drive away.</summary>
-[Collection("Engine")]
 public class CrashThenDriveTests(ITestOutputHelper output)
 {
     /// <summary>

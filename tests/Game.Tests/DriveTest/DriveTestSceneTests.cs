@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 namespace CheckpointRally.Game.Tests.DriveTest;
 
 /// <summary>The proving ground driven through the headless host with the keyboard.</summary>
-[Collection("Engine")]
 public class DriveTestSceneTests(ITestOutputHelper output)
 {
     private static HeadlessHost Boot()

@@ -10,7 +10,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>The driving assists: switched on the MORE SETTINGS page, felt in a level, and marked on the run's record.</summary>
-[Collection("Engine")]
 public class AssistsTests
 {
     private static HeadlessHost Level(int level, params string[] on)

@@ -11,7 +11,6 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>Props that burst, fall or turn, on a plain ground.</summary>
-[Collection("Engine")]
 public class BreakablePropsTests
 {
     private static HeadlessHost Ground(Action<Scene>? more = null, float frameSeconds = 1f / 60f) => HeadlessHost.ForScene(

@@ -9,7 +9,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>Captions for the sounds that carry meaning: switched on the MORE SETTINGS page, shown in a level.</summary>
-[Collection("Engine")]
 public class CaptionsTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>"Reduce motion" and the game speed: chosen on the MORE SETTINGS page, in force in a level.</summary>
-[Collection("Engine")]
 public class ComfortSettingsTests
 {
     [Fact]

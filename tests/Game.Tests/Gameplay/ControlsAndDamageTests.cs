@@ -12,7 +12,6 @@ using CheckpointRally.Vehicles;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>The control-scheme button, the damage meter and the car's detachable parts.</summary>
-[Collection("Engine")]
 public class ControlsAndDamageTests
 {
     private static readonly Texture Steering = Texture2D.Solid("steering", Color.White);

@@ -5,7 +5,6 @@ using CheckpointRally.Platform.Input;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>"Leave the level?" holds the level while it asks, and closing it gives back exactly what was in force.</summary>
-[Collection("Engine")]
 public class ExitDialogTests
 {
     public enum From

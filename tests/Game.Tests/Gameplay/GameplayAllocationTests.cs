@@ -9,7 +9,6 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Tests.Gameplay;
 
-[Collection("Engine")]
 public class GameplayAllocationTests
 {
     [Fact]

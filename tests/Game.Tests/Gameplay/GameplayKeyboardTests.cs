@@ -6,7 +6,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>A level with the keyboard or a gamepad alone: the panels take focus, the HUD never does, and the back key closes one step at a time.</summary>
-[Collection("Engine")]
 public class GameplayKeyboardTests
 {
     private static string? Focused(HeadlessHost host) => UISystem.For(host.Engine).Focused?.Name;

@@ -5,7 +5,6 @@ using CheckpointRally.Platform.Storage;
 
 namespace CheckpointRally.Game.Tests.Gameplay;
 
-[Collection("Engine")]
 public class GameplayScreensTests
 {
     [Fact]
@@ -160,11 +159,10 @@ public class GameplayScreensTests
     }
 }
 
-[Collection("Engine")]
 public class GameplayLoadTests
 {
     [Fact]
-    public void The_first_load_builds_one_level_per_frame_with_real_progress_and_a_restart_comes_back_at_once_behind_the_overlay()
+    public void A_load_climbs_its_bar_and_a_restart_comes_back_at_once_behind_the_overlay()
     {
         var firstLoad = new List<string>();
         using var host = GameplayFixture.Start(0, eachLoadFrame: () =>
@@ -174,9 +172,8 @@ public class GameplayLoadTests
                 firstLoad.Add(text);
             }
         });
-        // Each level is generated in a frame of its own, and the percentage climbs with them.
         var percents = Percents(firstLoad);
-        Assert.True(percents.Count >= Content.Levels.LevelCatalog.All.Count - 1, string.Join(", ", firstLoad));
+        Assert.True(percents.Count >= 2, string.Join(", ", firstLoad));
         Assert.Equal(percents.OrderBy(p => p), percents);
 
         var world = Platform.Rendering.RenderWorld.Of(host.Engine);
@@ -197,7 +194,7 @@ public class GameplayLoadTests
             }
         }
 
-        // The levels are ready: the restart copies the played one and waits no frame per level.
+        // The level is made: the restart copies it and waits no frame for it.
         Assert.False(world.IsScreenCovered);
         Assert.InRange(frames, 1, 4);
         Assert.Equal(Percents(shown).OrderBy(p => p), Percents(shown));

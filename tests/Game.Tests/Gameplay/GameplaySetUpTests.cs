@@ -8,7 +8,6 @@ using CheckpointRally.Vehicles.Cameras;
 
 namespace CheckpointRally.Game.Tests.Gameplay;
 
-[Collection("Engine")]
 public class GameplaySetUpTests
 {
     [Fact]
@@ -160,7 +159,6 @@ public class GameplaySetUpTests
     }
 }
 
-[Collection("Engine")]
 public class GameplayCarLookTests
 {
     private static Platform.Rendering.Material Material(string namePart, string tag) =>

@@ -17,7 +17,6 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 /// two HUD elements overlap, and no panel covers or touches an element shown with it; the objective
 /// shows the level's name and picture.
 /// </summary>
-[Collection("Engine")]
 public class HudLayoutTests
 {
     /// <summary>Space that must stay between two things on screen, pixels.</summary>

@@ -5,7 +5,6 @@ using CheckpointRally.Platform.Rendering;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>A restart copies the level generated for the first load, and only that one: same meshes, a fresh chain that works.</summary>
-[Collection("Engine")]
 public class LevelTemplateTests
 {
     [Fact]

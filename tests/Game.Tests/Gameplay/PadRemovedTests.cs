@@ -4,7 +4,6 @@ using CheckpointRally.Platform.Hosting;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>A gamepad pulled out while driving pauses the level; one pulled out elsewhere changes nothing.</summary>
-[Collection("Engine")]
 public class PadRemovedTests
 {
     [Fact]

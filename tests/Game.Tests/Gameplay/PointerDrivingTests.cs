@@ -16,7 +16,6 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 /// A level played with the mouse alone, in each on-screen control scheme: GO clicked, then the car
 /// driven round the first level by the pedals and the scheme's steering until the level completes.
 /// </summary>
-[Collection("Engine")]
 public class PointerDrivingTests(ITestOutputHelper output)
 {
     /// <summary>Stored scheme: 0 buttons and arrows, 1 steering wheel, 2 tilt.</summary>

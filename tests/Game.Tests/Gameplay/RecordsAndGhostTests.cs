@@ -12,7 +12,6 @@ using CheckpointRally.Platform.Storage;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>Best times, medals and the ghost of the best run, kept in a real data folder.</summary>
-[Collection("Engine")]
 public sealed class RecordsAndGhostTests : IDisposable
 {
     private const int Level = 3;

@@ -9,7 +9,6 @@ using CheckpointRally.Vehicles;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>The damage meter, the control switch and the records on the real gameplay scene.</summary>
-[Collection("Engine")]
 public class RecordsInPlayTests
 {
     [Fact]

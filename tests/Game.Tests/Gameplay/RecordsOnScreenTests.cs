@@ -7,7 +7,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>Records where the player sees them outside a level: the level tiles and the settings.</summary>
-[Collection("Engine")]
 public class RecordsOnScreenTests
 {
     [Fact]

@@ -9,7 +9,6 @@ namespace CheckpointRally.Game.Tests.Gameplay;
 /// The level's rules where they meet: a run that ends with the clock nearly out, a result arriving
 /// behind the pause panel, a gate reached behind a result.
 /// </summary>
-[Collection("Engine")]
 public class RuleEdgeTests
 {
     public enum End

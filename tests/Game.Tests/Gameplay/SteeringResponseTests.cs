@@ -9,7 +9,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>Steering sensitivity, the stick's curve and its dead zone: set on the CONTROLS tab with a live preview, felt in a level.</summary>
-[Collection("Engine")]
 public class SteeringResponseTests
 {
     [Fact]

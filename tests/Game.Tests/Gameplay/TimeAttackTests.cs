@@ -8,7 +8,6 @@ using CheckpointRally.Platform.Timing;
 namespace CheckpointRally.Game.Tests.Gameplay;
 
 /// <summary>Splits, gaps, sectors, records and the instant retry, on the real gameplay scene.</summary>
-[Collection("Engine")]
 public class TimeAttackTests
 {
     private static int TimedLevel => GameplayLevels.TimedCheckpointLevel;
@@ -281,7 +280,6 @@ public class TimeAttackTests
     }
 }
 
-[Collection("Engine")]
 public class RecordsDialogTests
 {
     [Fact]
@@ -319,7 +317,6 @@ public class RecordsDialogTests
     }
 }
 
-[Collection("Engine")]
 public class ReplayTests
 {
     /// <summary>A 10 s best run along a straight line, 10 m a second, stored with its best time.</summary>
@@ -433,7 +430,6 @@ public class ReplayTests
     }
 }
 
-[Collection("Engine")]
 public class TimeAttackAllocationTests
 {
     [Fact]

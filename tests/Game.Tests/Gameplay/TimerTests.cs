@@ -4,7 +4,6 @@ using CheckpointRally.Platform.Storage;
 
 namespace CheckpointRally.Game.Tests.Gameplay;
 
-[Collection("Engine")]
 public class TimerTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using CheckpointRally.Platform.Storage;
 
 namespace CheckpointRally.Game.Tests.Gameplay;
 
-[Collection("Engine")]
 public class TriggerAndResultTests
 {
     [Fact]

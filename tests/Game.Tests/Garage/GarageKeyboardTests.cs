@@ -7,7 +7,6 @@ using static CheckpointRally.Game.Tests.Garage.GarageFixture;
 namespace CheckpointRally.Game.Tests.Garage;
 
 /// <summary>The garage with the keys and a pad alone: into the paint list and back out to the menu.</summary>
-[Collection("Engine")]
 public class GarageKeyboardTests
 {
     private static string? Focused(HeadlessHost host) => UISystem.For(host.Engine).Focused?.Name;

@@ -7,7 +7,6 @@ using static CheckpointRally.Game.Tests.Garage.GarageFixture;
 
 namespace CheckpointRally.Game.Tests.Garage;
 
-[Collection("Engine")]
 public class GarageLookTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using static CheckpointRally.Game.Tests.Garage.GarageFixture;
 
 namespace CheckpointRally.Game.Tests.Garage;
 
-[Collection("Engine")]
 public class GaragePanelTests
 {
     public static TheoryData<int, int, bool?> PanelTable => new()

@@ -9,7 +9,6 @@ using static CheckpointRally.Game.Tests.Garage.GarageFixture;
 
 namespace CheckpointRally.Game.Tests.Garage;
 
-[Collection("Engine")]
 public class GarageShopTests
 {
     private static GameObject Tile(HeadlessHost host, string name) => host.Engine.Scenes.Find(name.Replace(" ", string.Empty) + "Tile")!;

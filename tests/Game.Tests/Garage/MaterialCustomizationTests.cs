@@ -8,7 +8,6 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Tests.Garage;
 
-[Collection("Engine")]
 public class MaterialCustomizationTests
 {
     private static readonly Color Yellow = new(1f, 0.92156863f, 0.015686275f, 1f);
@@ -105,7 +104,6 @@ public class MaterialCustomizationTests
     }
 }
 
-[Collection("Engine")]
 public class ApplyVehicleColorTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 namespace CheckpointRally.Game.Tests.Levels;
 
 /// <summary>The breakables each level is dressed with.</summary>
-[Collection("Engine")]
 public class LevelDressingTests(ITestOutputHelper output)
 {
     [Fact]

@@ -9,7 +9,6 @@ using Xunit.Abstractions;
 namespace CheckpointRally.Game.Tests.Levels;
 
 /// <summary>Every level: its spawn, and a scripted driver on the real car with real physics driving it from start to end.</summary>
-[Collection("Engine")]
 public class LevelDriveTests(ITestOutputHelper output)
 {
     /// <summary>How long the driver may take on the untimed level before the test gives up, seconds.</summary>

@@ -5,7 +5,6 @@ using CheckpointRally.Platform.Rendering;
 namespace CheckpointRally.Game.Tests.Levels;
 
 /// <summary>The solid ground of a level: a few triangles where the land is plain, never off the drawn ground by more than its tolerance.</summary>
-[Collection("Engine")]
 public class LevelGroundTests
 {
     /// <param name="plain">Mostly level ground (quays, basins), which the solid ground takes in big squares.</param>

@@ -7,7 +7,6 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Tests.Levels;
 
 /// <summary>The levels' water as the level builder makes it, each level on its own.</summary>
-[Collection("Engine")]
 public sealed class LevelWaterTests
 {
     [Fact]

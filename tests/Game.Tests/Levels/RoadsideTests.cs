@@ -9,7 +9,6 @@ using Xunit.Abstractions;
 namespace CheckpointRally.Game.Tests.Levels;
 
 /// <summary>What a driver sees beside and past the road: dressing all along it, none of it on it, and road past the end.</summary>
-[Collection("Engine")]
 public class RoadsideTests(ITestOutputHelper output)
 {
     [Fact]

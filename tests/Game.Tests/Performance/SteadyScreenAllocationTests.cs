@@ -9,7 +9,6 @@ namespace CheckpointRally.Game.Tests.Performance;
 /// nothing, so a long session never stutters for a collection. New scenes are covered as soon as
 /// they are registered. (Driving is measured with the window's renderer by the drive benchmark.)
 /// </summary>
-[Collection("Engine")]
 public class SteadyScreenAllocationTests
 {
     public static TheoryData<string> Scenes()

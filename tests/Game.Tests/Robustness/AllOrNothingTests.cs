@@ -11,7 +11,6 @@ namespace CheckpointRally.Game.Tests.Robustness;
 /// A purchase, a store grant and a level's result each save their keys together: killed after any
 /// commit of the store, the disk holds all of that action's changes or none of them.
 /// </summary>
-[Collection("Engine")]
 public class AllOrNothingTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace CheckpointRally.Game.Tests.Robustness;
 /// button sit), the back key and driving keys. After every frame nothing may have logged an error
 /// and the game must be in one of its scenes with a sane clock. The seed is printed on failure.
 /// </summary>
-[Collection("Engine")]
 public class MonkeyTests(ITestOutputHelper output)
 {
     private static readonly Key[] Keys = { Key.Escape, Key.Enter, Key.Space, Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.R };

@@ -6,7 +6,6 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Tests.Robustness;
 
 /// <summary>Reloading screens many times must leave nothing of the earlier loads alive.</summary>
-[Collection("Engine")]
 public class ReloadSoakTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using CheckpointRally.Sdk.Ads;
 namespace CheckpointRally.Game.Tests.Services;
 
 /// <summary>What a new player meets in ads over the first minutes, on the real scenes with the network's default cap.</summary>
-[Collection("Engine")]
 public class AdSessionTests
 {
     private const int LevelsPlayed = 3;

@@ -6,7 +6,6 @@ using CheckpointRally.Sdk.Ads;
 
 namespace CheckpointRally.Game.Tests.Services;
 
-[Collection("Engine")]
 public class AdsControllerTests
 {
     private static (HeadlessHost Host, AdMediation Sdk) Boot(Action<AdBehaviour>? behave = null)

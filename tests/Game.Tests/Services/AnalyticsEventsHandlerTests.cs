@@ -6,7 +6,6 @@ using CheckpointRally.Sdk.Analytics;
 
 namespace CheckpointRally.Game.Tests.Services;
 
-[Collection("Engine")]
 public class AnalyticsEventsHandlerTests
 {
     private static HeadlessHost Boot(bool testBuild = true)

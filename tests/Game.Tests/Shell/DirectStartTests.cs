@@ -5,7 +5,6 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class DirectStartTests
 {
     [Theory]

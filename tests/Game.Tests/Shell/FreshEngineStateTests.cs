@@ -6,7 +6,6 @@ using CheckpointRally.Vehicles;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class FreshEngineStateTests
 {
     [Fact]

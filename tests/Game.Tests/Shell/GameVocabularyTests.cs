@@ -14,7 +14,6 @@ internal sealed class Timer
 {
 }
 
-[Collection("Engine")]
 public class GameVocabularyTests
 {
     [Fact]

@@ -12,7 +12,6 @@ namespace CheckpointRally.Game.Tests.Shell;
 /// Every menu screen with a gamepad alone, fed through the engine's input snapshot as the window's
 /// pad reader would: the d-pad and the left stick move focus, A presses, B goes back.
 /// </summary>
-[Collection("Engine")]
 public class GamepadMenuTests
 {
     private static string? Focused(HeadlessHost host) => UISystem.For(host.Engine).Focused?.Name;

@@ -8,7 +8,6 @@ using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class GateAndSlidingTests
 {
     private static int Dialogs(HeadlessHost host) => host.Engine.Scenes.FindAll<WifiSignalAnimation>().Count;

@@ -6,7 +6,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Shell;
 
 /// <summary>The shell's screens without a mouse: where focus starts and what the back key closes first.</summary>
-[Collection("Engine")]
 public class KeyboardMenuTests
 {
     private static string? Focused(HeadlessHost host) => GameFixture.Ui(host).Focused?.Name;

@@ -8,7 +8,6 @@ using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class LevelSelectionTests
 {
     private static HeadlessHost AtLevelSelection(int? unlocked = null, Action<Sdk.Ads.AdBehaviour>? ads = null)

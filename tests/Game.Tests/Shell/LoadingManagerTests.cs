@@ -3,7 +3,6 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class LoadingManagerTests
 {
     [Fact]

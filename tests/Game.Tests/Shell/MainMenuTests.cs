@@ -9,7 +9,6 @@ using CheckpointRally.Sdk.Ads;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class MainMenuTests
 {
     public static TheoryData<string, string, string> LeaveButtons => new()

@@ -6,7 +6,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Shell;
 
 /// <summary>Feedback where the menus used to say nothing: the coin balance, what unlocks a level, a link that cannot open.</summary>
-[Collection("Engine")]
 public class MenuFeedbackTests
 {
     [Fact]

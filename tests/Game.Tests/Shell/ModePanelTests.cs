@@ -4,7 +4,6 @@ using CheckpointRally.Platform.Storage;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class ModePanelTests
 {
     private static HeadlessHost WithModePanel(int? storedMode)

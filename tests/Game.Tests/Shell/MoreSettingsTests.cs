@@ -9,7 +9,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Shell;
 
 /// <summary>The MORE SETTINGS page, opened from the settings dialog, played with the pointer, keys and the pad.</summary>
-[Collection("Engine")]
 public class MoreSettingsTests
 {
     internal static HeadlessHost OpenMore(MemoryPreferenceStore? prefs = null)

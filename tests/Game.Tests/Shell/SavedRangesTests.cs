@@ -12,7 +12,6 @@ namespace CheckpointRally.Game.Tests.Shell;
 /// Hand-edited saves: every saved int a screen reads, stored outside its range, is put in force as
 /// the nearest valid value, the screen shows that value and still works.
 /// </summary>
-[Collection("Engine")]
 public class SavedRangesTests
 {
     public static TheoryData<string, int, int> OutOfRange => new()

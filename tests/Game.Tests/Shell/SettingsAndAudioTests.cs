@@ -6,7 +6,6 @@ using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class SettingsAndAudioTests
 {
     private static HeadlessHost WithSettings(Action<MemoryPreferenceStore>? store = null)

@@ -4,7 +4,6 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class SingletonsTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using CheckpointRally.Platform.Storage;
 
 namespace CheckpointRally.Game.Tests.Shell;
 
-[Collection("Engine")]
 public class StartUpTests
 {
     [Fact]

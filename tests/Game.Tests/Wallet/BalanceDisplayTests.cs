@@ -8,7 +8,6 @@ using CheckpointRally.Platform.UI.Text;
 namespace CheckpointRally.Game.Tests.Wallet;
 
 /// <summary>Every balance up to the int limit fits its box on one line, in the garage, its store and the main menu.</summary>
-[Collection("Engine")]
 public class BalanceDisplayTests
 {
     [Theory]

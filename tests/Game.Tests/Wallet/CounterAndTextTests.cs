@@ -5,7 +5,6 @@ using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Tests.Wallet;
 
-[Collection("Engine")]
 public class CounterAndTextTests
 {
     private static (HeadlessHost Host, Label Text, CoinCounter Counter) Counter(Action<CoinCounter>? setUp = null)

@@ -4,7 +4,6 @@ using CheckpointRally.Platform.Storage;
 
 namespace CheckpointRally.Game.Tests.Wallet;
 
-[Collection("Engine")]
 public class RewardLimitTests
 {
     [Fact]

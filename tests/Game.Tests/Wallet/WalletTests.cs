@@ -6,7 +6,6 @@ using CheckpointRally.Platform.UI;
 
 namespace CheckpointRally.Game.Tests.Wallet;
 
-[Collection("Engine")]
 public class WalletTests
 {
     /// <summary>A coin wallet with one plain and one counting display, started.</summary>

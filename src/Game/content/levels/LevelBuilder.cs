@@ -1,4 +1,5 @@
 using System.Numerics;
+using CheckpointRally.Game.Cameras;
 using CheckpointRally.Game.Content.Course;
 using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform;
@@ -17,43 +18,22 @@ namespace CheckpointRally.Game.Content.Levels;
 public static class LevelBuilder
 {
     /// <summary>
-    /// Each level's content built once per engine as a detached template; every later load of the
-    /// gameplay scene (a restart, the next level) copies it, sharing its meshes and materials, instead
-    /// of generating the road, ground and scenery again.
+    /// The level's content under <paramref name="parent"/>: a copy of its template (made now if no
+    /// thread has made it yet), sharing the template's meshes, collider shapes and materials.
     /// </summary>
-    private static readonly EngineLocal<Dictionary<LevelDescription, BuiltLevel>> Templates =
-        new(() => new Dictionary<LevelDescription, BuiltLevel>(ReferenceEqualityComparer.Instance));
-
-    /// <summary>The level's content under <paramref name="parent"/>: a copy of its template, made on first use.</summary>
-    public static BuiltLevel Build(LevelDescription d, Transform parent) => Copy(Template(d, out _), parent);
+    public static BuiltLevel Build(LevelDescription d, Transform parent) => Copy(LevelTemplates.Get(d), parent);
 
     /// <summary>
-    /// Makes the level's template if this engine has none yet; true when it was made now (the real work
-    /// of a first load), false when it was ready.
+    /// The level's template: its content under a detached holder, so none of it belongs to an engine
+    /// and nothing of it runs; its root inactive, so nothing of a copy wakes before it hangs under the
+    /// level's own root. Any thread; <paramref name="report"/> hears how much is made (0 to 1).
     /// </summary>
-    public static bool Prepare(LevelDescription d)
+    internal static BuiltLevel Generate(LevelDescription d, Action<float>? report = null)
     {
-        Template(d, out bool made);
-        return made;
-    }
-
-    /// <summary>How many checkpoints the level's content has (its template's), without copying it.</summary>
-    public static int CheckpointCount(LevelDescription d) => Template(d, out _).Checkpoints.Count;
-
-    private static BuiltLevel Template(LevelDescription d, out bool made)
-    {
-        var templates = Templates.Value;
-        made = false;
-        if (!templates.TryGetValue(d, out var template))
-        {
-            var holder = GameObject.CreateTemplate(d.Name + " Template");
-            template = Generate(d, holder.Transform);
-            // Copied inactive, so nothing of it wakes before it hangs under the level's own root.
-            template.Root.SetActive(false);
-            templates[d] = template;
-            made = true;
-        }
-
+        var holder = GameObject.CreateTemplate(d.Name + " Template");
+        var template = Generate(d, holder.Transform, report ?? (static _ => { }));
+        template.Root.SetActive(false);
+        report?.Invoke(1f);
         return template;
     }
 
@@ -65,6 +45,7 @@ public static class LevelBuilder
         root.Transform.SetParent(parent, keepWorldPose: false);
         root.Transform.LocalPosition = template.Root.Transform.LocalPosition;
         root.Transform.LocalRotation = template.Root.Transform.LocalRotation;
+        OwnWater(root);
         root.SetActive(true);
 
         Transform Find(Transform original)
@@ -100,6 +81,50 @@ public static class LevelBuilder
         };
     }
 
+    /// <summary>
+    /// Gives the copy's water its own materials: a mirror writes its engine's reflection texture and
+    /// wave time into its surface's material every frame, and the template's are shared by every
+    /// engine in the process. Surfaces that shared one material in the template share one copy.
+    /// </summary>
+    private static void OwnWater(GameObject root)
+    {
+        var mirrors = root.GetComponentsInChildren<MirrorReflection>(includeInactive: true);
+        if (mirrors.Length == 0)
+        {
+            return;
+        }
+
+        var own = new Dictionary<Material, Material>(ReferenceEqualityComparer.Instance);
+        foreach (var mirror in mirrors)
+        {
+            if (mirror.oceanMaterial is { } shared && !own.ContainsKey(shared))
+            {
+                own[shared] = new Material(shared);
+            }
+        }
+
+        foreach (var mirror in mirrors)
+        {
+            if (mirror.oceanMaterial is { } shared) mirror.oceanMaterial = own[shared];
+        }
+
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var slots = renderer.SharedMaterials;
+            Material[]? changed = null;
+            for (int i = 0; i < slots.Length; i++)
+            {
+                if (own.TryGetValue(slots[i], out var copy))
+                {
+                    changed ??= (Material[])slots.Clone();
+                    changed[i] = copy;
+                }
+            }
+
+            if (changed is not null) renderer.SharedMaterials = changed;
+        }
+    }
+
     private static int IndexIn(Transform parent, Transform child)
     {
         for (int i = 0; i < parent.ChildCount; i++)
@@ -110,7 +135,11 @@ public static class LevelBuilder
         throw new InvalidOperationException("A level template's object is not under its parent.");
     }
 
-    private static BuiltLevel Generate(LevelDescription d, Transform parent)
+    /// <remarks>
+    /// The fractions reported are each step's share of a typical level's time: the sky and far layer
+    /// and the ground take two thirds of it.
+    /// </remarks>
+    private static BuiltLevel Generate(LevelDescription d, Transform parent, Action<float> report)
     {
         var root = new GameObject(d.Name, parent);
         var palette = new CoursePalette(d.Theme);
@@ -119,6 +148,7 @@ public static class LevelBuilder
 
         LevelEnvironment.Build(root.Transform, d.Look);
         LevelFarLayer.Build(root.Transform, d);
+        report(0.30f);
 
         var roads = new List<RoadPath>();
         if (d.Road is { } main)
@@ -140,9 +170,11 @@ public static class LevelBuilder
             roads.Add(side.Path);
         }
 
+        report(0.35f);
         var style = d.Road?.Style ?? new RoadStyle();
         var terrain = Terrain.Build(course, d.Terrain, roads, style);
         var ground = new LevelGround(terrain, roads, style, d.Water);
+        report(0.70f);
 
         var fails = new List<GameObject>();
         var waterSurfaces = new LevelWater(d.Theme);
@@ -158,6 +190,7 @@ public static class LevelBuilder
         }
         waterSurfaces.AddDeveloperOverlay(root.Transform);
 
+        report(0.72f);
         foreach (var ramp in d.Ramps)
         {
             var foot = ramp.Foot;
@@ -181,6 +214,7 @@ public static class LevelBuilder
         }
 
         SceneryScatter.Place(course, scenery, d, terrain, ground);
+        report(0.82f);
         foreach (var paving in d.Paved)
         {
             RoadsideDressing.Pave(course, paving, ground, style.VergeWidth);
@@ -193,6 +227,7 @@ public static class LevelBuilder
         }
 
         RoadsideDressing.Place(course, scenery, d, roads, ground);
+        report(0.86f);
         if (d.Road is { } edged)
         {
             foreach (var cliff in d.Cliffs) RoadsideDressing.Cliffs(course, scenery, cliff, edged.Path, ground);
@@ -207,12 +242,14 @@ public static class LevelBuilder
 
         LevelProps.Place(course, d.Props, ground);
         PlaceBreakables(course, d, ground);
+        report(0.90f);
 
         var spawn = new GameObject("Spawn", root.Transform);
         spawn.Transform.LocalPosition = d.SpawnPosition;
         spawn.Transform.LocalRotation = CourseBuilder.Yaw(d.SpawnHeading);
         StartLine(course, d, palette);
 
+        report(0.91f);
         var gates = new GatePieces(palette);
         var checkpoints = new List<GameObject>();
         for (int i = 0; i < d.Checkpoints.Count; i++)
@@ -241,6 +278,7 @@ public static class LevelBuilder
         }
 
         course.Finish();
+        report(0.98f);
         return new BuiltLevel
         {
             Description = d,

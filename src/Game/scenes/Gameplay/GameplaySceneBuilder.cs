@@ -12,29 +12,45 @@ namespace CheckpointRally.Game.Scenes.Gameplay;
 
 /// <summary>
 /// "Gameplay": every level of the catalogue under its own inactive root, then the car template, the
-/// chase camera, the direction arrow, the HUD and the panels. A level's content is generated once per
-/// run as a template, one level per load step on the first load so the loading overlay shows real
-/// progress; its root gets a copy of it only when the level controller keeps that level, so a restart
-/// or the next level copies one level, not ten, and waits no frames for levels that are ready.
+/// chase camera, the direction arrow, the HUD and the panels. What a level is comes from its
+/// template, made once per process (<see cref="LevelTemplates"/>): a load makes the played level's
+/// template if no earlier load or worker has, on a worker while the loading bar follows it, and its
+/// root gets a copy only when the level controller keeps that level. The other roots stay empty.
 /// </summary>
 public static class GameplaySceneBuilder
 {
+    /// <summary>Share of the loading bar that making the played level's template fills.</summary>
+    private const float TemplateShare = 0.8f;
+
+    /// <summary>Longest a load step waits for the played level's template (milliseconds): about a frame, so the overlay keeps drawing.</summary>
+    private const int TemplateWait = 15;
+
     public static IEnumerable<float> Build(Scene scene)
     {
         // Compiles the physics of a crash behind the overlay, not at the drive's first one.
         Platform.Physics.PhysicsWarmUp.Run();
         var levels = LevelCatalog.All;
-        var steps = levels.Count + 2f;
+        int stored = scene.Engine.Prefs.GetSavedInt(GameConstants.SelectedLevel, 0);
+        // The controller plays the first level for a stored index outside the list.
+        var played = levels[stored >= 0 && stored < levels.Count ? stored : 0];
+        if (!LevelTemplates.IsReady(played))
+        {
+            var making = LevelTemplates.Prepare(played);
+            while (!making.IsCompleted && !((IAsyncResult)making).AsyncWaitHandle.WaitOne(TemplateWait))
+            {
+                yield return TemplateShare * LevelTemplates.Progress(played);
+            }
+
+            // A template that failed to generate fails the load here, with its reason in the log.
+            making.GetAwaiter().GetResult();
+            yield return TemplateShare;
+        }
+
         var infos = new List<LevelInfo>(levels.Count);
         var levelsRoot = new GameObject("Levels");
         for (var i = 0; i < levels.Count; i++)
         {
-            bool generated = LevelBuilder.Prepare(levels[i]);
             infos.Add(BuildLevel(levels[i], i, levelsRoot.Transform));
-            if (generated)
-            {
-                yield return (i + 1) / steps;
-            }
         }
 
         var controllerObject = new GameObject("GameplayController");
@@ -60,10 +76,10 @@ public static class GameplaySceneBuilder
         SoundCues.Build();
         var run = new GameObject("RunRecorder").AddComponent<RunRecorder>();
         run.ghost = GhostCar.Create();
-        yield return (levels.Count + 1) / steps;
+        yield return 0.9f;
 
         // The stored level's picture is painted here behind the overlay (once per run), so the objective finds it ready.
-        LevelPicture.Of(scene.Engine.Prefs.GetSavedInt(GameConstants.SelectedLevel, 0));
+        LevelPicture.Of(stored);
         var panels = GameplayPanelsBuilder.Build(hud, levels.Select(l => l.Name).ToArray(), LevelPicture.Of);
         controller.objectiveScreen = panels.Objective;
         controller.LevelObjectiveText = panels.ObjectiveText;
@@ -74,7 +90,7 @@ public static class GameplaySceneBuilder
     {
         var holder = new GameObject("Level " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
         holder.SetActive(false);
-        int checkpoints = LevelBuilder.CheckpointCount(description);
+        int checkpoints = description.Checkpoints.Count;
         var info = new LevelInfo
         {
             isTimedLevel = description.IsTimed,
