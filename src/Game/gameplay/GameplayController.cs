@@ -190,7 +190,7 @@ public sealed class GameplayController : Component
     {
         if (VehicleLook.IsPresent && IsPaletteIndex(index))
         {
-            VehicleLook.ApplyColor("body", selectedCar, GameConstants.Colors[index]);
+            VehicleLook.ApplyColor(GameTags.PaintMaterial, selectedCar, GameConstants.Colors[index]);
         }
 
         Prefs.SetInt(GameConstants.ColorSelection[0], index);
@@ -201,7 +201,7 @@ public sealed class GameplayController : Component
     {
         if (VehicleLook.IsPresent && IsPaletteIndex(index))
         {
-            VehicleLook.ApplyColor("Window", selectedCar, GameConstants.Colors[index]);
+            VehicleLook.ApplyColor(GameTags.WindowMaterial, selectedCar, GameConstants.Colors[index]);
         }
 
         Prefs.SetInt(GameConstants.TintSelection[0], index);

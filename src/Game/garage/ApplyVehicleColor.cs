@@ -5,7 +5,7 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Garage;
 
 /// <summary>
-/// Paints body materials from a stored custom colour ("RedColor", "GreenColor", "BlueColor", -1 each
+/// Paints the paint materials of the body renderers from a stored custom colour ("RedColor", "GreenColor", "BlueColor", -1 each
 /// when none) when it first runs. It works on each body renderer's own material copies, never the
 /// shared ones, and leaves every material alone while all three channels read -1.
 /// </summary>
@@ -24,7 +24,7 @@ public sealed class ApplyVehicleColor : Component
 
             foreach (var material in renderer.Materials)
             {
-                if (!material.Name.Contains("Body", StringComparison.Ordinal))
+                if (!string.Equals(material.Tag, GameTags.PaintMaterial, StringComparison.Ordinal))
                 {
                     continue;
                 }

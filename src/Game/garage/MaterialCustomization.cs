@@ -9,8 +9,9 @@ namespace CheckpointRally.Game.Garage;
 /// changing the shared materials of the vehicle's renderers, so every copy that uses them (the
 /// template and whatever was copied from it) shows the change at once. Long-lived: the first
 /// changer survives every scene change, a later copy removes itself while it is created.
-/// Body and window materials sit on renderers tagged "VehicleBody", wheel materials on renderers
-/// tagged "Tyre"; material names are matched case-sensitively.
+/// Paint and window materials sit on renderers tagged "VehicleBody", wheel materials on renderers
+/// tagged "Tyre"; the materials are found by their own tags (<see cref="GameTags.PaintMaterial"/> and
+/// the others, set where the car is built), never by their names.
 /// </summary>
 public sealed class MaterialCustomization : Component
 {
@@ -26,18 +27,18 @@ public sealed class MaterialCustomization : Component
     protected override void Awake() => Singletons.ClaimLongLived(this, ref Instance);
 
     /// <summary>
-    /// Sets "_Color" of every material whose name contains <paramref name="materialNamePart"/> on the
-    /// vehicle's active renderers tagged "VehicleBody". A part naming a window ("Window") puts the
-    /// colour in at the tint alpha, so the glass stays see-through.
+    /// Sets "_Color" of every material tagged <paramref name="materialTag"/> (the paint or the windows)
+    /// on the vehicle's active renderers tagged "VehicleBody". The windows take the colour at the tint
+    /// alpha, so the glass stays see-through.
     /// </summary>
-    public void ApplyColor(string materialNamePart, GameObject vehicle, Color color)
+    public void ApplyColor(string materialTag, GameObject vehicle, Color color)
     {
-        if (materialNamePart.Contains("Window", StringComparison.Ordinal))
+        if (string.Equals(materialTag, GameTags.WindowMaterial, StringComparison.Ordinal))
         {
             color = color.WithAlpha(GameConstants.TintAlpha);
         }
 
-        foreach (var material in Materials(vehicle, GameTags.VehicleBody, materialNamePart))
+        foreach (var material in Materials(vehicle, GameTags.VehicleBody, materialTag))
         {
             material.SetColor(Material.ColorProperty, color);
         }
@@ -45,7 +46,7 @@ public sealed class MaterialCustomization : Component
 
     /// <summary>
     /// Fits wheel set <paramref name="index"/>: its texture goes in as "_MainTex" and "_EmissionMap"
-    /// of every material named with "Tyre" on the vehicle's active renderers tagged "Tyre". An index
+    /// of every wheel material on the vehicle's active renderers tagged "Tyre". An index
     /// outside <see cref="Wheels"/> changes nothing.
     /// </summary>
     public void ChangeTire(int index, GameObject vehicle)
@@ -56,7 +57,7 @@ public sealed class MaterialCustomization : Component
         }
 
         var texture = Wheels[index];
-        foreach (var material in Materials(vehicle, GameTags.Tyre, "Tyre"))
+        foreach (var material in Materials(vehicle, GameTags.Tyre, GameTags.WheelMaterial))
         {
             material.SetTexture(Material.MainTextureProperty, texture);
             material.SetTexture(Material.EmissionMapProperty, texture);
@@ -78,7 +79,7 @@ public sealed class MaterialCustomization : Component
     }
 
     /// <summary>Shared materials in hierarchy order, then slot order; inactive objects are skipped.</summary>
-    private IEnumerable<Material> Materials(GameObject vehicle, string tag, string namePart)
+    private IEnumerable<Material> Materials(GameObject vehicle, string tag, string materialTag)
     {
         renderers.Clear();
         vehicle.CollectInChildren(renderers);
@@ -92,7 +93,7 @@ public sealed class MaterialCustomization : Component
 
             foreach (var material in renderer.SharedMaterials)
             {
-                if (material is not null && material.Name.Contains(namePart, StringComparison.Ordinal))
+                if (material is not null && string.Equals(material.Tag, materialTag, StringComparison.Ordinal))
                 {
                     found.Add(material);
                 }

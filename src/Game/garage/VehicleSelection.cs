@@ -134,7 +134,7 @@ public sealed class VehicleSelection : Component
                 changer.ChangeTire(index, Vehicle);
                 break;
             case GarageItemKind.Paint or GarageItemKind.Tint when MaterialCustomization.TryPaletteColor(index, out var color):
-                changer.ApplyColor(kind == GarageItemKind.Paint ? "Body" : "Window", Vehicle, color);
+                changer.ApplyColor(kind == GarageItemKind.Paint ? GameTags.PaintMaterial : GameTags.WindowMaterial, Vehicle, color);
                 break;
         }
     }
@@ -158,7 +158,7 @@ public sealed class VehicleSelection : Component
             return false;
         }
 
-        MaterialCustomization.Instance!.ApplyColor("Body", Vehicle, color);
+        MaterialCustomization.Instance!.ApplyColor(GameTags.PaintMaterial, Vehicle, color);
         Prefs.SetInt(GameConstants.ColorSelection[currentIndex], index);
         LookChanged?.Invoke();
         return true;
@@ -171,7 +171,7 @@ public sealed class VehicleSelection : Component
             return false;
         }
 
-        MaterialCustomization.Instance!.ApplyColor("Window", Vehicle, color);
+        MaterialCustomization.Instance!.ApplyColor(GameTags.WindowMaterial, Vehicle, color);
         Prefs.SetInt(GameConstants.TintSelection[currentIndex], index);
         LookChanged?.Invoke();
         return true;

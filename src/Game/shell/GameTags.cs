@@ -1,8 +1,9 @@
 namespace CheckpointRally.Game.Shell;
 
 /// <summary>
-/// Every object tag the game sets or tests, written once. The car template, the triggers, the
-/// cameras, the direction arrow and the material changer all name tags through these constants.
+/// Every object and material tag the game sets or tests, written once. The car template, the
+/// triggers, the cameras, the direction arrow and the material changer all name tags through these
+/// constants.
 /// </summary>
 public static class GameTags
 {
@@ -23,6 +24,15 @@ public static class GameTags
 
     /// <summary>What the direction arrow points at: the current checkpoint or the finish zone.</summary>
     public const string CarArrowTarget = "CarArrowTarget";
+
+    /// <summary>Material tag of a car's paint: the body colour goes on these.</summary>
+    public const string PaintMaterial = "Paint";
+
+    /// <summary>Material tag of a car's windows: the tint goes on these.</summary>
+    public const string WindowMaterial = "Window";
+
+    /// <summary>Material tag of a car's tyre wall and rims: the wheel set's texture goes on these.</summary>
+    public const string WheelMaterial = "Wheel";
 
     /// <summary>The camera that draws the scene to the window.</summary>
     public const string MainCamera = CheckpointRally.Platform.Rendering.Camera.MainCameraTag;

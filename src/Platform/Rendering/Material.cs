@@ -63,12 +63,16 @@ public sealed class Material
     public Material(Material source)
     {
         Name = source.Name;
+        Tag = source.Tag;
         shader = source.shader;
         IsTransparent = source.IsTransparent;
         properties.AddRange(source.properties);
     }
 
     public string Name { get; set; }
+
+    /// <summary>What the material is for, set where it is made (a car's paint, its glass); copies keep it. Empty for none.</summary>
+    public string Tag { get; set; } = string.Empty;
 
     /// <summary>Changing the shader resets the transparency to the new shader's default.</summary>
     public Shader Shader

@@ -37,14 +37,13 @@ public class CarTemplateTests
 
         var renderers = car.GetComponentsInChildren<MeshRenderer>();
         var bodyMaterials = renderers.Where(r => r.Tag == "VehicleBody").SelectMany(r => r.SharedMaterials).Distinct().ToList();
-        Assert.Contains(bodyMaterials, m => m.Name.Contains("Body") && m.Name.Contains("body"));
-        Assert.Contains(bodyMaterials, m => m.Name.Contains("Window") && m.IsTransparent);
-        Assert.All(bodyMaterials.Where(m => m.Name.Contains("Window")), m => Assert.DoesNotContain("ody", m.Name));
+        Assert.Contains(bodyMaterials, m => m.Tag == GameTags.PaintMaterial);
+        Assert.Contains(bodyMaterials, m => m.Tag == GameTags.WindowMaterial && m.IsTransparent);
 
         var tyres = renderers.Where(r => r.Tag == "Tyre").ToList();
         Assert.Equal(4, tyres.Count);
-        Assert.All(tyres, r => Assert.Contains(r.SharedMaterials, m => m.Name.Contains("Tyre")));
-        Assert.DoesNotContain(renderers.Where(r => r.Tag != "Tyre").SelectMany(r => r.SharedMaterials), m => m.Name.Contains("Tyre"));
+        Assert.All(tyres, r => Assert.All(r.SharedMaterials, m => Assert.Equal(GameTags.WheelMaterial, m.Tag)));
+        Assert.DoesNotContain(renderers.Where(r => r.Tag != "Tyre").SelectMany(r => r.SharedMaterials), m => m.Tag == GameTags.WheelMaterial);
 
         // Bumpers, bonnet and doors hang on joints that can break.
         var joints = car.GetComponentsInChildren<Joint>();

@@ -161,11 +161,11 @@ public class GameplaySetUpTests
 
 public class GameplayCarLookTests
 {
-    private static Platform.Rendering.Material Material(string namePart, string tag) =>
+    private static Platform.Rendering.Material Material(string materialTag, string tag) =>
         GameplayFixture.Car.GetComponentsInChildren<Platform.Rendering.MeshRenderer>()
             .Where(r => r.GameObject.CompareTag(tag))
             .SelectMany(r => r.SharedMaterials)
-            .First(m => m.Name.Contains(namePart, StringComparison.Ordinal));
+            .First(m => m.Tag == materialTag);
 
     [Theory]
     [InlineData(true)]
@@ -183,12 +183,12 @@ public class GameplayCarLookTests
         }
 
         using var host = GameplayFixture.Start(0, prefs);
-        var paint = Material("body", GameTags.VehicleBody).Color;
+        var paint = Material(GameTags.PaintMaterial, GameTags.VehicleBody).Color;
         Assert.Equal(owned ? (1f, 1f, 1f) : (1f, 0f, 0f), (paint.R, paint.G, paint.B));
         // Every tint is free.
-        var glass = Material("Window", GameTags.VehicleBody).Color;
+        var glass = Material(GameTags.WindowMaterial, GameTags.VehicleBody).Color;
         Assert.Equal((0f, 0f, 1f, GameConstants.TintAlpha), (glass.R, glass.G, glass.B, glass.A));
-        Assert.Same(Content.Car.WheelSets.Textures[owned ? 2 : 0], Material("Tyre", GameTags.Tyre).MainTexture);
+        Assert.Same(Content.Car.WheelSets.Textures[owned ? 2 : 0], Material(GameTags.WheelMaterial, GameTags.Tyre).MainTexture);
         Assert.Equal(owned ? (3, 2, 2) : (0, 2, 0), (prefs.GetInt(GameConstants.ColorSelection[0]), prefs.GetInt(GameConstants.TintSelection[0]), prefs.GetInt(GameConstants.WheelSelection[0])));
     }
 
@@ -197,7 +197,7 @@ public class GameplayCarLookTests
     {
         var prefs = new MemoryPreferenceStore();
         using var host = GameplayFixture.Start(0, prefs);
-        var red = Material("body", GameTags.VehicleBody).Color;
+        var red = Material(GameTags.PaintMaterial, GameTags.VehicleBody).Color;
         Assert.Equal((1f, 0f, 0f), (red.R, red.G, red.B));
         Assert.Equal((0, 0, 0), (prefs.GetInt(GameConstants.ColorSelection[0], -1), prefs.GetInt(GameConstants.TintSelection[0], -1), prefs.GetInt(GameConstants.WheelSelection[0], -1)));
     }

@@ -29,17 +29,17 @@ internal static class GarageFixture
     /// <summary>The copy of the car standing in the garage.</summary>
     public static GameObject Car(HeadlessHost host) => host.Engine.Scenes.FindWithTag(GameTags.Player)!;
 
-    public static Material Material(GameObject car, string tag, string namePart) =>
+    public static Material Material(GameObject car, string tag, string materialTag) =>
         car.GetComponentsInChildren<MeshRenderer>()
             .Where(r => r.GameObject.Tag == tag)
             .SelectMany(r => r.SharedMaterials)
-            .First(m => m.Name.Contains(namePart, StringComparison.Ordinal));
+            .First(m => m.Tag == materialTag);
 
-    public static Color Paint(HeadlessHost host) => Material(Car(host), GameTags.VehicleBody, "Body").Color;
+    public static Color Paint(HeadlessHost host) => Material(Car(host), GameTags.VehicleBody, GameTags.PaintMaterial).Color;
 
-    public static Color Glass(HeadlessHost host) => Material(Car(host), GameTags.VehicleBody, "Window").Color;
+    public static Color Glass(HeadlessHost host) => Material(Car(host), GameTags.VehicleBody, GameTags.WindowMaterial).Color;
 
-    public static Texture? Wheel(HeadlessHost host) => Material(Car(host), GameTags.Tyre, "Tyre").MainTexture;
+    public static Texture? Wheel(HeadlessHost host) => Material(Car(host), GameTags.Tyre, GameTags.WheelMaterial).MainTexture;
 
     public static Texture WheelSet(int index) => WheelSets.Textures[index];
 

@@ -122,14 +122,14 @@ public class GarageLookTests
         }
 
         using var again = GameFixture.Start(prefs);
-        // A level builds its own car and paints it with "body" from the stored choices of vehicle 0.
+        // A level builds its own car and paints it from the stored choices of vehicle 0.
         var materials = new CarMaterials();
         var car = CarTemplateBuilder.Build(materials);
         var changer = MaterialCustomization.Instance!;
         Assert.True(MaterialCustomization.TryPaletteColor(prefs.GetInt(GameConstants.ColorSelection[0]), out var paint));
         Assert.True(MaterialCustomization.TryPaletteColor(prefs.GetInt(GameConstants.TintSelection[0]), out var tint));
-        changer.ApplyColor("body", car, paint);
-        changer.ApplyColor("Window", car, tint);
+        changer.ApplyColor(GameTags.PaintMaterial, car, paint);
+        changer.ApplyColor(GameTags.WindowMaterial, car, tint);
         changer.ChangeTire(prefs.GetInt(GameConstants.WheelSelection[0]), car);
         Assert.Equal(Palette(3), materials.Paint.Color);
         Assert.Equal(Palette(2, 0.29f), materials.Glass.Color);

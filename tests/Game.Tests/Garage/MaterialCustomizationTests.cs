@@ -25,11 +25,11 @@ public class MaterialCustomizationTests
         var template = CarTemplateBuilder.Build(materials);
         var copy = host.Engine.Scenes.Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
-        changer.ApplyColor("Body", template, new Color(0f, 0f, 0f, 1f));
+        changer.ApplyColor(GameTags.PaintMaterial, template, new Color(0f, 0f, 0f, 1f));
         Assert.Equal(new Color(0f, 0f, 0f, 1f), materials.Paint.Color);
-        changer.ApplyColor("body", copy, Yellow);
+        changer.ApplyColor(GameTags.PaintMaterial, copy, Yellow);
         Assert.Equal(Yellow, materials.Paint.Color);
-        changer.ApplyColor("Window", copy, Yellow);
+        changer.ApplyColor(GameTags.WindowMaterial, copy, Yellow);
         Assert.Equal(Yellow with { A = 0.29f }, materials.Glass.Color);
         Assert.Equal(Yellow, materials.Paint.Color);
 
@@ -57,44 +57,44 @@ public class MaterialCustomizationTests
     }
 
     [Fact]
-    public void Only_tagged_active_renderers_and_case_sensitive_names_are_changed()
+    public void Only_materials_tagged_for_the_change_on_tagged_active_renderers_are_changed_whatever_their_names()
     {
         using var host = HeadlessHost.ForScene(_ => { });
         var changer = new GameObject("Changer").AddComponent<MaterialCustomization>();
         var texture = Texture2D.Solid("Set", Color.White);
         changer.Wheels.Add(texture);
 
-        var upper = Mat("Paint_Body");
-        var lower = Mat("paint_body");
-        var both = Mat("Body_Window");
-        var untaggedBody = Mat("Body_untagged");
-        var hidden = Mat("Body_hidden");
-        var stray = Mat("Tyre_on_body");
-        var tyre = Mat("Tyre_face");
+        var paint = Mat("Shell", GameTags.PaintMaterial);
+        var glass = Mat("Body_Window_Tyre", GameTags.WindowMaterial);
+        var named = Mat("Body_body_Window_Tyre", string.Empty);
+        var untaggedBody = Mat("Untagged renderer", GameTags.PaintMaterial);
+        var hidden = Mat("Hidden", GameTags.PaintMaterial);
+        var stray = Mat("Wheel on the body", GameTags.WheelMaterial);
+        var tyre = Mat("Face", GameTags.WheelMaterial);
         var vehicle = GameObject.CreateTemplate("Vehicle");
-        Renderer(vehicle, GameTags.VehicleBody, upper, lower, both, stray);
+        Renderer(vehicle, GameTags.VehicleBody, paint, glass, named, stray);
         Renderer(vehicle, "Untagged", untaggedBody);
         Renderer(vehicle, GameTags.VehicleBody, hidden).SetActive(false);
         Renderer(vehicle, GameTags.Tyre, tyre);
 
         var blue = new Color(0f, 0f, 1f, 1f);
-        changer.ApplyColor("Body", vehicle, blue);
-        Assert.Equal(blue, upper.Color);
-        Assert.Equal(blue, both.Color);
-        Assert.Equal(Color.Gray, lower.Color);
-        Assert.Equal(Color.Gray, untaggedBody.Color);
-        Assert.Equal(Color.Gray, hidden.Color);
+        changer.ApplyColor(GameTags.PaintMaterial, vehicle, blue);
+        Assert.Equal(blue, paint.Color);
+        Assert.All(new[] { glass, named, untaggedBody, hidden, stray }, m => Assert.Equal(Color.Gray, m.Color));
 
-        changer.ApplyColor("Window", vehicle, new Color(0f, 1f, 0f, 1f));
-        Assert.Equal(new Color(0f, 1f, 0f, 0.29f), both.Color);
-        Assert.Equal(blue, upper.Color);
+        changer.ApplyColor(GameTags.WindowMaterial, vehicle, new Color(0f, 1f, 0f, 1f));
+        Assert.Equal(new Color(0f, 1f, 0f, 0.29f), glass.Color);
+        Assert.Equal(blue, paint.Color);
+        Assert.Equal(Color.Gray, named.Color);
 
         changer.ChangeTire(0, vehicle);
         Assert.Same(texture, tyre.MainTexture);
         Assert.Null(stray.MainTexture);
+        Assert.Null(named.MainTexture);
+        Assert.Null(glass.MainTexture);
     }
 
-    private static Material Mat(string name) => new(name, "Standard", Color.Gray);
+    private static Material Mat(string name, string tag) => new(name, "Standard", Color.Gray) { Tag = tag };
 
     private static GameObject Renderer(GameObject vehicle, string tag, params Material[] materials)
     {
@@ -111,14 +111,14 @@ public class ApplyVehicleColorTests
     [InlineData(true, 0.5f, -1f, -1f)]
     public void A_stored_custom_colour_paints_each_body_renderer_s_own_copy_and_none_changes_nothing(bool stored, float r, float g, float b)
     {
-        var shared = new Material("Body_paint", "Standard", new Color(0.9f, 0.1f, 0.1f, 0.8f));
+        var shared = new Material("Paint", "Standard", new Color(0.9f, 0.1f, 0.1f, 0.8f)) { Tag = GameTags.PaintMaterial };
         MeshRenderer? renderer = null;
         using var host = HeadlessHost.ForScene(scene =>
         {
             if (stored) scene.Engine.Prefs.SetFloat(GameConstants.RedColor, 0.5f);
             var body = new GameObject("Body") { Tag = GameTags.VehicleBody };
             renderer = body.AddComponent<MeshRenderer>();
-            renderer.SharedMaterials = new[] { shared, new Material("Window_glass", "Standard", Color.White) };
+            renderer.SharedMaterials = new[] { shared, new Material("Body_glass", "Standard", Color.White) { Tag = GameTags.WindowMaterial } };
             new GameObject("Painter").AddComponent<ApplyVehicleColor>();
         });
         host.Step();

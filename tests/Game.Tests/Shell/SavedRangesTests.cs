@@ -175,11 +175,11 @@ public class SavedRangesTests
     private static void TheCarWears(HeadlessHost host, Platform.Scenes.GameObject car, string key, int index)
     {
         if (key == GameConstants.ColorSelection[0])
-            Assert.Equal(Garage.GarageFixture.Palette(index), Garage.GarageFixture.Material(car, GameTags.VehicleBody, "Body").Color);
+            Assert.Equal(Garage.GarageFixture.Palette(index), Garage.GarageFixture.Material(car, GameTags.VehicleBody, GameTags.PaintMaterial).Color);
         else if (key == GameConstants.TintSelection[0])
-            Assert.Equal(Garage.GarageFixture.Palette(index, GameConstants.TintAlpha), Garage.GarageFixture.Material(car, GameTags.VehicleBody, "Window").Color);
+            Assert.Equal(Garage.GarageFixture.Palette(index, GameConstants.TintAlpha), Garage.GarageFixture.Material(car, GameTags.VehicleBody, GameTags.WindowMaterial).Color);
         else
-            Assert.Same(Garage.GarageFixture.WheelSet(index), Garage.GarageFixture.Material(car, GameTags.Tyre, "Tyre").MainTexture);
+            Assert.Same(Garage.GarageFixture.WheelSet(index), Garage.GarageFixture.Material(car, GameTags.Tyre, GameTags.WheelMaterial).MainTexture);
     }
 
     private static void TheModeIsShownOnThePanelAndOnLevelSelection(HeadlessHost host, int mode)

@@ -9,9 +9,10 @@ public class MaterialAndShaderTests
     [Fact]
     public void A_copy_starts_equal_and_then_changes_alone()
     {
-        var original = new Material("Body", "Standard", new Color(1, 0, 0));
+        var original = new Material("Body", "Standard", new Color(1, 0, 0)) { Tag = "Paint" };
         original.SetFloat("_Glossiness", 0.5f);
         var copy = new Material(original);
+        Assert.Equal("Paint", copy.Tag);
         copy.Color = new Color(0, 0, 1);
         copy.SetFloat("_Glossiness", 0.9f);
         Assert.Equal(new Color(1, 0, 0), original.Color);

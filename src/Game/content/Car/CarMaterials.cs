@@ -1,10 +1,11 @@
+using CheckpointRally.Game.Shell;
 using CheckpointRally.Platform.Rendering;
 
 namespace CheckpointRally.Game.Content.Car;
 
 /// <summary>
-/// The car's materials, shared by every copy of the template. Names matter to the material changer:
-/// paint contains both "Body" and "body", glass contains "Window", the tyre wall and the rim contain "Tyre".
+/// The car's materials, shared by every copy of the template. The material changer finds them by
+/// their tags: the paint, the glass, and the tyre wall and rim (<see cref="GameTags"/>).
 /// </summary>
 public sealed class CarMaterials
 {
@@ -28,6 +29,10 @@ public sealed class CarMaterials
 
     public CarMaterials()
     {
+        Paint.Tag = GameTags.PaintMaterial;
+        Glass.Tag = GameTags.WindowMaterial;
+        Rubber.Tag = GameTags.WheelMaterial;
+        Rim.Tag = GameTags.WheelMaterial;
         Glass.IsTransparent = true;
         HeadLight.SetColor(Material.EmissionColorProperty, new Color(0.55f, 0.52f, 0.40f));
         TailLight.SetColor(Material.EmissionColorProperty, new Color(0.35f, 0.02f, 0.02f));
