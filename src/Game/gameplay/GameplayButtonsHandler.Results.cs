@@ -76,7 +76,7 @@ public sealed partial class GameplayButtonsHandler
 
         SoundAndMusicController.Instance?.PlayMissionCompleteSound();
         // The next button's level is made in the background while the panel is up.
-        Content.Levels.LevelTemplates.Prepare(Content.Levels.LevelCatalog.All[(s + 1) % Content.Levels.LevelCatalog.All.Count]);
+        Content.Levels.LevelTemplates.Prepare(Content.Levels.LevelCatalog.All[Content.Levels.LevelCatalog.Next(s)]);
         gameCompleteScreen.SetActive(true);
         AdsController.Instance!.ShowInterstitial();
         PostResult(GameEvent.LevelComplete, s);

@@ -20,7 +20,7 @@ public class LevelTemplateTests
         GameplayFixture.Settle(host);
         var before = host.Engine.Scenes.ActiveScene;
         host.ClickButton("RestartButton");
-        // The ten levels are ready: the load copies the played one alone, and waits no frame for the others.
+        // The level is made already: the load copies it alone and waits no frame.
         int loadFrames = 0;
         while (ReferenceEquals(host.Engine.Scenes.ActiveScene, before) && loadFrames < 60)
         {

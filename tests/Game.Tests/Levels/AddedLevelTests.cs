@@ -14,9 +14,9 @@ namespace CheckpointRally.Game.Tests.Levels;
 
 /// <summary>
 /// A level added to the catalogue and nowhere else (a short strip to a finish arch) is offered,
-/// played, unlocked and saved like the game's own: nothing else in the game counts the levels.
+/// played, unlocked and saved like the game's own: nothing else in the game counts the levels. The
+/// strip is added to this test's engine alone, so the tests beside it still see the game's levels.
 /// </summary>
-[Collection("Engine")]
 public class AddedLevelTests
 {
     private static readonly LevelDescription Strip = MakeStrip();
