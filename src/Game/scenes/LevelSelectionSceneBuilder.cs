@@ -37,7 +37,8 @@ public static class LevelSelectionSceneBuilder
 
         var heading = UIFactory.Label(c, "Title", "SELECT LEVEL", UITheme.TitleSize, TextAlignment.MiddleLeft, bold: true);
         heading.Shadow = true;
-        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(72f, -48f), new Vector2(640f, 72f));
+        // Clear of the banner that sits from x 480 at the top centre.
+        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(72f, -48f), new Vector2(392f, 72f));
         var mode = UIFactory.Label(c, "Mode", string.Empty, UITheme.BodySize, TextAlignment.MiddleLeft, color: UITheme.TextMuted);
         mode.RectTransform.Place(new Vector2(0f, 1f), new Vector2(72f, -120f), new Vector2(640f, 40f));
         mode.GameObject.AddComponent<ModeCaption>().label = mode;

@@ -63,6 +63,19 @@ internal static class MoreSettingsDialog
         }
 
         Note(comfort, "GameSpeedNote", "Slows the world and the countdown together", PageTop - 216f);
+        ShellWidgets.Caption(comfort, "TextSizeCaption", "Text size", PageTop - 264f, Width);
+        var sizes = UIFactory.Container(comfort, "TextSizes").GameObject.AddComponent<ToggleGroup>();
+        sizes.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, PageTop - 304f), new Vector2(Width, 56f));
+        for (var i = 0; i < PlayerSettings.UiScales.Length; i++)
+        {
+            var percent = PlayerSettings.UiScales[i];
+            var choice = ShellWidgets.Choice(sizes.Transform, "TextSize" + percent, percent + " %", null, new Vector2(0f, 0.5f), new Vector2(i * (speedWidth + UITheme.Gap), 0f), new Vector2(speedWidth, 56f), sizes);
+            choice.OnValueChanged.AddListener(on =>
+            {
+                if (on) more.SetTextSize(percent);
+            });
+            more.textSizeChoices.Add(choice);
+        }
 
         var assists = more.Page(2).Transform;
         string[] captions = ["Auto-accelerate", "Latching throttle: a press holds it", "Steering assist: toward the road", "Brake assist: slows for bends"];
@@ -114,13 +127,15 @@ internal static class MoreSettingsDialog
     /// </summary>
     public static (Slider Slider, Label Value, Label? OffNote) LevelRow(Transform parent, string name, string caption, string? offNote, float y, float min = 0f, float max = 100f)
     {
-        var row = ShellWidgets.Row(parent, name + "Row", caption, y, Width);
+        // The value's column, then the slider with room for its knob's overhang at either end.
+        const float ValueWidth = 104f, SliderWidth = 200f, SliderRight = ValueWidth + 24f;
+        var row = ShellWidgets.Row(parent, name + "Row", caption, y, Width, SliderRight + SliderWidth + UITheme.Gap);
         var note = offNote is null ? null : Note(parent, name + "OffNote", offNote, y - 52f);
-        var slider = Slider(row.Transform, name + "Slider", new Vector2(-104f, 0f), new Vector2(280f, 48f));
+        var slider = Slider(row.Transform, name + "Slider", new Vector2(-SliderRight, 0f), new Vector2(SliderWidth, 48f));
         slider.MinValue = min;
         slider.MaxValue = max;
         var value = UIFactory.Label(row.Transform, "Value", "100 %", UITheme.BodySize, TextAlignment.MiddleRight, bold: true);
-        value.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(96f, 48f));
+        value.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ValueWidth, 48f));
         return (slider, value, note);
     }
 

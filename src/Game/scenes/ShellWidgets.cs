@@ -104,7 +104,7 @@ internal static class ShellWidgets
     public static ToggleController Switch(Transform parent, string name, bool music, Vector2 position, Action click, string? storedKey = null)
     {
         // The knob moves in the track's local space, whose origin is the track's pivot: keep it centred.
-        var size = new Vector2(112f, 48f);
+        var size = new Vector2(SwitchWidth, 48f);
         var track = UIFactory.Image(parent, name, UITheme.Accent, 24f);
         track.RectTransform.Place(new Vector2(1f, 0.5f), position, size);
         track.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
@@ -163,15 +163,18 @@ internal static class ShellWidgets
         return toggle;
     }
 
-    /// <summary>A row with a caption on the left, for a control placed on its right.</summary>
-    public static RectTransform Row(Transform parent, string name, string caption, float y, float width)
+    /// <summary>A row with a caption on the left, for a control <paramref name="control"/> wide placed on its right; the caption keeps clear of it.</summary>
+    public static RectTransform Row(Transform parent, string name, string caption, float y, float width, float control = SwitchWidth)
     {
         var row = UIFactory.Container(parent, name);
         row.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(width, 56f));
         var label = UIFactory.Label(row.Transform, "Caption", caption, UITheme.BodySize, TextAlignment.MiddleLeft);
-        label.RectTransform.Stretch();
+        label.RectTransform.Stretch(0f, 0f, control + UITheme.Gap, 0f);
         return row;
     }
+
+    /// <summary>The width of an on/off switch.</summary>
+    public const float SwitchWidth = 112f;
 
     /// <summary>A small muted section heading.</summary>
     public static Label Caption(Transform parent, string name, string text, float y, float width)

@@ -27,7 +27,11 @@ public sealed class LoadingManager : Component
 
     private string SceneToLoad = string.Empty;
 
-    protected override void Awake() => Singletons.ClaimLongLived(this, ref Instance);
+    protected override void Awake()
+    {
+        // The first screens are drawn at the player's text size.
+        if (Singletons.ClaimLongLived(this, ref Instance)) PlayerSettings.ApplyUiScale(Engine);
+    }
 
     /// <summary>Shows the overlay at 1% without starting a load.</summary>
     public void ShowLoading()

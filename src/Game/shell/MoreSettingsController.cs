@@ -35,6 +35,9 @@ public sealed class MoreSettingsController : Component, IUpdate
     /// <summary>The game speed choices, in the order of <see cref="PlayerSettings.GameSpeeds"/>.</summary>
     internal List<Toggle> speedChoices = new();
 
+    /// <summary>The text size choices, in the order of <see cref="PlayerSettings.UiScales"/>.</summary>
+    internal List<Toggle> textSizeChoices = new();
+
     private readonly List<(Toggle Tab, GameObject Page)> pages = new();
 
     public void Show()
@@ -114,6 +117,14 @@ public sealed class MoreSettingsController : Component, IUpdate
         Prefs.SetInt(PlayerSettings.GameSpeed, percent);
     }
 
+    internal void SetTextSize(int percent)
+    {
+        if (PlayerSettings.UiScalePercent(Prefs) == percent) return;
+        SoundAndMusicController.Instance?.PlayButtonPressedSound();
+        Prefs.SetInt(PlayerSettings.UiScale, percent);
+        PlayerSettings.ApplyUiScale(Engine);
+    }
+
     protected override void OnEnable()
     {
         musicSlider.SetValueWithoutNotify(PlayerSettings.MusicPercent(Prefs));
@@ -125,6 +136,7 @@ public sealed class MoreSettingsController : Component, IUpdate
         ShowSteering();
         // Lighting the stored pace puts the others out (one of the group is always on).
         speedChoices[Array.IndexOf(PlayerSettings.GameSpeeds, PlayerSettings.GameSpeedPercent(Prefs))].SetIsOnWithoutNotify(true);
+        textSizeChoices[Array.IndexOf(PlayerSettings.UiScales, PlayerSettings.UiScalePercent(Prefs))].SetIsOnWithoutNotify(true);
     }
 
     private void ShowPage(int index)

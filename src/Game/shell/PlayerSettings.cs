@@ -25,6 +25,12 @@ public static class PlayerSettings
     /// <summary>The paces on offer, slowest first.</summary>
     public static readonly int[] GameSpeeds = [70, 85, 100];
 
+    /// <summary>Text size, in percent of the type as laid out: one of <see cref="UiScales"/>, default 100.</summary>
+    public const string UiScale = "UiScale";
+
+    /// <summary>The text sizes on offer, smallest first.</summary>
+    public static readonly int[] UiScales = [100, 125, 150];
+
     /// <summary>Captions for the sounds that carry meaning (checkpoint, hurry warning, damage), default 0.</summary>
     public const string Captions = "Captions";
 
@@ -60,6 +66,7 @@ public static class PlayerSettings
         [ReduceMotion] = (0, 1),
         [GameSpeed] = (70, 100),
         [Captions] = (0, 1),
+        [UiScale] = (100, 150),
         [SteerSensitivity] = (50, 150),
         [SteerCurve] = (0, 100),
         [PadDeadZone] = (0, 40),
@@ -98,6 +105,17 @@ public static class PlayerSettings
         var stored = prefs.GetSavedInt(GameSpeed, 100);
         return GameSpeeds.MinBy(s => (Math.Abs(s - stored), -s));
     }
+
+    /// <summary>The stored text size, taken as the nearest one on offer (a stored 140 shows at 150 %).</summary>
+    public static int UiScalePercent(IPreferenceStore prefs)
+    {
+        var stored = prefs.GetSavedInt(UiScale, 100);
+        return UiScales.MinBy(s => (Math.Abs(s - stored), -s));
+    }
+
+    /// <summary>Puts the stored text size on the engine's interface.</summary>
+    public static void ApplyUiScale(Engine engine) =>
+        Platform.UI.UISystem.For(engine).TextScale = UiScalePercent(engine.Prefs) / 100f;
 
     public static int MusicPercent(IPreferenceStore prefs) => prefs.GetSavedInt(MusicVolume, 100);
 

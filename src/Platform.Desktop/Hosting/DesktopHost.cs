@@ -56,6 +56,9 @@ public static class DesktopHost
     /// <summary>Environment variable that, set to 0, has every frame drawn in full even on a still screen (for comparison).</summary>
     public const string StillFramesVariable = "CHECKPOINT_RALLY_STILL_FRAMES";
 
+    /// <summary>Environment variable that, set to 1, has each F12 screenshot also log a check of the text on it (<see cref="UILayoutCheck"/>).</summary>
+    public const string LayoutCheckVariable = "CHECKPOINT_RALLY_LAYOUT_CHECK";
+
     /// <summary>Returns the process exit code: 0 after a clean quit, 1 when no display is usable.</summary>
     public static int Run(DesktopHostOptions options)
     {
@@ -209,8 +212,19 @@ public static class DesktopHost
         {
             var name = $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
             // The notice shows once the picture is taken, so it is never in it.
+            bool check = Environment.GetEnvironmentVariable(LayoutCheckVariable) == "1";
             renderer.RequestScreenshot(Path.Combine(screenshots, name), path =>
             {
+                if (check)
+                {
+                    // The frame just drawn, with the window's font: what the picture shows.
+                    var report = UILayoutCheck.Run(UISystem.For(engine));
+                    foreach (var problem in report.Problems) log.Info($"Layout problem: {problem}");
+                    foreach (var small in report.Reduced) log.Info($"Layout reduced: {small}");
+                    foreach (var text in report.Texts) log.Info($"Layout text: {text}");
+                    log.Info($"Layout check: {report}");
+                }
+
                 log.Info($"Screenshot saved: {path}");
                 NoticeSystem.For(engine).Show("Screenshot saved");
             });

@@ -54,6 +54,7 @@ public sealed class UiLayer : IScreenLayer, IDisposable
         var ui = UISystem.For(engine);
         var items = ui.DrawList;
         hash.Add(items.Count);
+        hash.Add(Pixels(ui.TextScale * 64f));
         for (int i = 0; i < items.Count; i++)
         {
             var g = items[i].Graphic;
@@ -163,7 +164,7 @@ public sealed class UiLayer : IScreenLayer, IDisposable
             switch (g)
             {
                 case Image image: DrawImage(image, scale); break;
-                case Label label: DrawLabel(label, scale); break;
+                case Label label: DrawLabel(label, scale, ui.TextScale); break;
             }
             if (withFocus && i == ui.FocusDrawIndex && ui.Focused is { } focused) DrawFocus(focused);
         }
@@ -260,13 +261,14 @@ public sealed class UiLayer : IScreenLayer, IDisposable
         Raylib.DrawTexturePro(tex, src, dst, default, 0f, color);
     }
 
-    private void DrawLabel(Label label, float scale)
+    private void DrawLabel(Label label, float scale, float textScale)
     {
         var rect = label.RectTransform.ScreenRect;
         var color = Shapes.ToRaylib(label.DrawColor);
         if (color.A == 0 || label.Text.Length == 0) return;
         float px = label.FontSize * scale;
         if (px < 1f) return;
+        px = label.FittedSize(fonts, px, textScale, rect);
         var lines = label.GetLines(fonts, px, rect.Width);
         float lineHeight = fonts.LineHeight(px) * label.LineSpacing;
         // The block's height counts a full line height between baselines but only the glyph size for the last line.

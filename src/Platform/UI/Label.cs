@@ -1,4 +1,5 @@
 using CheckpointRally.Platform.Scenes;
+using CheckpointRally.Platform.UI.Layout;
 using CheckpointRally.Platform.UI.Text;
 
 namespace CheckpointRally.Platform.UI;
@@ -32,6 +33,10 @@ public sealed class Label : Graphic
     private float linesSize, linesWidth;
     private bool linesBold, linesWrap;
     private ITextMeasurer? linesMeasurer;
+    private string? fitText;
+    private float fitBase, fitScale, fitWidth, fitHeight, fitSpacing, fitSize;
+    private bool fitBold, fitWrap;
+    private ITextMeasurer? fitMeasurer;
 
     public Label() => RaycastTarget = false;
 
@@ -82,11 +87,72 @@ public sealed class Label : Graphic
         return lines;
     }
 
+    /// <summary>
+    /// The type size the label draws at, pixels: <paramref name="pixelSize"/> (its own size on the
+    /// screen) times <paramref name="textScale"/> (the player's text size), or the largest size
+    /// between the two at which the text fits <paramref name="rect"/> (no word cut, no line beyond
+    /// its height); never below <paramref name="pixelSize"/>. Worked out again only when the text,
+    /// the sizes or the rectangle change.
+    /// </summary>
+    public float FittedSize(ITextMeasurer measurer, float pixelSize, float textScale, UIRect rect)
+    {
+        if (textScale <= 1f) return pixelSize;
+        if (ReferenceEquals(fitText, text) && fitBase == pixelSize && fitScale == textScale && fitWidth == rect.Width
+            && fitHeight == rect.Height && fitBold == Bold && fitWrap == Wrap && fitSpacing == LineSpacing && ReferenceEquals(fitMeasurer, measurer))
+        {
+            return fitSize;
+        }
+
+        fitText = text;
+        fitBase = pixelSize;
+        fitScale = textScale;
+        fitWidth = rect.Width;
+        fitHeight = rect.Height;
+        fitBold = Bold;
+        fitWrap = Wrap;
+        fitSpacing = LineSpacing;
+        fitMeasurer = measurer;
+        fitSize = pixelSize;
+        // From the full size down in steps of a twentieth of it; the first that fits is taken.
+        float step = pixelSize * textScale / 20f;
+        for (float px = pixelSize * textScale; px > pixelSize + 0.01f; px -= step)
+        {
+            if (Fits(measurer, px, rect))
+            {
+                fitSize = px;
+                break;
+            }
+        }
+
+        return fitSize;
+    }
+
+    /// <summary>The text at <paramref name="pixelSize"/> keeps to <paramref name="rect"/>: every word on one line, every line inside it.</summary>
+    public bool Fits(ITextMeasurer measurer, float pixelSize, UIRect rect)
+    {
+        const float Slack = 0.5f;
+        var lines = GetLines(measurer, pixelSize, rect.Width);
+        float height = ((lines.Count - 1) * measurer.LineHeight(pixelSize) * LineSpacing) + pixelSize;
+        if (height > rect.Height + Slack) return false;
+        var all = text.AsSpan();
+        int start = 0;
+        for (int i = 0; i <= all.Length; i++)
+        {
+            // With wrapping a word must fit a line; without it the whole line must.
+            if (i < all.Length && all[i] != '\n' && (!Wrap || all[i] != ' ')) continue;
+            if (i > start && measurer.MeasureWidth(all[start..i], pixelSize, Bold) > rect.Width + Slack) return false;
+            start = i + 1;
+        }
+
+        return true;
+    }
+
     protected internal override void OnCloned(Component template)
     {
         base.OnCloned(template);
         lines = new List<string>(1);
         linesMade = false;
+        fitText = null;
     }
 
     public override string ToString() => $"Label \"{text}\"";

@@ -38,6 +38,13 @@ public sealed class UISystem : EngineSystem
     /// <summary>Font metrics used for wrapping; the desktop backend sets the real font's.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
+    /// <summary>
+    /// The player's text size, 1 for the type as laid out: every label draws this much larger, or as
+    /// much larger as its rectangle holds (see <see cref="Label.FittedSize"/>). Rectangles and what
+    /// the pointer hits do not change with it.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Enabled root canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases
     {

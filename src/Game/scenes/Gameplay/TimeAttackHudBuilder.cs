@@ -72,6 +72,6 @@ internal static class TimeAttackHudBuilder
     private static void Caption(Transform parent, string text, Vector2 position)
     {
         var label = UIFactory.Label(parent, "Caption", text, 16f, TextAlignment.MiddleCenter, bold: true, color: UITheme.TextMuted);
-        label.RectTransform.Place(new Vector2(0.5f, 1f), position, new Vector2(200f, 24f));
+        label.RectTransform.Place(new Vector2(0.5f, 1f), position, new Vector2(200f, 20f)); // ends where the clock begins
     }
 }

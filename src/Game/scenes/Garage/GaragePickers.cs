@@ -88,7 +88,7 @@ internal static class GaragePickers
         caption.Text = name;
         caption.FontSize = UITheme.CaptionSize;
         caption.Alignment = TextAlignment.MiddleLeft;
-        caption.RectTransform.Stretch(56f, 0f, 160f, 0f);
+        caption.RectTransform.Stretch(56f, 0f, 184f, 0f); // clear of the price's coin
 
         var mark = UIFactory.Image(tileButton.Transform, "SelectedMark", Color.Clear, UITheme.ButtonRadius);
         mark.RaycastTarget = false;

@@ -164,9 +164,10 @@ internal static class GarageStoreUi
         label.Text = "+" + Grouped(amount);
         label.FontSize = UITheme.BodySize;
         label.Alignment = TextAlignment.LowerCenter;
-        label.RectTransform.Stretch(8f, 16f, 8f, 0f);
+        // The amount between the icon and the word under it, each in a box of its own.
+        label.RectTransform.Stretch(8f, 24f, 8f, 64f);
         var what = UIFactory.Label(card.Transform, "What", coins ? "COINS" : "GEMS", 16f, TextAlignment.LowerCenter, bold: true, color: UITheme.TextMuted);
-        what.RectTransform.Stretch(8f, 2f, 8f, 0f);
+        what.RectTransform.Stretch(8f, 4f, 8f, size.Y - 24f);
         var iconHolder = UIFactory.Container(card.Transform, "IconHolder");
         iconHolder.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(48f, 48f));
         if (coins)

@@ -189,9 +189,10 @@ internal static class GarageUi
             var button = ShellWidgets.Button(panel.Transform, row.Name, row.Caption, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(416f, 96f), Clicked(() => selection.ChangePanel(target)));
             var label = button.GameObject.GetComponentInChildren<Label>()!;
             label.Alignment = TextAlignment.UpperLeft;
-            label.RectTransform.Stretch(UITheme.Padding, 0f, UITheme.Padding, 16f);
+            // The caption in the upper half and the item under it in the lower, apart at every text size.
+            label.RectTransform.Stretch(UITheme.Padding, 48f, UITheme.Padding, 12f);
             var detail = UIFactory.Label(button.Transform, "Detail", string.Empty, UITheme.CaptionSize, TextAlignment.LowerLeft, color: UITheme.TextMuted);
-            detail.RectTransform.Stretch(UITheme.Padding, 16f, UITheme.Padding, 0f);
+            detail.RectTransform.Stretch(UITheme.Padding, 14f, UITheme.Padding, 50f);
             var arrow = UIFactory.Label(button.Transform, "Arrow", "→", 32f, TextAlignment.MiddleRight, bold: true, color: UITheme.Accent);
             arrow.RectTransform.Stretch(0f, 0f, UITheme.Padding, 4f);
             details.Add((detail, row.Detail, row.Kind));

@@ -1,0 +1,241 @@
+using CheckpointRally.Game.Shell;
+using CheckpointRally.Platform.Diagnostics;
+using CheckpointRally.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace CheckpointRally.Window.Tests;
+
+/// <summary>
+/// Every screen at the largest text size, 150 %, in the real window with DejaVu Sans: on each one the
+/// game's own check of the frame a screenshot took (with the layout check switched on) finds no text
+/// cut, out of its box, off the window or its panel, over another text or under a widget, and the
+/// screen's own text is among what it looked at. Positions follow the screens' layout at 1280 x 720.
+/// </summary>
+[Collection("Window")]
+public sealed class TextSizeWindowTests
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
+    private readonly VirtualDisplay display;
+    private readonly ITestOutputHelper output;
+    private readonly List<string> problems = new();
+
+    public TextSizeWindowTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        this.display = display;
+        this.output = output;
+    }
+
+    private GameProcess Start(string? scene = null)
+    {
+        var environment = new Dictionary<string, string> { ["CHECKPOINT_RALLY_LAYOUT_CHECK"] = "1" };
+        if (scene is not null) environment["CHECKPOINT_RALLY_SCENE"] = scene;
+        return new GameProcess(display.Display, environment, prepare: dir =>
+        {
+            using var log = new Log();
+            using var store = new SqlitePreferenceStore(DataDirectory.PreferencesFile(dir), log);
+            store.SetInt(PlayerSettings.UiScale, 150);
+            store.SetInt("TotalCoins", 500); // too few for anything in the garage: its tiles stay locked
+        });
+    }
+
+    [SkippableFact]
+    public void At_150_percent_every_menu_screen_and_dialog_shows_its_text_whole()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        using var game = Start();
+        Assert.NotNull(game.WaitForLine("Scene Splash active", StartTimeout));
+        game.MovePointer(1275, 715); // nothing hovered
+        CheckSplash(game);
+
+        Assert.NotNull(game.WaitForLine("[Zelvane] OnBannerAdLoadedEvent event received", StartTimeout));
+        Thread.Sleep(700);
+        Check(game, "main menu", "PLAY");
+        game.PressKey("Escape");
+        Settle();
+        Check(game, "exit dialog", "LEAVE THE RALLY?");
+        game.PressKey("Escape");
+        Settle();
+
+        game.Click(248, 511);
+        Settle();
+        Check(game, "settings", "GRAPHICS QUALITY");
+        game.Click(490, 596);
+        Settle();
+        Check(game, "more settings: audio", "Sound effects");
+        foreach (var (x, screen, text) in new[] { (564, "comfort", "TEXT SIZE"), (716, "assists", "Auto-accelerate"), (868, "controls", "Steering sensitivity") })
+        {
+            game.Click(x, 167);
+            Settle();
+            Check(game, "more settings: " + screen, text);
+        }
+
+        game.PressKey("Escape");
+        Settle();
+        game.PressKey("Escape");
+        Settle();
+
+        game.Click(248, 431); // GARAGE: the loading screen shows for two seconds before the load
+        Thread.Sleep(700);
+        Check(game, "loading", "LOADING");
+        Assert.NotNull(game.WaitForLine("Scene VehicleSelection active", StartTimeout));
+        Thread.Sleep(2500);
+        game.MovePointer(1275, 715);
+        Check(game, "garage", "RACE");
+        game.Click(1192, 52);
+        Settle();
+        Check(game, "store", "REMOVE ADS");
+        game.PressKey("Escape");
+        Settle();
+        game.Click(875, 651);
+        Settle();
+        Check(game, "customise", "WINDOW TINT");
+        foreach (var (y, screen, text) in new[] { (286, "paint", "Neon Green"), (398, "window tint", "WINDOW TINT"), (510, "wheels", "WHEELS") })
+        {
+            game.Click(1015, y);
+            Settle();
+            Check(game, screen, text);
+            game.Click(1015, 627); // BACK
+            Settle();
+        }
+
+        game.Click(1015, 627); // DONE
+        Settle();
+        game.Click(116, 655); // BACK to the menu
+        Assert.True(WaitForSecond(game, "Scene MainMenu active"), "the garage's back button should lead to the main menu");
+        Thread.Sleep(1500);
+        game.Click(248, 351);
+        Settle();
+        Check(game, "game mode", "Pathfinder");
+        game.Click(840, 555);
+        Assert.NotNull(game.WaitForLine("Scene LevelSelection active", StartTimeout));
+        Thread.Sleep(2000);
+        game.Click(192, 270);
+        Settle();
+        Check(game, "level selection", "SELECT LEVEL");
+        game.Click(828, 635);
+        Settle();
+        Check(game, "records", "RECORDS");
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [SkippableFact]
+    public void At_150_percent_every_screen_of_a_level_shows_its_text_whole()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        using var game = Start("Gameplay");
+        Assert.NotNull(game.WaitForLine("Event:  Level No 1 Started", StartTimeout));
+        game.MovePointer(1275, 5);
+        Thread.Sleep(2500); // the objective slides in
+        Check(game, "objective", "GO!");
+        game.PressKey("Return");
+        Thread.Sleep(2000);
+        Check(game, "driving", "CHECKPOINTS");
+        game.PressKey("p");
+        Settle();
+        Check(game, "pause", "PAUSED");
+        game.PressKey("p");
+        Settle();
+        game.PressKey("Escape");
+        Settle();
+        Check(game, "exit dialog", "LEAVE THE LEVEL?");
+        game.PressKey("Escape");
+        Settle();
+
+        // The keyboard's rhythm that drives the stadium's lap (see the level one window tests).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(120) && game.WaitForLine("Event:  LevelComplete", TimeSpan.Zero) is null && !game.HasExited)
+        {
+            game.XdoTool("keydown", "w", "keydown", "a", "sleep", "0.15", "keyup", "a", "sleep", "0.15", "keyup", "w", "sleep", "0.2");
+        }
+
+        Assert.NotNull(game.WaitForLine("Event:  LevelComplete", TimeSpan.FromSeconds(3)));
+        Thread.Sleep(2500); // the panel and its counters settle
+        Check(game, "level complete", "LEVEL COMPLETE!");
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The splash shows for 1.5 s: screenshots until one has its tagline (the brand is up), or the menu came.</summary>
+    private void CheckSplash(GameProcess game)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < deadline)
+        {
+            var lines = ShootAndRead(game);
+            if (lines.Any(l => l.Contains("Layout text: ", StringComparison.Ordinal) && l.Contains("Race the clock", StringComparison.Ordinal)))
+            {
+                Record("splash", lines);
+                return;
+            }
+
+            if (game.Output.Any(l => l.Contains("Scene MainMenu active", StringComparison.Ordinal))) break;
+            Thread.Sleep(100);
+        }
+
+        problems.Add("splash: no screenshot caught it with its tagline up");
+    }
+
+    /// <summary>Takes a screenshot of <paramref name="screen"/>, which must show <paramref name="text"/>, and notes what the check found.</summary>
+    private void Check(GameProcess game, string screen, string text)
+    {
+        var lines = ShootAndRead(game);
+        if (!lines.Any(l => l.Contains("Layout text: ", StringComparison.Ordinal) && l.EndsWith($"\"{text}\"", StringComparison.Ordinal)))
+        {
+            problems.Add($"{screen}: \"{text}\" was not on the screen checked; it showed:\n  " + string.Join("\n  ", lines.Where(l => l.Contains("Layout text: ", StringComparison.Ordinal))));
+            return;
+        }
+
+        Record(screen, lines);
+    }
+
+    private void Record(string screen, List<string> lines)
+    {
+        var summary = lines.LastOrDefault(l => l.Contains("Layout check: ", StringComparison.Ordinal)) ?? "no summary";
+        output.WriteLine($"{screen,-24} {summary[(summary.IndexOf("Layout check: ", StringComparison.Ordinal) + 14)..]}");
+        if (!summary.Contains("text size 150 %", StringComparison.Ordinal)) problems.Add($"{screen}: not checked at 150 % ({summary})");
+        foreach (var line in lines.Where(l => l.Contains("Layout problem: ", StringComparison.Ordinal)))
+        {
+            problems.Add($"{screen}: {line[(line.IndexOf("Layout problem: ", StringComparison.Ordinal) + 16)..]}");
+        }
+    }
+
+    /// <summary>Presses F12 and returns the layout check's lines for that frame (logged just before the screenshot's own line).</summary>
+    private static List<string> ShootAndRead(GameProcess game)
+    {
+        const string Saved = "Screenshot saved: ";
+        int before = game.Output.Count(l => l.Contains(Saved, StringComparison.Ordinal));
+        game.Shoot();
+        var lines = new List<string>();
+        int seen = 0;
+        foreach (var line in game.Output)
+        {
+            if (line.Contains(Saved, StringComparison.Ordinal))
+            {
+                seen++;
+                if (seen > before) break;
+                continue;
+            }
+
+            if (seen == before && line.Contains("Layout ", StringComparison.Ordinal)) lines.Add(line);
+        }
+
+        return lines;
+    }
+
+    /// <summary>Waits for the second time <paramref name="text"/> is said (the first was at start).</summary>
+    private static bool WaitForSecond(GameProcess game, string text)
+    {
+        var deadline = DateTime.UtcNow + StartTimeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (game.Output.Count(l => l.Contains(text, StringComparison.Ordinal)) >= 2) return true;
+            Thread.Sleep(100);
+        }
+
+        return false;
+    }
+
+    /// <summary>A panel's slide and a press's tint take about half a second; the notice of the last screenshot goes in 1.5 s.</summary>
+    private static void Settle() => Thread.Sleep(1600);
+}
