@@ -75,3 +75,45 @@ public class TextSizeTests
         Assert.Equal(1.25f, UISystem.For(host.Engine).TextScale);
     }
 }
+
+/// <summary>
+/// The level's result panels at 150 % on the headless host (its font metrics are approximate): the
+/// window tests reach the completed level's panel; the failure, time-up and rate-us panels are
+/// checked here over the same HUD.
+/// </summary>
+[Collection("Engine")]
+public class TextSizeResultPanelTests
+{
+    [Fact]
+    public void At_150_percent_no_result_panel_has_text_cut_or_over_anything()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PlayerSettings.UiScale, 150);
+        using var host = GameplayFixture.Start(0, prefs, ads: b => b.Frequency = Sdk.Ads.AdFrequency.Capped);
+        GameplayFixture.Go(host);
+        host.Step(30);
+        foreach (var gate in GameplayFixture.Controller.selectedLevelInfo.CheckPoint)
+        {
+            GameplayFixture.Teleport(host, gate.Transform);
+            host.Step(3);
+        }
+
+        var screens = GameplayFixture.Screens;
+        Assert.True(host.RunUntil(() => screens.HasResult, 10f));
+        var panels = new[] { ("completed", screens.gameCompleteScreen), ("failed", screens.gameFailScreen), ("time up", screens.timeUpScreen), ("rate us", screens.RateUsScreen) };
+        var problems = new List<string>();
+        foreach (var (moment, panel) in panels)
+        {
+            foreach (var (_, other) in panels) other.SetActive(false);
+            panel.SetActive(true);
+            GameplayFixture.Settle(host);
+            var ui = UISystem.For(host.Engine);
+            ui.Refresh();
+            var report = UILayoutCheck.Run(ui);
+            Assert.True(report.Texts.Count > 5, $"{moment}: only {report.Texts.Count} texts");
+            problems.AddRange(report.Problems.Select(p => $"{moment}: {p}"));
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}

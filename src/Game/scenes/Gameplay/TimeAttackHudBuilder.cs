@@ -36,7 +36,7 @@ internal static class TimeAttackHudBuilder
         hud.runSlot = run.GameObject;
         hud.runClock = Text(run.Transform, "RunClock", 34f, TextAlignment.MiddleCenter, new Vector2(0f, -26f), new Vector2(Width, 36f));
         hud.nextMedalName = Text(run.Transform, "NextMedal", 16f, TextAlignment.MiddleRight, new Vector2(-50f, -64f), new Vector2(96f, 22f), UITheme.TextMuted);
-        hud.nextMedalTime = Text(run.Transform, "NextMedalTime", 16f, TextAlignment.MiddleLeft, new Vector2(54f, -64f), new Vector2(96f, 22f), UITheme.TextMuted);
+        hud.nextMedalTime = Text(run.Transform, "NextMedalTime", 16f, TextAlignment.MiddleLeft, new Vector2(52f, -64f), new Vector2(92f, 22f), UITheme.TextMuted); // inside the slot
 
         var gap = UIFactory.Panel(canvas, "LiveGap", cornerRadius: 14f);
         gap.RaycastTarget = false;
