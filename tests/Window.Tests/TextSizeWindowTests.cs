@@ -69,10 +69,14 @@ public sealed class TextSizeWindowTests
             Check(game, "more settings: " + screen, text);
         }
 
-        game.PressKey("Escape");
+        game.Click(640, 544); // KEYS AND BUTTONS
         Settle();
-        game.PressKey("Escape");
-        Settle();
+        Check(game, "key bindings", "RESET KEYS");
+        for (int i = 0; i < 3; i++)
+        {
+            game.PressKey("Escape"); // back to the page, the dialog, the menu
+            Settle();
+        }
 
         game.Click(248, 431); // GARAGE: the loading screen shows for two seconds before the load
         Thread.Sleep(700);
