@@ -11,8 +11,7 @@ namespace CheckpointRally.Window.Tests;
 /// cut, out of its box, off the window or its panel, over another text or under a widget, and the
 /// screen's own text is among what it looked at. Positions follow the screens' layout at 1280 x 720.
 /// </summary>
-[Collection("Window")]
-public sealed class TextSizeWindowTests
+public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
     private readonly VirtualDisplay display;

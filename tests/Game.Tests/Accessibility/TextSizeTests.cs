@@ -9,7 +9,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Game.Tests.Accessibility;
 
 /// <summary>The text size: chosen on the MORE SETTINGS page's COMFORT tab, stored, and in force from the first screen on.</summary>
-[Collection("Engine")]
 public class TextSizeTests
 {
     [Fact]
@@ -81,7 +80,6 @@ public class TextSizeTests
 /// window tests reach the completed level's panel; the failure, time-up and rate-us panels are
 /// checked here over the same HUD.
 /// </summary>
-[Collection("Engine")]
 public class TextSizeResultPanelTests
 {
     [Fact]
