@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Diagnostics;
 using CheckpointRally.Game;
@@ -55,7 +56,7 @@ public static class GameplayBenchmark
         int shots = Array.IndexOf(options, "--shots");
         if (shots >= 0 && shots + 1 < options.Length)
         {
-            return Shots(options[shots + 1]);
+            return Shots(options[shots + 1], options);
         }
 
         if (Array.IndexOf(options, "--survey") >= 0)
@@ -177,12 +178,17 @@ public static class GameplayBenchmark
         return met ? 0 : 3;
     }
 
-    private static int Shots(string folder)
+    /// <summary>
+    /// Pictures of every level (or those of --only 1,6,...) at --qualities (0,2): the start, 2 s on, 30 m
+    /// before the first gate, and with --at x,y,z,heading from the car stood there.
+    /// </summary>
+    private static int Shots(string folder, string[] options)
     {
         Directory.CreateDirectory(folder);
-        for (int level = 0; level < LevelCatalog.All.Count; level++)
+        foreach (int one in Ints(options, "--only", Enumerable.Range(1, LevelCatalog.All.Count).ToArray()))
         {
-            foreach (var quality in new[] { 0, 2 })
+            int level = one - 1;
+            foreach (var quality in Ints(options, "--qualities", new[] { 0, 2 }))
             {
                 using var game = Game.Boot(level, quality);
                 game.Shoot(Path.Combine(folder, $"level{level + 1:00}-q{quality}-start.png"));
@@ -190,6 +196,13 @@ public static class GameplayBenchmark
                 game.Shoot(Path.Combine(folder, $"level{level + 1:00}-q{quality}-road.png"));
                 game.BeforeGate(LevelCatalog.All[level]);
                 game.Shoot(Path.Combine(folder, $"level{level + 1:00}-q{quality}-gate.png"));
+                int at = Array.IndexOf(options, "--at");
+                if (at >= 0 && at + 1 < options.Length)
+                {
+                    var v = options[at + 1].Split(',').Select(t => float.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+                    game.PlaceCar(new Vector3(v[0], v[1], v[2]), v[3]);
+                    game.Shoot(Path.Combine(folder, $"level{level + 1:00}-q{quality}-at.png"));
+                }
             }
         }
 
@@ -200,14 +213,8 @@ public static class GameplayBenchmark
     /// <summary>Levels driven in circles (all, or those of --only 1,6,...) at --qualities (0,2): median and p99 frame, most draw calls and bytes per frame of each.</summary>
     private static int Survey(int frames, string[] options)
     {
-        int[] Ints(string name, int[] fallback)
-        {
-            int k = Array.IndexOf(options, name);
-            return k >= 0 && k + 1 < options.Length ? options[k + 1].Split(',').Select(int.Parse).ToArray() : fallback;
-        }
-
-        var levels = Ints("--only", Enumerable.Range(1, LevelCatalog.All.Count).ToArray());
-        var qualities = Ints("--qualities", new[] { 0, 2 });
+        var levels = Ints(options, "--only", Enumerable.Range(1, LevelCatalog.All.Count).ToArray());
+        var qualities = Ints(options, "--qualities", new[] { 0, 2 });
         bool within = true;
         Console.WriteLine($"Levels driven, {frames} frames: level | quality | median ms | p99 ms | most draw calls | bytes/frame");
         foreach (int one in levels)
@@ -225,6 +232,12 @@ public static class GameplayBenchmark
         Console.WriteLine(within ? $"Within {DrawCallBudget} draw calls and 0 bytes per frame." : "Over a budget: see above.");
         Raylib.CloseWindow();
         return within ? 0 : 3;
+    }
+
+    private static int[] Ints(string[] options, string name, int[] fallback)
+    {
+        int k = Array.IndexOf(options, name);
+        return k >= 0 && k + 1 < options.Length ? options[k + 1].Split(',').Select(int.Parse).ToArray() : fallback;
     }
 
     private static bool Report(string what, List<double> ms)
@@ -328,6 +341,14 @@ public static class GameplayBenchmark
             int i = road.IndexAt(road.Distance[road.Nearest(gate)] - 30f);
             var car = GameplayController.Instance!.selectedCar!.GetComponent<CarController>()!;
             car.PlaceAt(road.Centre[i] + Vector3.UnitY * 0.5f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-road.Forward[i].X, -road.Forward[i].Z)));
+            for (int k = 0; k < 90; k++) engine.RunFrame(1f / 60f);
+        }
+
+        /// <summary>The car stood at <paramref name="at"/> facing <paramref name="headingDegrees"/> (0: towards -Z), settled for 1.5 s.</summary>
+        public void PlaceCar(Vector3 at, float headingDegrees)
+        {
+            var car = GameplayController.Instance!.selectedCar!.GetComponent<CarController>()!;
+            car.PlaceAt(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f));
             for (int k = 0; k < 90; k++) engine.RunFrame(1f / 60f);
         }
 

@@ -58,6 +58,8 @@ public sealed class CoursePalette
         SandAlt = Lit("Sand Patches", Color.White, 0.04f, CourseTextures.Ground("Sand Patches", theme.SandLight * 0.92f, theme.SandDark * 0.88f, s + 13, 0.05f, 0.08f));
         Sand = Lit("Sand", Color.White, 0.04f, CourseTextures.Ground("Sand", theme.SandLight, theme.SandDark, s + 3, 0.04f, 0.05f));
         Rock = Lit("Rock", Color.White, 0.06f, CourseTextures.Ground("Rock", theme.RockLight, theme.RockDark, s + 4, 0.08f, 0.08f));
+        RockFaces = Tinted(Lit("Rock Faces", Color.White, 0.06f, CourseTextures.Ground("Rock Faces", theme.RockLight, theme.RockDark, s + 16, 0.05f, 0.1f)), 0.1f);
+        RockFaces.SetFloat(Material.VertexColorsProperty, 1f);
         Snow = Lit("Snow", Color.White, 0.25f, CourseTextures.Ground("Snow", Color.FromHex(0xF7FAFF), Color.FromHex(0xD6E2EE), s + 5, 0.02f));
         Water = Lit("Water", Color.White, 0.85f, CourseTextures.Water(theme.Water, theme.WaterLight, s + 6));
         Concrete = Lit("Concrete", Color.White, 0.08f, CourseTextures.Concrete(s + 7));
@@ -146,6 +148,9 @@ public sealed class CoursePalette
     public Material GrassAlt { get; }
     public Material SandAlt { get; }
     public Material Rock { get; }
+
+    /// <summary>Rocks, boulders, cliff faces and mesas: the rock texture shaded face by face (vertex colours), each copy a little different.</summary>
+    public Material RockFaces { get; }
     public Material Snow { get; }
     public Material Water { get; }
     public Material Concrete { get; }

@@ -55,6 +55,12 @@ public enum SceneryKind
 
     /// <summary>A tall fractured rock face for cliffs and canyon walls.</summary>
     CliffRock,
+
+    /// <summary>A plaza's fountain: an eight-sided stone basin of water, a bowl on a column in the middle.</summary>
+    Fountain,
+
+    /// <summary>A slatted park bench, its seat facing -Z.</summary>
+    Bench,
 }
 
 /// <summary>
@@ -88,8 +94,8 @@ public sealed class SceneryMeshes
         SceneryKind.Broadleaf => Broadleaf(),
         SceneryKind.Bush => new SceneryPiece("Bush", Blob(1.3f, 0.75f, 3), new[] { p.LeavesAlt }, null),
         SceneryKind.Palm => Palm(),
-        SceneryKind.Rock => new SceneryPiece("Rock", Lumpy(1.4f, 0.7f, 5), new[] { p.Rock }, new Vector3(2f, 1f, 2f)),
-        SceneryKind.Boulder => new SceneryPiece("Boulder", Lumpy(4.5f, 0.8f, 9), new[] { p.Rock }, new Vector3(7f, 3.5f, 7f)),
+        SceneryKind.Rock => new SceneryPiece("Rock", RockShape("Rock", new Vector3(2.8f, 1.6f, 2.3f), 5, cuts: 8), new[] { p.RockFaces }, new Vector3(2f, 1f, 2f)),
+        SceneryKind.Boulder => new SceneryPiece("Boulder", RockShape("Boulder", new Vector3(8.5f, 5.2f, 7.2f), 9, cuts: 11), new[] { p.RockFaces }, new Vector3(7f, 3.5f, 7f)),
         SceneryKind.Cactus => Cactus(),
         SceneryKind.House => House(),
         SceneryKind.Tower => Tower("Tower", new Vector3(14f, 26f, 14f), p.Facade),
@@ -113,7 +119,9 @@ public sealed class SceneryMeshes
         SceneryKind.Bollard => Bollard(),
         SceneryKind.ParkedCar => ParkedCar(),
         SceneryKind.ShopRow => ShopRow(),
-        SceneryKind.CliffRock => new SceneryPiece("Cliff Rock", Lumpy(5f, 1.9f, 21, 0.35f), new[] { p.Rock }, new Vector3(7f, 14f, 7f)),
+        SceneryKind.CliffRock => new SceneryPiece("Cliff Rock", CliffShape(), new[] { p.RockFaces }, new Vector3(7f, 14f, 7f)),
+        SceneryKind.Fountain => Fountain(),
+        SceneryKind.Bench => Bench(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
@@ -286,12 +294,180 @@ public sealed class SceneryMeshes
         return new SceneryPiece("Mountain", b.Build("Mountain"), new[] { p.Rock, p.Snow }, null, CastShadows: false);
     }
 
+    /// <summary>
+    /// A flat-topped mesa about 80 m across and 32 m high: a skirt of scree round its foot, sheer faces in
+    /// two tiers of strata with a ledge between them, a dark cap rock and a flat top. Its outline wanders,
+    /// so no two sides are alike and no face is a clean cylinder's.
+    /// </summary>
     private SceneryPiece Mesa()
     {
+        const int segments = 22;
+        // Height, radius (a share of the outline) and shade of each ring, from under the ground to the rim.
+        var rings = new (float Y, float R, float Shade)[]
+        {
+            (-4f, 1.5f, 0.95f), (5f, 1.2f, 0.92f), (8f, 1.02f, 0.8f), (16f, 0.99f, 0.98f), (17.5f, 0.93f, 0.86f),
+            (25f, 0.9f, 1.02f), (28f, 0.88f, 0.7f), (32f, 0.86f, 0.66f),
+        };
+        var rng = new Random(31);
+        var outline = new float[segments];
+        float[] waves = { (float)rng.NextDouble() * MathF.Tau, (float)rng.NextDouble() * MathF.Tau };
+        for (int sgm = 0; sgm < segments; sgm++)
+        {
+            float a = sgm * MathF.Tau / segments;
+            outline[sgm] = 40f * (1f + 0.16f * MathF.Sin(2f * a + waves[0]) + 0.09f * MathF.Sin(3f * a + waves[1]) + 0.06f * ((float)rng.NextDouble() - 0.5f));
+        }
+
+        var pts = new Vector3[rings.Length, segments];
+        for (int r = 0; r < rings.Length; r++)
+        {
+            for (int sgm = 0; sgm < segments; sgm++)
+            {
+                float a = sgm * MathF.Tau / segments;
+                float rad = outline[sgm] * rings[r].R * (1f + 0.05f * ((float)rng.NextDouble() - 0.5f));
+                float y = rings[r].Y + (r > 0 && r < rings.Length - 1 ? ((float)rng.NextDouble() - 0.5f) * 1.2f : 0f);
+                pts[r, sgm] = new Vector3(MathF.Cos(a) * rad, y, -MathF.Sin(a) * rad);
+            }
+        }
+
         var b = new MeshBuilder();
-        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 14f, 0f), 46f, 34f, 28f, 10, smooth: false);
-        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(4f, 31f, -3f), 30f, 26f, 6f, 9, smooth: false);
-        return new SceneryPiece("Mesa", b.Build("Mesa"), new[] { p.Rock }, null, CastShadows: false);
+        var shades = new List<float>();
+        for (int r = 0; r + 1 < rings.Length; r++)
+        {
+            for (int sgm = 0; sgm < segments; sgm++)
+            {
+                int t = (sgm + 1) % segments;
+                AddRockFace(b, pts[r, sgm], pts[r, t], pts[r + 1, t]);
+                AddRockFace(b, pts[r, sgm], pts[r + 1, t], pts[r + 1, sgm]);
+                float shade = rings[r + 1].Shade * (0.94f + 0.12f * (float)rng.NextDouble());
+                shades.Add(shade);
+                shades.Add(shade);
+            }
+        }
+
+        var top = new Vector3(0f, rings[^1].Y + 0.6f, 0f);
+        for (int sgm = 0; sgm < segments; sgm++)
+        {
+            AddRockFace(b, pts[rings.Length - 1, sgm], pts[rings.Length - 1, (sgm + 1) % segments], top);
+            shades.Add(0.9f);
+        }
+
+        var mesh = b.Build("Mesa");
+        var colours = new Color32[mesh.VertexCount];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            float v = shades[i / 3];
+            colours[i] = new Color(v, v * 0.98f, v * 0.96f).ToColor32();
+        }
+
+        mesh.SetColors(colours);
+        return new SceneryPiece("Mesa", mesh, new[] { p.RockFaces }, null, CastShadows: false);
+    }
+
+    /// <summary>
+    /// A rock about <paramref name="size"/>: a ball cut by <paramref name="cuts"/> seeded planes into flat
+    /// faces with sharp edges, broad at its foot and narrowing upwards, on a flat base a fifth of its height
+    /// under the origin, so it stands in the ground (never on a point) even where the ground slopes a little.
+    /// Faces turned up are lighter, those turned down and near the foot darker. <paramref name="crown"/>
+    /// (under 1) flattens the top, <paramref name="steep"/> (up to 1) stands the side faces upright.
+    /// </summary>
+    private static Mesh RockShape(string name, Vector3 size, int seed, int cuts, float steep = 0f, float taper = 0.4f, float sunk = 0.2f, float crown = 1f)
+    {
+        var rng = new Random(seed * 7907 + 11);
+        var planes = new (Vector3 N, float D)[cuts];
+        for (int k = 0; k < cuts; k++)
+        {
+            float a = (k + 0.6f * (float)rng.NextDouble()) * MathF.Tau / cuts;
+            // Mostly sloping faces; a steep rock's faces stand upright and only its top is cut on the slant.
+            float up = k % 4 == 3 ? 0.9f + 0.8f * (float)rng.NextDouble() : (-0.15f + 0.8f * (float)rng.NextDouble()) * (1f - steep);
+            planes[k] = (Vector3.Normalize(new Vector3(MathF.Cos(a), up, MathF.Sin(a))), 0.55f + 0.3f * (float)rng.NextDouble());
+        }
+
+        const float foot = -0.5f;
+        Vector3 Shape(Vector3 v)
+        {
+            // Hash the position, not the index, so the seam's twin vertices move together.
+            int hx = (int)MathF.Round(v.X * 100f), hy = (int)MathF.Round(v.Y * 100f), hz = (int)MathF.Round(v.Z * 100f);
+            uint h = unchecked((uint)(hx * 73856093 ^ hy * 19349663 ^ hz * 83492791 ^ seed * 2654435761u));
+            h = (h ^ (h >> 13)) * 1274126177u;
+            v *= 1f + 0.1f * (((h & 0xFFFF) / 65535f) * 2f - 1f);
+            float w = 1f + taper * (0.5f - (v.Y + 1f) * 0.5f);
+            v = new Vector3(v.X * w, v.Y, v.Z * w);
+            foreach (var (n, d) in planes)
+            {
+                float over = Vector3.Dot(v, n) - d;
+                if (over > 0f) v -= n * over;
+            }
+
+            return v with { Y = Math.Clamp(v.Y, foot, crown) };
+        }
+
+        var sphere = MeshShapes.Sphere(1f, 6, 10);
+        var unit = sphere.Positions;
+        var shaped = new Vector3[unit.Length];
+        float top = foot;
+        for (int i = 0; i < unit.Length; i++)
+        {
+            shaped[i] = Shape(unit[i]);
+            top = MathF.Max(top, shaped[i].Y);
+        }
+
+        // Scale to the size asked for, the foot flat at sunk x height under the origin.
+        float height = top - foot;
+        for (int i = 0; i < shaped.Length; i++)
+        {
+            var v = shaped[i];
+            shaped[i] = new Vector3(v.X * size.X * 0.5f, ((v.Y - foot) / height - sunk) * size.Y, v.Z * size.Z * 0.5f);
+        }
+
+        var b = new MeshBuilder();
+        var idx = sphere.GetIndices(0);
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            AddRockFace(b, shaped[idx[i]], shaped[idx[i + 1]], shaped[idx[i + 2]]);
+        }
+
+        var mesh = b.Build(name);
+        mesh.SetColors(FaceShades(mesh, seed));
+        return mesh;
+    }
+
+    /// <summary>A tall fractured rock face for cliffs: upright flat faces, a broken, slanted top, about 14 m across and 22 m high.</summary>
+    private static Mesh CliffShape() => RockShape("Cliff Rock", new Vector3(14f, 22f, 10f), 21, cuts: 12, steep: 1f, taper: 0.3f, sunk: 0.03f, crown: 0.55f);
+
+    /// <summary>A flat-shaded face with its texture laid on the plane it faces most (1 repeat per 4 m), so no face stretches it.</summary>
+    private static void AddRockFace(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d)
+    {
+        var n = Vector3.Cross(c - a, d - a);
+        if (n.LengthSquared() < 1e-8f) return;
+        var m = Vector3.Abs(n);
+        Vector2 Uv(Vector3 v) => (m.Y >= m.X && m.Y >= m.Z ? new Vector2(v.X, v.Z) : m.X >= m.Z ? new Vector2(v.Z, v.Y) : new Vector2(v.X, v.Y)) / 4f;
+        b.AddFlatTriangle(a, c, d, Uv(a), Uv(c), Uv(d));
+    }
+
+    /// <summary>
+    /// A shade for each face of a flat-shaded rock (its three vertices alike): lighter where it faces the
+    /// sky, darker where it faces down or stands near the foot, and a little different face by face.
+    /// </summary>
+    private static Color32[] FaceShades(Mesh mesh, int seed)
+    {
+        var pos = mesh.Positions;
+        var nrm = mesh.Normals;
+        var bounds = mesh.Bounds;
+        float low = bounds.Min.Y, span = MathF.Max(bounds.Max.Y - low, 0.01f);
+        var rng = new Random(seed);
+        var colours = new Color32[pos.Length];
+        for (int i = 0; i + 2 < pos.Length; i += 3)
+        {
+            float t = ((pos[i].Y + pos[i + 1].Y + pos[i + 2].Y) / 3f - low) / span;
+            float up = nrm[i].Y;
+            float shade = 0.8f + 0.22f * MathF.Max(up, 0f) - 0.12f * MathF.Max(-up, 0f);
+            shade *= 0.72f + 0.28f * MathF.Min(1f, t * 2.5f);
+            shade *= 0.93f + 0.14f * (float)rng.NextDouble();
+            var c = new Color(shade, shade * 0.99f, shade * 0.97f).ToColor32();
+            colours[i] = colours[i + 1] = colours[i + 2] = c;
+        }
+
+        return colours;
     }
 
     private SceneryPiece LampPost()
@@ -410,10 +586,12 @@ public sealed class SceneryMeshes
     private SceneryPiece Stones()
     {
         var b = new MeshBuilder();
-        b.AddMesh(Lumpy(0.7f, 0.75f, 51), Matrix4x4.CreateTranslation(0f, -0.3f, 0f));
-        b.AddMesh(Lumpy(0.42f, 0.7f, 52), Matrix4x4.CreateTranslation(0.9f, -0.18f, 0.35f));
-        b.AddMesh(Lumpy(0.25f, 0.8f, 53), Matrix4x4.CreateTranslation(-0.7f, -0.1f, 0.6f));
-        return new SceneryPiece("Stones", b.Build("Stones"), new[] { p.Rock }, new Vector3(1.3f, 0.6f, 1.3f));
+        b.AddMesh(RockShape("Stone", new Vector3(1.4f, 0.8f, 1.1f), 51, cuts: 6), Matrix4x4.Identity);
+        b.AddMesh(RockShape("Stone", new Vector3(0.8f, 0.5f, 0.7f), 52, cuts: 5), Matrix4x4.CreateRotationY(1.1f) * Matrix4x4.CreateTranslation(0.95f, 0f, 0.35f));
+        b.AddMesh(RockShape("Stone", new Vector3(0.5f, 0.35f, 0.45f), 53, cuts: 5), Matrix4x4.CreateRotationY(2.3f) * Matrix4x4.CreateTranslation(-0.75f, 0f, 0.6f));
+        var stones = b.Build("Stones");
+        stones.SetColors(FaceShades(stones, 53));
+        return new SceneryPiece("Stones", stones, new[] { p.RockFaces }, new Vector3(1.3f, 0.6f, 1.3f));
     }
 
     private SceneryPiece Bollard()
@@ -481,6 +659,40 @@ public sealed class SceneryMeshes
         b.SubMesh = 2;
         b.AddMesh(MeshShapes.Box(new Vector3(length, 0.12f, 1.6f)), Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0f, shop - 0.1f, -hz - 0.75f));
         return new SceneryPiece("Shop Row", b.Build("Shop Row"), new[] { p.FacadeWarm, p.ShopFront, p.Awning }, new Vector3(length, height, depth));
+    }
+
+    private SceneryPiece Fountain()
+    {
+        var b = new MeshBuilder();
+        const float radius = 5f;
+        float side = 2f * radius * MathF.Tan(MathF.PI / 8f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var wall = Matrix4x4.CreateTranslation(0f, 0f, -radius + 0.25f) * Matrix4x4.CreateRotationY(a);
+            b.AddMesh(MeshShapes.BevelledBox(new Vector3(side + 0.2f, 0.65f, 0.5f), 0.05f), Matrix4x4.CreateTranslation(0f, 0.32f, 0f) * wall);
+        }
+
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 1.05f, 0f), 0.6f, 0.4f, 2.1f, 8, smooth: false);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 2.25f, 0f), 0.5f, 1.7f, 0.45f, 10, smooth: false);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 2.9f, 0f), 0.22f, 0.1f, 0.9f, 6, smooth: false);
+        b.SubMesh = 1;
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 0.4f, 0f), radius - 0.3f, radius - 0.3f, 0.1f, 12, smooth: false);
+        MeshShapes.AddCylinder(b, Matrix4x4.CreateTranslation(0f, 2.42f, 0f), 1.55f, 1.55f, 0.06f, 10, smooth: false);
+        return new SceneryPiece("Fountain", b.Build("Fountain"), new[] { p.Concrete, p.Water }, new Vector3(9.6f, 0.7f, 9.6f));
+    }
+
+    private SceneryPiece Bench()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.AddBox(b, new Vector3(0f, 0.45f, 0f), new Vector3(1.9f, 0.07f, 0.5f));
+        b.AddMesh(MeshShapes.Box(new Vector3(1.9f, 0.4f, 0.06f)), Matrix4x4.CreateRotationX(-0.2f) * Matrix4x4.CreateTranslation(0f, 0.78f, 0.26f));
+        foreach (float x in new[] { -0.8f, 0.8f })
+        {
+            MeshShapes.AddBox(b, new Vector3(x, 0.22f, 0.02f), new Vector3(0.08f, 0.44f, 0.5f));
+        }
+
+        return new SceneryPiece("Bench", b.Build("Bench"), new[] { p.Timber }, new Vector3(1.9f, 0.9f, 0.6f));
     }
 
     /// <summary>The mesh with every texture coordinate on swatch <paramref name="index"/> of a three-swatch strip.</summary>

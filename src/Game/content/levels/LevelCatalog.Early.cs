@@ -241,7 +241,17 @@ public static partial class LevelCatalog
             new RoadPoint(from.X, 0.1f, from.Y, 10f),
             new RoadPoint(from.X + dir.X * 110f, 0.1f, from.Y + dir.Y * 110f, 10f),
             new RoadPoint(from.X + dir.X * 220f, 0.1f, from.Y + dir.Y * 220f, 10f));
-        bool NearStreet(Vector3 at) => streets.Any(st => st.Path.Centre.Any(c => Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(at.X, at.Z)) < 17f));
+        // Inside the block: two short streets from the main road's inner edge, opposite the side streets
+        // (crossroads), to a ring street round a plaza. They only meet the main road at its straights
+        // between gates, and no way through them is shorter than the main road's.
+        var ring = Road(streetStyle, closed: true, RoundedBlock(new Vector2(0f, -90f), 78f, 48f, 12f, 0.1f, 9f));
+        var spurs = new[]
+        {
+            Road(streetStyle, closed: false, new RoadPoint(60f, 0.1f, -170.4f, 9f), new RoadPoint(60f, 0.1f, -156f, 9f), new RoadPoint(60f, 0.1f, -142f, 9f)),
+            Road(streetStyle, closed: false, new RoadPoint(-60f, 0.1f, -9.6f, 9f), new RoadPoint(-60f, 0.1f, -24f, 9f), new RoadPoint(-60f, 0.1f, -38f, 9f)),
+        };
+        var blocking = streets.Concat(spurs).ToArray();
+        bool NearStreet(Vector3 at) => blocking.Any(st => st.Path.Centre.Any(c => Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(at.X, at.Z)) < 17f));
 
         var placed = new List<Placement>();
         var kinds = new[] { SceneryKind.ShopRow, SceneryKind.Tower, SceneryKind.ShopRow, SceneryKind.TowerTall, SceneryKind.ShopRow, SceneryKind.Warehouse };
@@ -260,6 +270,39 @@ public static partial class LevelCatalog
             }
 
             placed.Add(new Placement(SceneryKind.LampPost, Beside(road, d, 8.6f), h + 90f));
+        }
+
+        // Round the ring: shops facing it along its long sides, towers on its short ones; in the middle a
+        // plaza with a fountain, benches round it, rows of trees and lamps.
+        foreach (float x in new[] { -30f, 0f, 30f })
+        {
+            placed.Add(new Placement(SceneryKind.ShopRow, new Vector3(x, float.NaN, -116f), 0f));
+            placed.Add(new Placement(SceneryKind.ShopRow, new Vector3(x, float.NaN, -64f), 180f));
+        }
+
+        foreach (float x in new[] { -54f, 54f })
+        {
+            placed.Add(new Placement(SceneryKind.Tower, new Vector3(x, float.NaN, -106f), 0f));
+            placed.Add(new Placement(x < 0f ? SceneryKind.TowerTall : SceneryKind.Tower, new Vector3(x, float.NaN, -74f), 90f));
+        }
+
+        placed.Add(new Placement(SceneryKind.Fountain, new Vector3(0f, float.NaN, -90f), 0f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / 8f;
+            // Each bench faces the fountain.
+            placed.Add(new Placement(SceneryKind.Bench, new Vector3(MathF.Sin(a) * 10f, float.NaN, -90f + MathF.Cos(a) * 10f), a * 180f / MathF.PI));
+        }
+
+        for (float x = -42f; x <= 42f; x += 14f)
+        {
+            placed.Add(new Placement(SceneryKind.Broadleaf, new Vector3(x, float.NaN, -102f), 0f, 0.75f));
+            placed.Add(new Placement(SceneryKind.Broadleaf, new Vector3(x, float.NaN, -78f), 0f, 0.75f));
+        }
+
+        foreach (var (x, z) in new[] { (-20f, -96f), (20f, -96f), (-20f, -84f), (20f, -84f), (-40f, -90f), (40f, -90f) })
+        {
+            placed.Add(new Placement(SceneryKind.LampPost, new Vector3(x, float.NaN, z), x < 0f ? 90f : -90f, 0.7f));
         }
 
         return new LevelDescription
@@ -313,7 +356,7 @@ public static partial class LevelCatalog
                 },
             },
             Placed = placed,
-            SideRoads = streets,
+            SideRoads = streets.Concat(spurs).Append(ring).ToArray(),
             Paved = new[] { new Paving(new Vector2(0f, -90f), new Vector2(760f, 620f)) },
             Crossings = new[] { length * 0.125f, length * 0.375f, length * 0.625f, length * 0.875f },
             Lining = new[]
@@ -327,7 +370,6 @@ public static partial class LevelCatalog
                 new Scatter(SceneryKind.ShopRow, 30, Near: 30f, Far: 200f, Seed: 5),
                 new Scatter(SceneryKind.TowerTall, 40, Near: 45f, Far: 300f, Seed: 2),
                 new Scatter(SceneryKind.Tower, 60, Near: 45f, Far: 300f, Seed: 3),
-                new Scatter(SceneryKind.Broadleaf, 20, Near: 14f, Far: 40f, Seed: 4) { Around = new Vector2(0f, -90f), Radius = 70f },
             },
             Props = Row(PropKind.Barrel, Beside(road, length * 0.5f + 30f, 7.2f), Vector3.Zero, 1)
                 .Concat(Row(PropKind.Cone, Beside(road, length * 0.25f + 40f, -4f), Vector3.Zero, 1)).ToArray(),

@@ -250,9 +250,10 @@ public static partial class LevelCatalog
             placed.Add(new Placement(boxes[(i + 1) % 3], new Vector3(100f + (i % 6) * 3f, float.NaN, -300f - (i / 6) * 7f), 0f));
         }
 
+        // Quay cranes on the west quay beside the first stretch, their jibs out over the basin.
         foreach (float z in new[] { -40f, -120f, -200f })
         {
-            placed.Add(new Placement(SceneryKind.Crane, new Vector3(-40f, float.NaN, z), 90f));
+            placed.Add(new Placement(SceneryKind.Crane, new Vector3(-16f, float.NaN, z), 90f));
         }
 
         // The containers stand two and three high in places, as on a working quay.
@@ -266,14 +267,15 @@ public static partial class LevelCatalog
             }
         }
 
-        // Quay walls down into the basins, mooring bollards along their tops.
+        // Quay walls down into the basins, a pale coping 4.5 m wide along their tops (over the bank the
+        // basin's edge makes), mooring bollards on it.
         var quays = new List<BlockPiece>();
         void Quay(float x, float z0, float z1, float face)
         {
             for (float z = z0; z < z1 - 1f; z += 50f)
             {
                 float len = MathF.Min(50f, z1 - z);
-                quays.Add(new BlockPiece(new Vector3(x - face * 0.7f, -3.5f, z + len / 2f), new Vector3(1.4f, 5.75f, len)));
+                quays.Add(new BlockPiece(new Vector3(x - face * 2.25f, -3.5f, z + len / 2f), new Vector3(4.5f, 5.75f, len)));
                 for (float b = z + 6f; b < z + len; b += 12f)
                 {
                     placed.Add(new Placement(SceneryKind.Bollard, new Vector3(x - face * 0.9f, 2.25f, b), 0f, 1.3f));
@@ -281,7 +283,8 @@ public static partial class LevelCatalog
             }
         }
 
-        Quay(-50f, -560f, 40f, -1f);
+        // The west quay runs 16 m from the first stretch's edge, so the basin shows from the start.
+        Quay(-22f, -560f, 40f, -1f);
         Quay(190f, -420f, -240f, 1f);
         Quay(190f, -204f, -20f, 1f);
         Quay(230f, -420f, -240f, -1f);
@@ -289,6 +292,8 @@ public static partial class LevelCatalog
         placed.Add(new Placement(SceneryKind.Warehouse, new Vector3(70f, float.NaN, -120f), 0f));
         placed.Add(new Placement(SceneryKind.Warehouse, new Vector3(260f, float.NaN, -330f), 0f));
         placed.Add(new Placement(SceneryKind.Warehouse, new Vector3(400f, float.NaN, -330f), 90f));
+        placed.Add(new Placement(SceneryKind.Boat, new Vector3(-27.5f, 0f, -62f), 0f));
+        placed.Add(new Placement(SceneryKind.Boat, new Vector3(-28f, 0f, -150f), 180f));
         placed.Add(new Placement(SceneryKind.Boat, new Vector3(-80f, 0f, -90f), 0f));
         placed.Add(new Placement(SceneryKind.Boat, new Vector3(-95f, 0f, -170f), 10f));
         placed.Add(new Placement(SceneryKind.Boat, new Vector3(210f, 0f, -120f), 90f));
@@ -318,16 +323,16 @@ public static partial class LevelCatalog
                 Roll = 0.2f,
                 Basins = new[]
                 {
-                    new Basin(new Vector2(-90f, -130f), new Vector2(80f, 300f), -5f),
+                    new Basin(new Vector2(-76f, -130f), new Vector2(108f, 300f), -5f),
                     new Basin(new Vector2(210f, -220f), new Vector2(40f, 420f), -5f),
-                    new Basin(new Vector2(-150f, -300f), new Vector2(200f, 700f), -6f),
+                    new Basin(new Vector2(-136f, -300f), new Vector2(228f, 700f), -6f),
                 },
                 BeachBelow = -1f,
                 Seed = 7,
             },
             Water = new[]
             {
-                new WaterBody(new Vector2(-150f, -220f), new Vector2(230f, 760f), 0.2f),
+                new WaterBody(new Vector2(-142f, -220f), new Vector2(244f, 760f), 0.2f),
                 new WaterBody(new Vector2(210f, -220f), new Vector2(44f, 420f), 0.2f),
             },
             Theme = new CourseTheme
@@ -387,7 +392,7 @@ public static partial class LevelCatalog
             },
             Scatter = new[] { new Scatter(SceneryKind.Warehouse, 16, Near: 30f, Far: 200f, Seed: 2), new Scatter(SceneryKind.Tower, 20, Near: 80f, Far: 350f, Seed: 3) },
             Props = Row(PropKind.Barrel, new Vector3(30f, float.NaN, -20f), new Vector3(0f, 0f, -1.2f), 6)
-                .Concat(Row(PropKind.Crate, new Vector3(-20f, float.NaN, -30f), new Vector3(0f, 0f, -1.1f), 5)).ToArray(),
+                .Concat(Row(PropKind.Crate, new Vector3(-12f, float.NaN, -24f), new Vector3(0f, 0f, -1.1f), 5)).ToArray(),
         };
     }
 

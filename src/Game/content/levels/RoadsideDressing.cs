@@ -22,6 +22,23 @@ public static class RoadsideDressing
         {
             var rng = new Random(lining.Seed * 7349 + (int)lining.Kind * 3571 + d.Name.Length);
             var piece = meshes[lining.Kind];
+            // Pieces laid end to end keep their spacing where two roads meet, instead of piling up.
+            var laid = new Dictionary<(int, int), List<Vector2>>();
+            float spacing = lining.Every * 0.6f;
+            bool Crowded(Vector3 p)
+            {
+                int cx = (int)MathF.Floor(p.X / spacing), cz = (int)MathF.Floor(p.Z / spacing);
+                for (int x = cx - 1; x <= cx + 1; x++)
+                {
+                    for (int z = cz - 1; z <= cz + 1; z++)
+                    {
+                        if (laid.TryGetValue((x, z), out var near) && near.Any(q => Vector2.DistanceSquared(q, new Vector2(p.X, p.Z)) < spacing * spacing)) return true;
+                    }
+                }
+
+                return false;
+            }
+
             foreach (var road in roads)
             {
                 for (float at = lining.From + lining.Every * (float)rng.NextDouble(); at < road.Length; at += lining.Every * (lining.Along ? 1f : 0.6f + 0.8f * (float)rng.NextDouble()))
@@ -50,20 +67,17 @@ public static class RoadsideDressing
                             continue;
                         }
 
+                        if (lining.Along)
+                        {
+                            if (Crowded(p)) continue;
+                            var cell = ((int)MathF.Floor(p.X / spacing), (int)MathF.Floor(p.Z / spacing));
+                            if (!laid.TryGetValue(cell, out var list)) laid[cell] = list = new List<Vector2>();
+                            list.Add(new Vector2(p.X, p.Z));
+                        }
+
                         float scale = lining.MinScale + (lining.MaxScale - lining.MinScale) * (float)rng.NextDouble();
                         float turn = lining.Along ? heading + 90f : (float)rng.NextDouble() * 360f;
-                        float y = terrain.HeightAt(p.X, p.Z) - 0.05f;
-                        if (lining.Kind is SceneryKind.Rock or SceneryKind.Boulder or SceneryKind.Stones && piece.SolidSize is { } solid)
-                        {
-                            // Under the lowest ground round it, and rocks a fifth of their height deeper: sunk in, never perched.
-                            float r = solid.X * 0.5f * scale;
-                            for (int k = 0; k < 4; k++)
-                            {
-                                y = MathF.Min(y, terrain.HeightAt(p.X + MathF.Cos(k * MathF.PI / 2f) * r, p.Z + MathF.Sin(k * MathF.PI / 2f) * r));
-                            }
-
-                            if (lining.Kind != SceneryKind.Stones) y -= solid.Y * 0.2f * scale;
-                        }
+                        float y = IsRock(lining.Kind) ? SunkFoot(terrain, piece, p.X, p.Z, scale) : terrain.HeightAt(p.X, p.Z) - 0.05f;
 
                         var foot = new Vector3(p.X, y, p.Z);
                         course.Instance(piece, foot, turn, scale, collider: clear < lining.SolidWithin);
@@ -71,6 +85,26 @@ public static class RoadsideDressing
                 }
             }
         }
+    }
+
+    public static bool IsRock(SceneryKind kind) => kind is SceneryKind.Rock or SceneryKind.Boulder or SceneryKind.Stones;
+
+    /// <summary>
+    /// Where a rock's origin goes: on the lowest ground under its outline, so the flat foot its mesh has
+    /// below the origin is in the ground all round, even on a slope: sunk in, never perched on a point.
+    /// </summary>
+    public static float SunkFoot(Terrain terrain, SceneryPiece piece, float x, float z, float scale)
+    {
+        var b = piece.Mesh.Bounds;
+        float r = MathF.Max(MathF.Max(b.Max.X, -b.Min.X), MathF.Max(b.Max.Z, -b.Min.Z)) * scale;
+        float y = terrain.HeightAt(x, z);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            y = MathF.Min(y, terrain.HeightAt(x + MathF.Cos(a) * r, z + MathF.Sin(a) * r));
+        }
+
+        return y;
     }
 
     /// <summary>Rock faces along the edge where the ground drops away from the road (see <see cref="CliffEdge"/>).</summary>
@@ -135,18 +169,20 @@ public static class RoadsideDressing
 
                 int start = x;
                 float h = terrain.HeightAt(origin.X + (x + 0.5f) * c, origin.Y + (z + 0.5f) * c);
-                while (x < nx && Free(x, z) && MathF.Abs(terrain.HeightAt(origin.X + (x + 0.5f) * c, origin.Y + (z + 0.5f) * c) - h) < 0.05f)
+                while (x < nx && Free(x, z) && MathF.Abs(terrain.HeightAt(origin.X + (x + 0.5f) * c, origin.Y + (z + 0.5f) * c) - h) < 0.02f)
                 {
                     x++;
                 }
 
                 float x0 = origin.X + start * c, x1 = origin.X + x * c, z0 = origin.Y + z * c, z1 = z0 + c;
-                float y = h + 0.04f;
+                // Each corner on the ground under it: a square laid flat at its centre's height would let a
+                // gentle slope (the ground easing down to a road's cut) poke through along its edges.
+                Vector3 Corner(float px, float pz) => new(px, terrain.HeightAt(px, pz) + 0.06f, pz);
                 // Concrete texture: one repeat per 4 m.
-                int a0 = b.AddVertex(new Vector3(x0, y, z0), Vector3.UnitY, new Vector2(x0 / 4f, z0 / 4f));
-                int a1 = b.AddVertex(new Vector3(x0, y, z1), Vector3.UnitY, new Vector2(x0 / 4f, z1 / 4f));
-                int a2 = b.AddVertex(new Vector3(x1, y, z1), Vector3.UnitY, new Vector2(x1 / 4f, z1 / 4f));
-                int a3 = b.AddVertex(new Vector3(x1, y, z0), Vector3.UnitY, new Vector2(x1 / 4f, z0 / 4f));
+                int a0 = b.AddVertex(Corner(x0, z0), Vector3.UnitY, new Vector2(x0 / 4f, z0 / 4f));
+                int a1 = b.AddVertex(Corner(x0, z1), Vector3.UnitY, new Vector2(x0 / 4f, z1 / 4f));
+                int a2 = b.AddVertex(Corner(x1, z1), Vector3.UnitY, new Vector2(x1 / 4f, z1 / 4f));
+                int a3 = b.AddVertex(Corner(x1, z0), Vector3.UnitY, new Vector2(x1 / 4f, z0 / 4f));
                 b.AddQuad(a0, a1, a2, a3);
             }
         }

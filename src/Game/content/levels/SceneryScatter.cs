@@ -44,21 +44,7 @@ public static class SceneryScatter
                 if (terrain.Flatness(p.X, p.Y) < minFlat) continue;
                 float scale = s.MinScale + (float)rng.NextDouble() * (s.MaxScale - s.MinScale);
                 float heading = building ? FaceRoad(ground, p) : (float)rng.NextDouble() * 360f;
-                float y = terrain.HeightAt(p.X, p.Y) - (big ? 2f : 0.15f);
-                if (s.Kind is SceneryKind.Rock or SceneryKind.Boulder && meshes[s.Kind].SolidSize is { } solid)
-                {
-                    // Rocks sit in the ground: their foot goes under the lowest ground round them, and a
-                    // fifth of their height below that, so none balances on a point or perches on a slope.
-                    float r = solid.X * 0.5f * scale;
-                    for (int k = 0; k < 4; k++)
-                    {
-                        float a = k * MathF.PI / 2f;
-                        y = MathF.Min(y, terrain.HeightAt(p.X + MathF.Cos(a) * r, p.Y + MathF.Sin(a) * r));
-                    }
-
-                    y -= solid.Y * 0.2f * scale;
-                }
-
+                float y = RoadsideDressing.IsRock(s.Kind) ? RoadsideDressing.SunkFoot(terrain, meshes[s.Kind], p.X, p.Y, scale) : terrain.HeightAt(p.X, p.Y) - (big ? 2f : 0.15f);
                 var at = new Vector3(p.X, y, p.Y);
                 course.Instance(meshes[s.Kind], at, heading, scale, collider: edge < SolidWithin);
                 placed++;
