@@ -94,11 +94,12 @@ public static partial class LevelCatalog
                 },
             },
             Cliffs = new[] { new CliffEdge(RoadSides.Right, 12f, 14f, 1.1f, 1.8f) },
-            // The canyon's far wall: rock faces rising from the floor to a little over the rim's height.
+            // Buttes of fractured rock rising from the canyon floor to a little over the rim's height, near
+            // enough (120 to 140 m) to stand clear of the haze in front of the far wall.
             Placed = Enumerable.Range(0, 22).Select(i =>
             {
-                float scale = 2.6f + (i % 4) * 0.25f;
-                return new Placement(SceneryKind.CliffRock, new Vector3(168f + (i % 3) * 9f, 28f - 21.3f * scale, 40f - i * 40f), i * 47f, scale);
+                float scale = 2.2f + (i % 4) * 0.2f;
+                return new Placement(SceneryKind.CliffRock, new Vector3(118f + (i % 3) * 9f, 28f - 21.3f * scale, 40f - i * 40f), i * 47f, scale);
             }).ToArray(),
             Lining = new[]
             {
