@@ -7,7 +7,6 @@ using CheckpointRally.Vehicles.Cameras;
 
 namespace CheckpointRally.Vehicles.Tests;
 
-[Collection("Engine")]
 public class ChaseCameraTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using CheckpointRally.Vehicles.Simulation;
 
 namespace CheckpointRally.Vehicles.Tests;
 
-[Collection("Engine")]
 public class DriverInputTests
 {
     private const float Step = 0.01f;

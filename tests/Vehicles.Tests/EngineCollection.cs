@@ -1,6 +1,10 @@
 namespace CheckpointRally.Vehicles.Tests;
 
-/// <summary>Tests that run an engine share the process-wide current engine, so they run one at a time.</summary>
+/// <summary>
+/// Test classes run side by side, each engine on its own thread. A class that changes what the whole
+/// process shares (an environment variable, a shared asset) joins this collection and runs alone,
+/// after the others.
+/// </summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
 public sealed class EngineCollection
 {

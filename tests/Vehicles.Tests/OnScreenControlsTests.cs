@@ -6,7 +6,6 @@ using CheckpointRally.Vehicles.Controls;
 namespace CheckpointRally.Vehicles.Tests;
 
 /// <summary>The on-screen controls worked with the mouse through the real UI events, in each scheme.</summary>
-[Collection("Engine")]
 public sealed class OnScreenControlsTests : IDisposable
 {
     private readonly HeadlessHost host;

@@ -200,6 +200,39 @@ public class GameplayLoadTests
         Assert.Equal(Percents(shown).OrderBy(p => p), Percents(shown));
     }
 
+    [Fact]
+    public void A_level_no_load_has_made_yet_is_made_alone_behind_the_overlay_with_the_bar_following_it()
+    {
+        // Copies of the first level under names of their own, new to this process: the load makes
+        // the played one and leaves the other alone.
+        var fresh = Content.Levels.LevelCatalog.All[0] with { Name = "Stadium Oval, made by the load test" };
+        var other = Content.Levels.LevelCatalog.All[0] with { Name = "Stadium Oval, not played by the load test" };
+        int index = Content.Levels.LevelCatalog.All.Count;
+        var shown = new List<string>();
+        void Add(Platform.Engine _)
+        {
+            Content.Levels.LevelCatalog.AddForThisEngine(fresh);
+            Content.Levels.LevelCatalog.AddForThisEngine(other);
+        }
+
+        using var host = GameplayFixture.Start(index, configure: Add, eachLoadFrame: () =>
+        {
+            if (LoadingManager.Instance is { } m && m.loadingScreen.ActiveSelf && m.progressText.Text is { Length: > 0 } text)
+            {
+                shown.Add(text);
+            }
+        });
+
+        Assert.True(Content.Levels.LevelTemplates.IsReady(fresh));
+        Assert.False(Content.Levels.LevelTemplates.IsReady(other));
+        Assert.Equal(fresh.Objective, GameplayFixture.Controller.LevelObjectiveText.Text);
+        var percents = Percents(shown);
+        Assert.Equal(percents.OrderBy(p => p), percents);
+        // The bar stood part way while the level was being made, then went on past it.
+        Assert.Contains(percents, p => p > 1 && p < 80);
+        Assert.Contains(percents, p => p >= 80);
+    }
+
     private static List<int> Percents(List<string> texts) =>
         texts.Select(t => int.Parse(t.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
 }

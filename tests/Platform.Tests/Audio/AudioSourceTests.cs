@@ -6,7 +6,6 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.Audio;
 
-[Collection("Engine")]
 public class AudioSourceTests
 {
     private static readonly AudioClip HalfSecond = new ClipBuilder(0.5f).Tone(0, 0.5f, 440f).Build("half");
@@ -122,7 +121,6 @@ public class AudioSourceTests
     }
 }
 
-[Collection("Engine")]
 public class SpatialSoundTests
 {
     private static readonly AudioClip Hum = new ClipBuilder(1f, seamlessLoop: true).Tone(0, 1f, 220f).Build("hum");

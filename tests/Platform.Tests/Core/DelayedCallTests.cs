@@ -3,7 +3,6 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Platform.Tests.Core;
 
-[Collection("Engine")]
 public class DelayedCallTests
 {
     // Frame 0 is the boot frame; the call is scheduled after it, so game time starts at one frame.

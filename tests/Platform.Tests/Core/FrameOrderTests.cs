@@ -7,7 +7,6 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Platform.Tests.Core;
 
 /// <summary>The whole frame, hook by hook, as one recorded list.</summary>
-[Collection("Engine")]
 public class FrameOrderTests
 {
     private sealed class Probe : Recorder, ITriggerEnterHandler, ICollisionEnterHandler

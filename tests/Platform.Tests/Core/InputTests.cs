@@ -4,7 +4,6 @@ using CheckpointRally.Platform.Input;
 
 namespace CheckpointRally.Platform.Tests.Core;
 
-[Collection("Engine")]
 public class InputTests
 {
     [Fact]

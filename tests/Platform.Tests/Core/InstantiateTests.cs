@@ -4,7 +4,6 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Platform.Tests.Core;
 
-[Collection("Engine")]
 public class InstantiateTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using CheckpointRally.Platform.Timing;
 
 namespace CheckpointRally.Platform.Tests.Core;
 
-[Collection("Engine")]
 public class RoutineTests
 {
     public static IEnumerable<object[]> Waits() => new[]

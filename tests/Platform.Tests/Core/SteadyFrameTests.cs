@@ -3,7 +3,6 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Platform.Tests.Core;
 
-[Collection("Engine")]
 public class SteadyFrameTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using CheckpointRally.Platform.UI;
 namespace CheckpointRally.Platform.Tests.Physics;
 
 /// <summary>Physics as components see it, through the engine's frame.</summary>
-[Collection("Engine")]
 public class ComponentPhysicsTests
 {
     [Fact]

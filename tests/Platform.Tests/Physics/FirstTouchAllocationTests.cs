@@ -11,7 +11,6 @@ namespace CheckpointRally.Platform.Tests.Physics;
 /// that steps it allocates nothing for any of that, on one thread and threaded (the props are kept
 /// awake, so over 200 bodies are: the steps go to the physics pool's threads).
 /// </summary>
-[Collection("Engine")]
 public class FirstTouchAllocationTests
 {
     [Theory]

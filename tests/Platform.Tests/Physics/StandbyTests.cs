@@ -6,7 +6,6 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Platform.Tests.Physics;
 
 /// <summary>Bodies and colliders of hidden objects made ahead, during a load, for when they are shown.</summary>
-[Collection("Engine")]
 public class StandbyTests
 {
     private sealed class Entries : Component, ITriggerEnterHandler

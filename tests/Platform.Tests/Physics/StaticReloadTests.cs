@@ -8,7 +8,6 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Platform.Tests.Physics;
 
 /// <summary>A scene loaded again keeps the bodies of its static triangle meshes; anything else about them changed builds them anew.</summary>
-[Collection("Engine")]
 public class StaticReloadTests
 {
     private static readonly Mesh Floor = MeshShapes.Plane(40f, 40f, 8, 8);

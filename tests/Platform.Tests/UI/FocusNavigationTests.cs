@@ -6,7 +6,6 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.UI;
 
-[Collection("Engine")]
 public class FocusNavigationTests
 {
     private readonly List<string> pressed = new();

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.UI;
 
-[Collection("Engine")]
 public class GuiTests
 {
     private sealed class Overlay : Component, IOnGui

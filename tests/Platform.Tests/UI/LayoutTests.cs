@@ -5,7 +5,6 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.UI;
 
-[Collection("Engine")]
 public class LayoutTests
 {
     private static UITestScene Build(int width, int height) => new(_ =>

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.UI;
 
-[Collection("Engine")]
 public class PointerEventTests
 {
     private readonly List<string> clicks = new();
@@ -211,7 +210,6 @@ public class PointerEventTests
     }
 }
 
-[Collection("Engine")]
 public class ClickButtonTests
 {
     [Fact]

@@ -27,7 +27,6 @@ public class TextWrapperTests
         Assert.Equal(expected, string.Join('|', TextWrapper.Wrap(text, new Monospace(), 10f, false, width, wrap)));
 }
 
-[Collection("Engine")]
 public class LabelLayoutTests
 {
     private sealed class CountingMeasurer : ITextMeasurer

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.UI;
 
-[Collection("Engine")]
 public class ToggleTests
 {
     private readonly List<string> changes = new();

@@ -5,7 +5,6 @@ using CheckpointRally.Sdk.Ads;
 
 namespace CheckpointRally.Sdk.Tests.Ads;
 
-[Collection("Engine")]
 public class AdMediationTests
 {
     private const float Frame = 1f / 60f;

@@ -4,7 +4,6 @@ using CheckpointRally.Sdk.Analytics;
 
 namespace CheckpointRally.Sdk.Tests.Analytics;
 
-[Collection("Engine")]
 public sealed class AnalyticsAgentTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "cr-analytics-" + Guid.NewGuid().ToString("N"));
