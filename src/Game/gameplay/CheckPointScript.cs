@@ -5,7 +5,8 @@ using CheckpointRally.Platform.Scenes;
 namespace CheckpointRally.Game.Gameplay;
 
 /// <summary>
-/// A checkpoint gate of a chain. Driving through it hides it, shows the next one and advances the
+/// A checkpoint gate of a chain. Driving through it hides it, shows the next one (in the next one's
+/// place its "next" marker gives way to the arch, and the gate after it gets its marker) and advances the
 /// counter; the last one stops the countdown at once, pays the 2000-coin job reward 0.8 s later and
 /// completes the level at 1 s. Behind a result panel (a failure or time up) a gate counts for nothing.
 /// </summary>
@@ -15,6 +16,12 @@ public sealed class CheckPointScript : Component, ITriggerEnterHandler
 
     /// <summary>The next checkpoint of the chain; null on the last.</summary>
     internal GameObject? nextChk;
+
+    /// <summary>The marker of the next gate, hidden when that gate becomes the current one; may be null.</summary>
+    internal GameObject? nextMarker;
+
+    /// <summary>The marker of the gate after the next, shown when the next becomes current; may be null.</summary>
+    internal GameObject? afterNextMarker;
 
     /// <summary>Hidden when the job is done; may be null.</summary>
     internal GameObject? blackOut;
@@ -34,6 +41,8 @@ public sealed class CheckPointScript : Component, ITriggerEnterHandler
         if (nextChk is not null)
         {
             nextChk.SetActive(true);
+            nextMarker?.SetActive(false);
+            afterNextMarker?.SetActive(true);
             RunRecorder.SplitOf(this);
         }
         else

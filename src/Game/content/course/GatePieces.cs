@@ -34,6 +34,7 @@ public sealed class GatePieces
     private readonly CoursePalette p;
     private readonly GateStyle style;
     private readonly Dictionary<float, (Mesh Pylon, Mesh Board, Mesh Floor)> meshes = new();
+    private readonly Dictionary<float, Mesh> nextMarkers = new();
     private Mesh? flag;
 
     public GatePieces(CoursePalette palette)
@@ -59,6 +60,46 @@ public sealed class GatePieces
         }
 
         return parts;
+    }
+
+    /// <summary>
+    /// Where the gate after the current one stands, under <paramref name="marker"/> (posed as that
+    /// gate): a slim post on each side, banded white and dark like a survey pole and topped by a
+    /// diamond in the accent, with no board and no line across the road, so it reads as "next" by its
+    /// shape and its pattern beside the current gate's arch of chevrons, whatever the level's accent.
+    /// One mesh for both posts: three draws.
+    /// </summary>
+    public MeshRenderer NextMarker(Transform marker, float width)
+    {
+        if (!nextMarkers.TryGetValue(width, out var mesh))
+        {
+            mesh = NextPosts(width);
+            nextMarkers[width] = mesh;
+        }
+
+        var r = MeshRenderer.Create(marker, "Next Gate Posts", mesh, p.GateTrim, p.GatePost, p.GateBanner);
+        r.CastShadows = false;
+        return r;
+    }
+
+    private static Mesh NextPosts(float width)
+    {
+        const float Band = 0.6f, Post = 0.3f;
+        var b = new MeshBuilder();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (width / 2f + 0.7f);
+            for (int i = 0; i < 7; i++)
+            {
+                b.SubMesh = i % 2;
+                MeshShapes.AddBox(b, new Vector3(x, (i + 0.5f) * Band, 0f), new Vector3(Post, Band, Post));
+            }
+
+            b.SubMesh = 2;
+            b.AddMesh(MeshShapes.Sphere(0.55f, 2, 4, flat: true), Matrix4x4.CreateScale(1f, 1.5f, 1f) * Matrix4x4.CreateTranslation(x, (7 * Band) + 0.8f, 0f));
+        }
+
+        return b.Build("Next Gate Posts");
     }
 
     private List<MeshRenderer> Arch(Transform gate, float width, Material board, Material floor)

@@ -21,6 +21,12 @@ public sealed class BuiltLevel
     /// <summary>Checkpoint gates in chain order.</summary>
     public IReadOnlyList<GameObject> Checkpoints { get; init; } = Array.Empty<GameObject>();
 
+    /// <summary>
+    /// Per checkpoint, the marker shown where it stands while it is the gate after the current one
+    /// (null for the first, which starts current); only the second gate's starts shown.
+    /// </summary>
+    public IReadOnlyList<GameObject?> NextMarkers { get; init; } = Array.Empty<GameObject?>();
+
     public GameObject? Finish { get; init; }
 
     public IReadOnlyList<GameObject> FailZones { get; init; } = Array.Empty<GameObject>();

@@ -74,6 +74,7 @@ public static class LevelBuilder
             Root = root,
             Spawn = Find(template.Spawn),
             Checkpoints = template.Checkpoints.Select(Map).ToList(),
+            NextMarkers = template.NextMarkers.Select(m => m is null ? null : Map(m)).ToList(),
             Finish = template.Finish is { } f ? Map(f) : null,
             FailZones = template.FailZones.Select(Map).ToList(),
             Confetti = template.Confetti.Select(Map).ToList(),
@@ -252,6 +253,7 @@ public static class LevelBuilder
         report(0.91f);
         var gates = new GatePieces(palette);
         var checkpoints = new List<GameObject>();
+        var nextMarkers = new List<GameObject?>();
         for (int i = 0; i < d.Checkpoints.Count; i++)
         {
             var g = d.Checkpoints[i];
@@ -259,6 +261,7 @@ public static class LevelBuilder
             gates.Checkpoint(gate.Transform, g.Width);
             gate.SetActive(i == 0);
             checkpoints.Add(gate);
+            nextMarkers.Add(i == 0 ? null : NextMarker(root.Transform, gate.Transform, gates, g.Width, shown: i == 1));
         }
 
         GameObject? finish = null;
@@ -277,6 +280,8 @@ public static class LevelBuilder
             fails.Add(Trigger($"Fail Zone {fails.Count + 1}", root.Transform, z.Centre, z.Size, z.Heading, arrowTarget: false));
         }
 
+        FailZoneMarkers.Build(root.Transform, d, palette);
+
         course.Finish();
         report(0.98f);
         return new BuiltLevel
@@ -285,11 +290,23 @@ public static class LevelBuilder
             Root = root,
             Spawn = spawn.Transform,
             Checkpoints = checkpoints,
+            NextMarkers = nextMarkers,
             Finish = finish,
             FailZones = fails,
             Confetti = confetti,
             Road = d.Road?.Path,
         };
+    }
+
+    /// <summary>The posts that stand where <paramref name="gate"/> will be while it is the gate after the current one.</summary>
+    private static GameObject NextMarker(Transform root, Transform gate, GatePieces gates, float width, bool shown)
+    {
+        var marker = new GameObject(gate.GameObject.Name + " Next", root);
+        marker.Transform.LocalPosition = gate.LocalPosition;
+        marker.Transform.LocalRotation = gate.LocalRotation;
+        gates.NextMarker(marker.Transform, width);
+        marker.SetActive(shown);
+        return marker;
     }
 
     /// <summary>

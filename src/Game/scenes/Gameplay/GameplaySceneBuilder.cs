@@ -112,6 +112,8 @@ public static class GameplaySceneBuilder
         {
             var checkpoint = built.Checkpoints[c].AddComponent<CheckPointScript>();
             checkpoint.nextChk = c + 1 < built.Checkpoints.Count ? built.Checkpoints[c + 1] : null;
+            checkpoint.nextMarker = c + 1 < built.NextMarkers.Count ? built.NextMarkers[c + 1] : null;
+            checkpoint.afterNextMarker = c + 2 < built.NextMarkers.Count ? built.NextMarkers[c + 2] : null;
         }
 
         if (built.Finish is { } finish)
