@@ -8,7 +8,6 @@ using CheckpointRally.Platform.UI.Text;
 namespace CheckpointRally.Platform.Tests.UI;
 
 /// <summary>The player's text size: how a label grows into its box, and the check that finds text a player cannot read whole.</summary>
-[Collection("Engine")]
 public class TextSizeTests
 {
     /// <summary>Every character half the type size wide, lines one type size apart.</summary>
