@@ -1,5 +1,6 @@
 using System.Numerics;
 using CheckpointRally.Game.Content;
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Rendering.Meshes;
 using CheckpointRally.Platform.Scenes;
@@ -24,19 +25,7 @@ public static class ShowcaseSceneBuilder
     {
         var m = new ShowcaseMaterials();
 
-        var env = new GameObject("Environment").AddComponent<SceneEnvironment>();
-        env.SkyMaterial = m.Sky;
-        env.FogColor = Color.FromHex(0xCFE3F2);
-        env.FogStart = 40f;
-        env.FogEnd = 260f;
-        env.AmbientSky = new Color(0.55f, 0.62f, 0.74f);
-        env.AmbientGround = new Color(0.38f, 0.36f, 0.30f);
-
-        var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(-50f, 50f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.95f;
+        LevelEnvironment.Build(null, ShowcaseMaterials.Look);
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = CameraPosition;

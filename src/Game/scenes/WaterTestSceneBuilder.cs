@@ -1,6 +1,7 @@
 using System.Numerics;
 using CheckpointRally.Game.Cameras;
 using CheckpointRally.Game.Content;
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Game.Content.Water;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Rendering.Meshes;
@@ -31,19 +32,7 @@ public static class WaterTestSceneBuilder
     public static void Build(Scene scene)
     {
         var m = new ShowcaseMaterials();
-        var env = new GameObject("Environment").AddComponent<SceneEnvironment>();
-        env.SkyMaterial = m.Sky;
-        env.FogColor = Color.FromHex(0xCFE3F2);
-        env.FogStart = 40f;
-        env.FogEnd = 260f;
-        env.AmbientSky = new Color(0.55f, 0.62f, 0.74f);
-        env.AmbientGround = new Color(0.38f, 0.36f, 0.30f);
-
-        var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(-45f, 140f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.95f;
+        var light = LevelEnvironment.Build(null, ShowcaseMaterials.Look with { SunElevation = 45f, SunAzimuth = 140f });
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = CameraPosition;

@@ -93,8 +93,8 @@ internal sealed class ProgramLibrary : IDisposable
         return f;
     }
 
-    private const string GlossinessProperty = "_Glossiness";
-    private const string ReflectivityProperty = "_Reflectivity";
+    private const string GlossinessProperty = EngineMaterial.GlossinessProperty;
+    private const string ReflectivityProperty = EngineMaterial.ReflectivityProperty;
 
     /// <summary>Reflectivity below this draws without the sky's reflection.</summary>
     public const float MinimumReflectivity = 0.01f;

@@ -40,6 +40,12 @@ public sealed class Material
     /// <summary>A float: 1 multiplies the albedo by the mesh's vertex colours ("Standard" and "Transparent").</summary>
     public const string VertexColorsProperty = "_VertexColors";
 
+    /// <summary>A float, 0 (matte) to 1 (polished): the size and strength of the sun's highlight ("Standard").</summary>
+    public const string GlossinessProperty = "_Glossiness";
+
+    /// <summary>A float, 0 to 1: how much of the sky's colours the surface mirrors ("Standard").</summary>
+    public const string ReflectivityProperty = "_Reflectivity";
+
     private readonly List<MaterialProperty> properties = new();
     private Shader shader;
     private bool isTransparent;
@@ -67,6 +73,27 @@ public sealed class Material
         shader = source.shader;
         IsTransparent = source.IsTransparent;
         properties.AddRange(source.properties);
+    }
+
+    /// <summary>
+    /// A lit ("Standard") material: its main colour, glossiness, and optionally a main texture and a
+    /// share of the sky it reflects (none at 0).
+    /// </summary>
+    public static Material Lit(string name, Color color, float gloss, Texture? texture = null, float reflectivity = 0f)
+    {
+        var m = new Material(name, "Standard", color);
+        m.SetFloat(GlossinessProperty, gloss);
+        if (texture is not null)
+        {
+            m.MainTexture = texture;
+        }
+
+        if (reflectivity > 0f)
+        {
+            m.SetFloat(ReflectivityProperty, reflectivity);
+        }
+
+        return m;
     }
 
     public string Name { get; set; }

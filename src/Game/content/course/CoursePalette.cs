@@ -49,82 +49,82 @@ public sealed class CoursePalette
     {
         Theme = theme;
         int s = theme.Seed * 17;
-        Asphalt = Lit("Asphalt", Color.White, 0.12f, CourseTextures.Road(s, theme.AsphaltTone));
-        AsphaltPlain = Lit("Asphalt Plain", Color.White, 0.12f, CourseTextures.Road(s, theme.AsphaltTone, centreLine: false));
-        Kerb = Lit("Kerb", Color.White, 0.2f, CourseTextures.Kerb(theme.KerbStripe, Color.FromHex(0xF1F1EC)));
-        Verge = Lit("Verge", Color.White, 0.02f, CourseTextures.Ground("Gravel", theme.Verge, theme.Verge * 0.8f, s + 1, 0.1f));
-        Grass = Lit("Grass", Color.White, 0.02f, CourseTextures.Ground("Grass", theme.GrassLight, theme.GrassDark, s + 2, 0.05f));
-        GrassAlt = Lit("Grass Patches", Color.White, 0.02f, CourseTextures.Ground("Grass Patches", theme.GrassLight * new Color(1.06f, 1.04f, 0.86f), theme.GrassDark * new Color(1.1f, 1.02f, 0.8f), s + 12, 0.05f));
-        SandAlt = Lit("Sand Patches", Color.White, 0.04f, CourseTextures.Ground("Sand Patches", theme.SandLight * 0.92f, theme.SandDark * 0.88f, s + 13, 0.05f, 0.08f));
-        Sand = Lit("Sand", Color.White, 0.04f, CourseTextures.Ground("Sand", theme.SandLight, theme.SandDark, s + 3, 0.04f, 0.05f));
-        Rock = Lit("Rock", Color.White, 0.06f, CourseTextures.Ground("Rock", theme.RockLight, theme.RockDark, s + 4, 0.08f, 0.08f));
-        RockFaces = Tinted(Lit("Rock Faces", Color.White, 0.06f, CourseTextures.Ground("Rock Faces", theme.RockLight, theme.RockDark, s + 16, 0.05f, 0.1f)), 0.1f);
+        Asphalt = Material.Lit("Asphalt", Color.White, 0.12f, CourseTextures.Road(s, theme.AsphaltTone));
+        AsphaltPlain = Material.Lit("Asphalt Plain", Color.White, 0.12f, CourseTextures.Road(s, theme.AsphaltTone, centreLine: false));
+        Kerb = Material.Lit("Kerb", Color.White, 0.2f, CourseTextures.Kerb(theme.KerbStripe, Color.FromHex(0xF1F1EC)));
+        Verge = Material.Lit("Verge", Color.White, 0.02f, CourseTextures.Ground("Gravel", theme.Verge, theme.Verge * 0.8f, s + 1, 0.1f));
+        Grass = Material.Lit("Grass", Color.White, 0.02f, CourseTextures.Ground("Grass", theme.GrassLight, theme.GrassDark, s + 2, 0.05f));
+        GrassAlt = Material.Lit("Grass Patches", Color.White, 0.02f, CourseTextures.Ground("Grass Patches", theme.GrassLight * new Color(1.06f, 1.04f, 0.86f), theme.GrassDark * new Color(1.1f, 1.02f, 0.8f), s + 12, 0.05f));
+        SandAlt = Material.Lit("Sand Patches", Color.White, 0.04f, CourseTextures.Ground("Sand Patches", theme.SandLight * 0.92f, theme.SandDark * 0.88f, s + 13, 0.05f, 0.08f));
+        Sand = Material.Lit("Sand", Color.White, 0.04f, CourseTextures.Ground("Sand", theme.SandLight, theme.SandDark, s + 3, 0.04f, 0.05f));
+        Rock = Material.Lit("Rock", Color.White, 0.06f, CourseTextures.Ground("Rock", theme.RockLight, theme.RockDark, s + 4, 0.08f, 0.08f));
+        RockFaces = Tinted(Material.Lit("Rock Faces", Color.White, 0.06f, CourseTextures.Ground("Rock Faces", theme.RockLight, theme.RockDark, s + 16, 0.05f, 0.1f)), 0.1f);
         RockFaces.SetFloat(Material.VertexColorsProperty, 1f);
-        Snow = Lit("Snow", Color.White, 0.25f, CourseTextures.Ground("Snow", Color.FromHex(0xF7FAFF), Color.FromHex(0xD6E2EE), s + 5, 0.02f));
-        Water = Lit("Water", Color.White, 0.85f, CourseTextures.Water(theme.Water, theme.WaterLight, s + 6));
-        Concrete = Lit("Concrete", Color.White, 0.08f, CourseTextures.Concrete(s + 7));
-        Rail = Lit("Guard Rail", Color.FromHex(0xC9CED4), 0.7f);
-        Post = Lit("Post", Color.FromHex(0x6C7177), 0.3f);
-        BarrierPaint = Lit("Barrier Paint", Color.White, 0.25f, CourseTextures.Stripes(Color.FromHex(0xD8322B), Color.FromHex(0xF4F4F0)));
-        Bark = Lit("Bark", Color.FromHex(0x6B4A2F), 0.02f);
-        Leaves = Lit("Leaves", theme.Leaves, 0.05f);
-        LeavesAlt = Lit("Leaves Light", theme.LeavesAlt, 0.05f);
-        Wall = Lit("Wall", theme.Wall, 0.05f);
-        Roof = Lit("Roof", theme.Roof, 0.1f);
-        Facade = Lit("Facade", Color.White, 0.3f, CourseTextures.Facade(Color.FromHex(0xB9BDC4), theme.Glass, theme.LitWindow, s + 8, litShare: theme.LitWindows));
-        FacadeWarm = Lit("Facade Brick", Color.White, 0.15f, CourseTextures.Facade(Color.FromHex(0xB06A4F), theme.Glass, theme.LitWindow, s + 9, litShare: theme.LitWindows));
-        Steel = Lit("Steel", Color.FromHex(0x8A9097), 0.5f);
-        Crane = Lit("Crane Paint", Color.FromHex(0xE7B324), 0.3f);
+        Snow = Material.Lit("Snow", Color.White, 0.25f, CourseTextures.Ground("Snow", Color.FromHex(0xF7FAFF), Color.FromHex(0xD6E2EE), s + 5, 0.02f));
+        Water = Material.Lit("Water", Color.White, 0.85f, CourseTextures.Water(theme.Water, theme.WaterLight, s + 6));
+        Concrete = Material.Lit("Concrete", Color.White, 0.08f, CourseTextures.Concrete(s + 7));
+        Rail = Material.Lit("Guard Rail", Color.FromHex(0xC9CED4), 0.7f);
+        Post = Material.Lit("Post", Color.FromHex(0x6C7177), 0.3f);
+        BarrierPaint = Material.Lit("Barrier Paint", Color.White, 0.25f, CourseTextures.Stripes(Color.FromHex(0xD8322B), Color.FromHex(0xF4F4F0)));
+        Bark = Material.Lit("Bark", Color.FromHex(0x6B4A2F), 0.02f);
+        Leaves = Material.Lit("Leaves", theme.Leaves, 0.05f);
+        LeavesAlt = Material.Lit("Leaves Light", theme.LeavesAlt, 0.05f);
+        Wall = Material.Lit("Wall", theme.Wall, 0.05f);
+        Roof = Material.Lit("Roof", theme.Roof, 0.1f);
+        Facade = Material.Lit("Facade", Color.White, 0.3f, CourseTextures.Facade(Color.FromHex(0xB9BDC4), theme.Glass, theme.LitWindow, s + 8, litShare: theme.LitWindows));
+        FacadeWarm = Material.Lit("Facade Brick", Color.White, 0.15f, CourseTextures.Facade(Color.FromHex(0xB06A4F), theme.Glass, theme.LitWindow, s + 9, litShare: theme.LitWindows));
+        Steel = Material.Lit("Steel", Color.FromHex(0x8A9097), 0.5f);
+        Crane = Material.Lit("Crane Paint", Color.FromHex(0xE7B324), 0.3f);
         Containers = new[]
         {
-            Lit("Container Red", Color.FromHex(0xB8402F), 0.2f),
-            Lit("Container Blue", Color.FromHex(0x2F5FA8), 0.2f),
-            Lit("Container Green", Color.FromHex(0x3D8A5A), 0.2f),
+            Material.Lit("Container Red", Color.FromHex(0xB8402F), 0.2f),
+            Material.Lit("Container Blue", Color.FromHex(0x2F5FA8), 0.2f),
+            Material.Lit("Container Green", Color.FromHex(0x3D8A5A), 0.2f),
         };
-        Cactus = Lit("Cactus", Color.FromHex(0x5D8C3E), 0.1f);
-        Lamp = Lit("Lamp", Color.FromHex(0xFFF4D0), 0.2f);
+        Cactus = Material.Lit("Cactus", Color.FromHex(0x5D8C3E), 0.1f);
+        Lamp = Material.Lit("Lamp", Color.FromHex(0xFFF4D0), 0.2f);
         Lamp.SetColor(Material.EmissionColorProperty, new Color(0.9f, 0.82f, 0.55f));
-        Hull = Lit("Hull", Color.FromHex(0xF2F2EE), 0.4f);
-        Seats = Lit("Seats", Color.FromHex(0x2E6FC2), 0.2f);
-        SeatsAlt = Lit("Seats Red", Color.FromHex(0xC23B2E), 0.2f);
-        Ramp = Lit("Ramp", Color.White, 0.3f, CourseTextures.Stripes(Color.FromHex(0xF2B632), Color.FromHex(0x2B2B2B)));
-        Crate = Lit("Crate", Color.FromHex(0xC7893F), 0.1f);
-        Cone = Lit("Cone", Color.FromHex(0xFF5A1F), 0.3f);
-        Barrel = Lit("Barrel", Color.FromHex(0x2F9E8F), 0.4f);
-        Paint = Lit("Line Paint", Color.FromHex(0xF4F1E6), 0.2f);
-        Checker = Lit("Chequer", Color.White, 0.2f, ProceduralTextures.Checker(Color.FromHex(0x1E1E1E), Color.FromHex(0xF4F4F0), 8, 8));
-        GatePost = Lit("Gate Post", Color.FromHex(0x2B2F36), 0.4f);
-        GateSteel = Lit("Gate Steel", Color.FromHex(0xE4E6E8), 0.5f);
-        GateTrim = Lit("Gate Trim", Color.FromHex(0xF6F6F2), 0.3f);
-        GateBanner = Lit("Checkpoint", theme.GateAccent, 0.4f);
+        Hull = Material.Lit("Hull", Color.FromHex(0xF2F2EE), 0.4f);
+        Seats = Material.Lit("Seats", Color.FromHex(0x2E6FC2), 0.2f);
+        SeatsAlt = Material.Lit("Seats Red", Color.FromHex(0xC23B2E), 0.2f);
+        Ramp = Material.Lit("Ramp", Color.White, 0.3f, CourseTextures.Stripes(Color.FromHex(0xF2B632), Color.FromHex(0x2B2B2B)));
+        Crate = Material.Lit("Crate", Color.FromHex(0xC7893F), 0.1f);
+        Cone = Material.Lit("Cone", Color.FromHex(0xFF5A1F), 0.3f);
+        Barrel = Material.Lit("Barrel", Color.FromHex(0x2F9E8F), 0.4f);
+        Paint = Material.Lit("Line Paint", Color.FromHex(0xF4F1E6), 0.2f);
+        Checker = Material.Lit("Chequer", Color.White, 0.2f, ProceduralTextures.Checker(Color.FromHex(0x1E1E1E), Color.FromHex(0xF4F4F0), 8, 8));
+        GatePost = Material.Lit("Gate Post", Color.FromHex(0x2B2F36), 0.4f);
+        GateSteel = Material.Lit("Gate Steel", Color.FromHex(0xE4E6E8), 0.5f);
+        GateTrim = Material.Lit("Gate Trim", Color.FromHex(0xF6F6F2), 0.3f);
+        GateBanner = Material.Lit("Checkpoint", theme.GateAccent, 0.4f);
         GateBanner.SetColor(Material.EmissionColorProperty, theme.GateAccent * 0.45f);
         var chevrons = CourseTextures.Chevrons(theme.GateAccent, Color.FromHex(0xFAFAF6));
-        GateBoard = Lit("Checkpoint Board", Color.White, 0.3f, chevrons);
+        GateBoard = Material.Lit("Checkpoint Board", Color.White, 0.3f, chevrons);
         GateBoard.SetTexture(Material.EmissionMapProperty, chevrons);
         GateBoard.SetColor(Material.EmissionColorProperty, new Color(0.42f, 0.42f, 0.42f));
-        FinishBanner = Lit("Finish", Color.FromHex(0xFFC629), 0.4f);
+        FinishBanner = Material.Lit("Finish", Color.FromHex(0xFFC629), 0.4f);
         FinishBanner.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.38f, 0.05f));
         var finish = ProceduralTextures.Checker(Color.FromHex(0x1E1E1E), Color.FromHex(0xF4F4F0), 4, 8);
-        FinishBoard = Lit("Finish Board", Color.White, 0.2f, finish);
+        FinishBoard = Material.Lit("Finish Board", Color.White, 0.2f, finish);
         FinishBoard.SetTexture(Material.EmissionMapProperty, finish);
         FinishBoard.SetColor(Material.EmissionColorProperty, new Color(0.3f, 0.3f, 0.3f));
         PropMaterial = theme.Props is { } props ? CheckpointRally.Game.Content.Props.PropPalette.Themed(props) : CheckpointRally.Game.Content.Props.PropPalette.Material;
-        Paving = Lit("Paving", Color.White, 0.06f, CourseTextures.Concrete(s + 15, 0.66f));
-        Tuft = Tinted(Lit("Grass Tuft", theme.Tuft ?? Mix(theme.GrassDark, theme.Verge, 0.3f), 0.02f), 0.12f);
-        Undergrowth = Tinted(Lit("Undergrowth", theme.Undergrowth ?? theme.Leaves * new Color(0.9f, 1.05f, 0.9f), 0.04f), 0.12f);
-        Hedge = Tinted(Lit("Hedge", theme.Leaves * new Color(0.85f, 0.95f, 0.85f), 0.04f), 0.08f);
-        Timber = Tinted(Lit("Timber", Color.FromHex(0x8A6A48), 0.05f), 0.1f);
-        BollardPaint = Lit("Bollard", theme.Bollard ?? Color.FromHex(0x3A3E44), 0.35f);
+        Paving = Material.Lit("Paving", Color.White, 0.06f, CourseTextures.Concrete(s + 15, 0.66f));
+        Tuft = Tinted(Material.Lit("Grass Tuft", theme.Tuft ?? Mix(theme.GrassDark, theme.Verge, 0.3f), 0.02f), 0.12f);
+        Undergrowth = Tinted(Material.Lit("Undergrowth", theme.Undergrowth ?? theme.Leaves * new Color(0.9f, 1.05f, 0.9f), 0.04f), 0.12f);
+        Hedge = Tinted(Material.Lit("Hedge", theme.Leaves * new Color(0.85f, 0.95f, 0.85f), 0.04f), 0.08f);
+        Timber = Tinted(Material.Lit("Timber", Color.FromHex(0x8A6A48), 0.05f), 0.1f);
+        BollardPaint = Material.Lit("Bollard", theme.Bollard ?? Color.FromHex(0x3A3E44), 0.35f);
         var car = new Texture2D("Parked Car", 3, 1, new[] { Color.FromHex(0xD8D8D8).ToColor32(), Color.FromHex(0x2A3440).ToColor32(), Color.FromHex(0x1C1C1E).ToColor32() })
         {
             Filter = TextureFilter.Point,
             Wrap = TextureWrap.Clamp,
         };
-        CarPaint = Tinted(Lit("Parked Car", Color.White, 0.6f, car), 0.85f);
-        ShopFront = Lit("Shop Front", Color.White, 0.5f, CourseTextures.Facade(Color.FromHex(0x3A3C40), theme.LitWindow, theme.LitWindow, s + 14, columns: 1, rows: 1, litShare: 1f));
+        CarPaint = Tinted(Material.Lit("Parked Car", Color.White, 0.6f, car), 0.85f);
+        ShopFront = Material.Lit("Shop Front", Color.White, 0.5f, CourseTextures.Facade(Color.FromHex(0x3A3C40), theme.LitWindow, theme.LitWindow, s + 14, columns: 1, rows: 1, litShare: 1f));
         ShopFront.SetColor(Material.EmissionColorProperty, new Color(0.35f, 0.3f, 0.2f));
-        Awning = Lit("Awning", Color.White, 0.1f, CourseTextures.Stripes(Color.FromHex(0xC23B2E), Color.FromHex(0xF4F1E6), 6));
-        Hazard = Lit("Hazard", Color.White, 0.2f, CourseTextures.Stripes(Color.FromHex(0xE8342E), Color.FromHex(0xF4F4F0), 2));
+        Awning = Material.Lit("Awning", Color.White, 0.1f, CourseTextures.Stripes(Color.FromHex(0xC23B2E), Color.FromHex(0xF4F1E6), 6));
+        Hazard = Material.Lit("Hazard", Color.White, 0.2f, CourseTextures.Stripes(Color.FromHex(0xE8342E), Color.FromHex(0xF4F4F0), 2));
         Confetti = new[]
         {
             Unlit("Confetti Red", Color.FromHex(0xFF4D4D)),
@@ -207,18 +207,6 @@ public sealed class CoursePalette
     /// <summary>The one material of the level's breakable props.</summary>
     public Material PropMaterial { get; }
     public Material[] Confetti { get; }
-
-    private static Material Lit(string name, Color color, float gloss, Texture? texture = null)
-    {
-        var m = new Material(name, "Standard", color);
-        m.SetFloat("_Glossiness", gloss);
-        if (texture is not null)
-        {
-            m.MainTexture = texture;
-        }
-
-        return m;
-    }
 
     /// <summary>Copies of the material's meshes vary in colour by up to <paramref name="spread"/> (see the lit shader's TINT).</summary>
     private static Material Tinted(Material m, float spread)

@@ -118,13 +118,16 @@ public sealed record RoadSpec(IReadOnlyList<RoadPoint> Points, bool Closed = fal
     public RoadPath Path => path ??= RoadPath.Sample(Points, Closed, Style.BarrierSides);
 }
 
-/// <summary>Sky, sun and fog of a level.</summary>
+/// <summary>Sky, sun and fog of a level, and of the scenes that are not levels (garage, showcase, test grounds).</summary>
 public sealed record LevelSky
 {
     public Color SkyTop { get; init; } = Color.FromHex(0x3E83D6);
     public Color SkyHorizon { get; init; } = Color.FromHex(0xCFE3F2);
     /// <summary>The sky below the horizon when the level has no fog colour of its own (the fog's colour otherwise).</summary>
     public Color SkyGround { get; init; } = Color.FromHex(0x9FB3A0);
+
+    /// <summary>False: the sky below the horizon keeps <see cref="SkyGround"/> under a fog colour too.</summary>
+    public bool GroundTakesFog { get; init; } = true;
 
     /// <summary>Cloud colour and the share of the sky the clouds cover (0 to 1).</summary>
     public Color CloudColor { get; init; } = Color.White;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Platform.Physics;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Rendering.Meshes;
@@ -16,21 +17,18 @@ internal static class DriveTestEnvironment
     /// <summary>Distance from the middle of the meadow to its hedge on every side.</summary>
     public const float HedgeHalfSize = 580f;
 
+    private static readonly LevelSky Look = new()
+    {
+        SkyHorizon = Color.FromHex(0xD5E6F2),
+        Clouds = 0f,
+        FogStart = 80f,
+        FogEnd = 520f,
+        SunElevation = 52f,
+    };
+
     public static void Build(Transform parent, DriveTestMaterials m)
     {
-        var env = new GameObject("Environment", parent).AddComponent<SceneEnvironment>();
-        env.SkyMaterial = m.Sky;
-        env.FogColor = Color.FromHex(0xD5E6F2);
-        env.FogStart = 80f;
-        env.FogEnd = 520f;
-        env.AmbientSky = new Color(0.55f, 0.62f, 0.74f);
-        env.AmbientGround = new Color(0.38f, 0.36f, 0.30f);
-
-        var sun = new GameObject("Sun", parent);
-        sun.Transform.EulerAngles = new Vector3(-52f, 35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.95f;
+        LevelEnvironment.Build(parent, Look);
 
         var ground = new GameObject("Ground", parent);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -151,23 +151,16 @@ public static class GameplaySceneBuilder
     {
         var look = new GameObject("Default Look");
         look.AddComponent<LevelLook>();
-        var env = look.AddComponent<SceneEnvironment>();
-        var sky = new Material("Default Sky", Shader.Get("Sky"));
-        sky.SetColor("_TopColor", Color.FromHex(0x3F7CC9));
-        sky.SetColor("_HorizonColor", Color.FromHex(0xCFE3F2));
-        sky.SetColor("_GroundColor", Color.FromHex(0x6E7B5A));
-        env.SkyMaterial = sky;
-        env.FogColor = Color.FromHex(0xD5E6F2);
-        env.FogStart = 90f;
-        env.FogEnd = 600f;
-        env.AmbientSky = new Color(0.55f, 0.62f, 0.74f);
-        env.AmbientGround = new Color(0.38f, 0.36f, 0.30f);
-
-        var sun = new GameObject("Default Sun", look.Transform);
-        sun.Transform.EulerAngles = new Vector3(-50f, 35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.95f;
+        LevelEnvironment.Build(look.Transform, new LevelSky
+        {
+            SkyTop = Color.FromHex(0x3F7CC9),
+            SkyGround = Color.FromHex(0x6E7B5A),
+            GroundTakesFog = false,
+            Clouds = 0f,
+            Fog = Color.FromHex(0xD5E6F2),
+            FogStart = 90f,
+            FogEnd = 600f,
+        });
     }
 
     private static void BuildArrow()

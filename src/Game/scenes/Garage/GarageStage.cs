@@ -1,5 +1,6 @@
 using System.Numerics;
 using CheckpointRally.Game.Content;
+using CheckpointRally.Game.Content.Levels;
 using CheckpointRally.Platform.Physics;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Rendering.Meshes;
@@ -25,33 +26,35 @@ internal static class GarageStage
     private const float CoveBend = 4f;
     private const float CoveHeight = 10f;
 
+    /// <summary>A dark studio: the fog closes in at the cove's wall, the key light stands high over the plinth.</summary>
+    private static readonly LevelSky Studio = new()
+    {
+        SkyTop = Color.FromHex(0x07090E),
+        SkyHorizon = Color.FromHex(0x1A1F2A),
+        SkyGround = Color.FromHex(0x07090E),
+        GroundTakesFog = false,
+        Clouds = 0f,
+        Fog = Color.FromHex(0x10131A),
+        FogStart = 14f,
+        FogEnd = 40f,
+        AmbientSky = new Color(0.58f, 0.62f, 0.72f),
+        AmbientGround = new Color(0.22f, 0.22f, 0.25f),
+        SunColor = new Color(1f, 0.97f, 0.92f),
+        SunIntensity = 1.05f,
+        SunElevation = 62f,
+        SunAzimuth = 28f,
+    };
+
     public static void Build()
     {
-        var env = new GameObject("Studio Environment").AddComponent<SceneEnvironment>();
-        var sky = new Material("Studio Sky", Shader.Get("Sky"));
-        sky.SetColor("_TopColor", Color.FromHex(0x07090E));
-        sky.SetColor("_HorizonColor", Color.FromHex(0x1A1F2A));
-        sky.SetColor("_GroundColor", Color.FromHex(0x07090E));
-        env.SkyMaterial = sky;
-        env.FogEnabled = true;
-        env.FogColor = Color.FromHex(0x10131A);
-        env.FogStart = 14f;
-        env.FogEnd = 40f;
-        env.AmbientSky = new Color(0.58f, 0.62f, 0.72f);
-        env.AmbientGround = new Color(0.22f, 0.22f, 0.25f);
-
-        var key = new GameObject("Key Light");
-        key.Transform.EulerAngles = new Vector3(-62f, 28f, 0f);
-        var light = key.AddComponent<Light>();
-        light.Color = new Color(1f, 0.97f, 0.92f);
-        light.Intensity = 1.05f;
+        LevelEnvironment.Build(null, Studio);
 
         var floorTiles = ProceduralTextures.Checker(Color.FromHex(0x1C1F25), Color.FromHex(0x191C21), 2, 32);
-        var floor = Lit("Showroom Floor", Color.White, 0.75f);
+        var floor = Material.Lit("Showroom Floor", Color.White, 0.75f);
         floor.MainTexture = floorTiles;
         Place("Floor", MeshShapes.Plane(2f * CoveRadius, 2f * CoveRadius, 1, 1, uvScale: 12f), floor, Vector3.Zero).CastShadows = false;
 
-        var cove = Lit("Backdrop", Color.White, 0.1f);
+        var cove = Material.Lit("Backdrop", Color.White, 0.1f);
         cove.MainTexture = CoveGradient();
         Place("Backdrop", Cyclorama(), cove, Vector3.Zero).CastShadows = false;
 
@@ -71,8 +74,8 @@ internal static class GarageStage
 
     private static void BuildPlinth()
     {
-        var top = Lit("Plinth Top", Color.FromHex(0x262A31), 0.9f);
-        var side = Lit("Plinth Side", Color.FromHex(0x14161B), 0.4f);
+        var top = Material.Lit("Plinth Top", Color.FromHex(0x262A31), 0.9f);
+        var side = Material.Lit("Plinth Side", Color.FromHex(0x14161B), 0.4f);
         var ring = new Material("Plinth Ring", Shader.Get("Unlit")) { Color = Color.FromHex(0xFF6A1F) };
 
         Place("Plinth", MeshShapes.Cylinder(PlinthRadius + 0.05f, PlinthRadius, PlinthTop - 0.02f, 64), side, new Vector3(0f, (PlinthTop - 0.02f) / 2f, 0f)).CastShadows = false;
@@ -87,7 +90,7 @@ internal static class GarageStage
     private static void BuildLights()
     {
         var softbox = new Material("Softbox", Shader.Get("Unlit")) { Color = new Color(0.96f, 0.97f, 1f) };
-        var frame = Lit("Softbox Frame", Color.FromHex(0x111318), 0.3f);
+        var frame = Material.Lit("Softbox Frame", Color.FromHex(0x111318), 0.3f);
         foreach (float x in new[] { -2.6f, 0f, 2.6f })
         {
             Place("Softbox Frame", MeshShapes.Box(new Vector3(1.5f, 0.08f, 5.4f)), frame, new Vector3(x, 6.02f, 0f)).CastShadows = false;
@@ -192,13 +195,6 @@ internal static class GarageStage
         }
 
         return new Texture2D("Backdrop Gradient", 1, h, px) { Wrap = TextureWrap.Clamp };
-    }
-
-    private static Material Lit(string name, Color color, float gloss)
-    {
-        var m = new Material(name, "Standard", color);
-        m.SetFloat("_Glossiness", gloss);
-        return m;
     }
 
     private static MeshRenderer Place(string name, Mesh mesh, Material material, Vector3 position)
