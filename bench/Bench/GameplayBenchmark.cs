@@ -362,7 +362,7 @@ public static class GameplayBenchmark
         /// <summary>The same picture drawn by a hand-written instanced Raylib loop, from where the cameras stand now.</summary>
         public (double[] Times, int DrawCalls) MinimalLoop(int frames)
         {
-            using var loop = new MinimalLoop(RenderWorld.Of(engine), instanced: true);
+            using var loop = new MinimalLoop(RenderWorld.Of(engine), renderer, instanced: true);
             var times = FrameTimes.Measure(loop.Frame, out _, warmUp: 60, frames: frames);
             return (times, loop.DrawCalls);
         }

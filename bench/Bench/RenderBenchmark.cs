@@ -75,14 +75,13 @@ public static class RenderBenchmark
         var world = RenderWorld.Of(engine);
         Console.WriteLine($"Scene: showcase + 300 extra renderers; {world.Renderers.Count} mesh renderers, 2 cameras, 1280x720; load average before: {loadBefore}");
 
-        var assets = new ReferenceAssets();
         var loops = new List<MinimalLoop>();
         var sides = new List<Side>();
         foreach (int level in levels)
         {
             var quality = QualityProfile.ForLevel(level);
-            var perObject = new MinimalLoop(world, quality, instanced: false, assets);
-            var instanced = new MinimalLoop(world, quality, instanced: true, assets);
+            var perObject = new MinimalLoop(world, renderer, quality, instanced: false);
+            var instanced = new MinimalLoop(world, renderer, quality, instanced: true);
             loops.Add(perObject);
             loops.Add(instanced);
             sides.Add(new Side(level, "engine", () => engine.RunFrame(1f / 60f), () => (world.Stats.DrawCalls, world.Stats.Triangles), frames));
@@ -125,7 +124,6 @@ public static class RenderBenchmark
         Console.WriteLine();
         Console.WriteLine($"Load average at the end: {Load.Average()}");
         foreach (var loop in loops) loop.Dispose();
-        assets.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return same ? 0 : 3;

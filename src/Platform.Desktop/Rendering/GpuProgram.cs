@@ -149,6 +149,26 @@ internal sealed unsafe class GpuProgram : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>The light, ambient, fog, camera, shadow and sky uniforms of one view. The program must be enabled.</summary>
+    public void SetFrameUniforms(in SceneLighting lighting, Vector3 cameraPos)
+    {
+        SetVec3(LightDir, lighting.LightDirection);
+        SetVec3(LightColor, lighting.LightColor);
+        SetVec3(AmbientSky, lighting.AmbientSky);
+        SetVec3(AmbientGround, lighting.AmbientGround);
+        SetVec3(CameraPos, cameraPos);
+        SetVec4(FogColor, lighting.FogColor);
+        float span = MathF.Max(lighting.FogEnd - lighting.FogStart, 0.001f);
+        SetVec3(FogParams, new Vector3(lighting.FogStart, 1f / span, lighting.FogEnabled ? 1f : 0f));
+        SetVec4(ShadowParams, lighting.ShadowParams);
+        SetMatrix(LightViewProj, lighting.LightViewProjection);
+        SetMatrix(FocusLightViewProj, lighting.FocusLightViewProjection);
+        SetVec4(FocusShadowParams, lighting.FocusShadowParams);
+        SetVec3(SkyTop, lighting.SkyTop);
+        SetVec3(SkyHorizon, lighting.SkyHorizon);
+        SetVec3(SkyGround, lighting.SkyGround);
+    }
+
     private static bool Find(EngineMaterial material, string name, ref Vector4 value, ref Matrix4x4 matrix)
     {
         for (int i = 0; i < material.PropertyCount; i++)

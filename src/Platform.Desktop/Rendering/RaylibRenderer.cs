@@ -64,6 +64,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void RemoveLayer(IScreenLayer layer) => layers.Remove(layer);
 
+    /// <summary>The uploads of meshes and textures, shared with the render benchmark's reference loop.</summary>
+    internal GpuResources Resources => resources;
+
+    /// <summary>The compiled programs, shared with the render benchmark's reference loop.</summary>
+    internal ProgramLibrary Programs => programs;
+
+    /// <summary>The shadow-map depth program, compiled on first use.</summary>
+    internal GpuProgram ShadowDepthProgram
+    {
+        get
+        {
+            EnsureDepthProgram();
+            return depthProgram!;
+        }
+    }
+
+    /// <summary>The triangle the sky is drawn with (null before the first frame).</summary>
+    internal GpuMesh? FullScreenTriangle => fullScreenTriangle;
+
+    /// <summary>The smoothing pass's program and the location of its texel-size uniform.</summary>
+    internal Raylib_cs.Shader Smoothing(out int texelLocation)
+    {
+        EnsureFxaa();
+        texelLocation = fxaaTexel;
+        return fxaa;
+    }
+
     /// <summary>The uploaded texture for an engine texture (white for none), for screen layers that draw images.</summary>
     internal Raylib_cs.Texture2D SampleTexture(Platform.Rendering.Texture? texture) => resources.Sample(texture);
 
@@ -246,13 +273,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Matrix4x4.Invert(v, out var camToWorld);
         var camPos = camToWorld.Translation;
 
-        var lit = lighting;
-        if (lit.FogEnabled && lit.FogEnd > drawDistance)
-        {
-            // Fade out before the draw distance instead of popping.
-            lit.FogEnd = drawDistance;
-            lit.FogStart = MathF.Min(lit.FogStart, drawDistance * 0.5f);
-        }
+        var lit = lighting.Within(drawDistance);
 
         Platform.Rendering.Material? sky = null;
         switch (cam.ClearFlags)
@@ -327,22 +348,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             lighting.FocusShadowTexture = focusShadow.Texture;
         }
 
-        var camPos = main.Transform.Position;
-        var focusPoint = camPos + main.Transform.Forward * (quality.ShadowDistance * 0.35f);
-        var lightVp = shadow.LightViewProjection(lighting.LightDirection, focusPoint, quality.ShadowDistance);
+        var lightVp = shadow.LightViewProjection(lighting.LightDirection, ShadowMap.AheadOf(main.Transform, quality.ShadowDistance), quality.ShadowDistance);
         shadow.Begin();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         drawer.DrawShadowCasters(world, lightVp, depthProgram, casters);
         shadow.End(width, height);
         lighting.LightViewProjection = lightVp;
-        float texelWorld = quality.ShadowDistance / shadow.Size;
-        lighting.ShadowParams = new Vector4(1f / shadow.Size, 0.0006f + texelWorld * 0.0004f, ShadowStrength, quality.ShadowFilterRadius);
+        lighting.ShadowParams = shadow.Parameters(quality.ShadowDistance, quality.ShadowFilterRadius);
         lighting.ShadowTexture = shadow.Texture;
     }
 
-    /// <summary>How much of the sunlight a shadow takes away.</summary>
-    private const float ShadowStrength = 0.72f;
+    private const float ShadowStrength = ShadowMap.Strength;
 
     /// <summary>The focus map's depth bias, in its depth units: a centimetre and a half and a texel's worth.</summary>
     private static float FocusBias(float texelMetres) => (0.015f + texelMetres) / (2f * ShadowMap.FocusDepth);

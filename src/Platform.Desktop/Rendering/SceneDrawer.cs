@@ -379,21 +379,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableShader(program.Id);
         if (program.PassStamp == passStamp) return;
         program.PassStamp = passStamp;
-        GpuProgram.SetVec3(program.LightDir, lighting.LightDirection);
-        GpuProgram.SetVec3(program.LightColor, lighting.LightColor);
-        GpuProgram.SetVec3(program.AmbientSky, lighting.AmbientSky);
-        GpuProgram.SetVec3(program.AmbientGround, lighting.AmbientGround);
-        GpuProgram.SetVec3(program.CameraPos, cameraPos);
-        GpuProgram.SetVec4(program.FogColor, lighting.FogColor);
-        float span = MathF.Max(lighting.FogEnd - lighting.FogStart, 0.001f);
-        GpuProgram.SetVec3(program.FogParams, new Vector3(lighting.FogStart, 1f / span, lighting.FogEnabled ? 1f : 0f));
-        GpuProgram.SetVec4(program.ShadowParams, lighting.ShadowParams);
-        GpuProgram.SetMatrix(program.LightViewProj, lighting.LightViewProjection);
-        GpuProgram.SetMatrix(program.FocusLightViewProj, lighting.FocusLightViewProjection);
-        GpuProgram.SetVec4(program.FocusShadowParams, lighting.FocusShadowParams);
-        GpuProgram.SetVec3(program.SkyTop, lighting.SkyTop);
-        GpuProgram.SetVec3(program.SkyHorizon, lighting.SkyHorizon);
-        GpuProgram.SetVec3(program.SkyGround, lighting.SkyGround);
+        program.SetFrameUniforms(lighting, cameraPos);
     }
 
     /// <summary>Items from <paramref name="start"/> on that share its mesh, sub-mesh and winding (and material, if asked).</summary>

@@ -62,6 +62,18 @@ internal struct SceneLighting
         return s;
     }
 
+    /// <summary>The values for a view that draws up to <paramref name="drawDistance"/>: fog complete there at the latest, so things fade out instead of popping.</summary>
+    public readonly SceneLighting Within(float drawDistance)
+    {
+        var lit = this;
+        if (lit.FogEnabled && lit.FogEnd > drawDistance)
+        {
+            lit.FogEnd = drawDistance;
+            lit.FogStart = MathF.Min(lit.FogStart, drawDistance * 0.5f);
+        }
+        return lit;
+    }
+
     private static Vector3 SkyColour(Material? sky, string property, Vector3 fallback)
     {
         if (sky is null || !sky.HasProperty(property)) return fallback;

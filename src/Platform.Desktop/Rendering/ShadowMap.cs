@@ -34,6 +34,19 @@ internal sealed class ShadowMap : IDisposable
         }
     }
 
+    /// <summary>How much of the sunlight a shadow takes away.</summary>
+    public const float Strength = 0.72f;
+
+    /// <summary>Where the map's box is centred for a camera: 0.35 of the covered distance ahead of it.</summary>
+    public static Vector3 AheadOf(Platform.Scenes.Transform camera, float coverage) => camera.Position + camera.Forward * (coverage * 0.35f);
+
+    /// <summary>The shaders' shadow parameters for this map over <paramref name="coverage"/> metres: texel size, depth bias, strength, filter radius.</summary>
+    public Vector4 Parameters(float coverage, int filterRadius)
+    {
+        float texelWorld = coverage / Size;
+        return new Vector4(1f / Size, 0.0006f + texelWorld * 0.0004f, Strength, filterRadius);
+    }
+
     /// <summary>World to shadow clip space for a light travelling along <paramref name="lightDir"/>, centred on <paramref name="focus"/>.</summary>
     public Matrix4x4 LightViewProjection(Vector3 lightDir, Vector3 focus, float coverage)
     {
