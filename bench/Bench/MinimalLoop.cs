@@ -14,9 +14,11 @@ namespace CheckpointRally.Bench;
 /// <summary>
 /// The engine's picture drawn by a hand-written Raylib loop, as the yardstick of the renderer. It draws
 /// with what the renderer has made already, so it follows every shader change by itself: the renderer's
-/// uploads of the meshes and textures, its compiled programs (chosen by the same features), its
-/// per-view and per-material uniform set-up, its shadow-map box and fog, its smoothing pass. What is
-/// the loop's own is the frame: the same cameras and render-texture sizes, the sun's shadow map where
+/// uploads of the textures, its compiled programs (chosen by the same features), its per-view and
+/// per-material uniform set-up, its shadow-map box and fog, its smoothing pass. The meshes are
+/// uploaded again by the renderer's code into vertex arrays of the loop's own: Raylib's instanced call
+/// points a vertex array's per-copy attribute at a buffer it frees afterwards, which would leave the
+/// renderer's arrays reading a freed buffer. What is the loop's own is the frame: the same cameras and render-texture sizes, the sun's shadow map where
 /// the quality level has one, the sky after the opaque pass, see-through surfaces back to front, and
 /// Raylib's own draw calls. Every frame it reads where each object is and tests it against the view and
 /// the draw distance, as the engine does; what it leaves out is what a program that knows its scene
@@ -43,6 +45,7 @@ internal sealed unsafe class MinimalLoop : IDisposable
     private readonly List<Draw> casters = new();
     private readonly Matrix4x4[] transforms = new Matrix4x4[MaxInstances];
     private readonly Vector4[] planes = new Vector4[6];
+    private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuProgram, RMaterial> raylibMaterials = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMaterial, int> materialOrder = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuProgram, int> programOrder = new(ReferenceEqualityComparer.Instance);
@@ -422,12 +425,18 @@ internal sealed unsafe class MinimalLoop : IDisposable
         return m;
     }
 
+    private GpuMesh Upload(EngineMesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu)) meshes.Add(mesh, gpu = GpuMesh.Upload(mesh));
+        return gpu;
+    }
+
     private void CollectCasters(RenderWorld world)
     {
         foreach (var r in world.Renderers)
         {
             if (r.Mesh is not { } mesh || r.SharedMaterials.Length == 0 || !r.CastShadows) continue;
-            var gpu = resources.Get(mesh);
+            var gpu = Upload(mesh);
             bool mirrored = r.Transform.LocalToWorld.GetDeterminant() < 0f;
             for (int s = 0; s < gpu.SubMeshCount; s++)
             {
@@ -459,7 +468,7 @@ internal sealed unsafe class MinimalLoop : IDisposable
             if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var model = r.Transform.LocalToWorld;
             float distSq = Vector3.DistanceSquared(mesh.Bounds.Transformed(model).Center, pass.CameraPosition);
-            var gpu = resources.Get(mesh);
+            var gpu = Upload(mesh);
             for (int s = 0; s < gpu.SubMeshCount; s++)
             {
                 var material = r.MaterialFor(s)!;
@@ -515,9 +524,11 @@ internal sealed unsafe class MinimalLoop : IDisposable
         return false;
     }
 
-    /// <summary>Frees what is the loop's own: its shadow map, scene buffer and Raylib materials (the programs, meshes and textures are the renderer's).</summary>
+    /// <summary>Frees what is the loop's own: its meshes, shadow map, scene buffer and Raylib materials (the programs and textures are the renderer's).</summary>
     public void Dispose()
     {
+        foreach (var m in meshes.Values) m.Dispose();
+        meshes.Clear();
         if (scaled) Raylib.UnloadRenderTexture(sceneBuffer);
         shadow.Dispose();
         // Only the map arrays are the materials' own.
