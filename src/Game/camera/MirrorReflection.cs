@@ -22,6 +22,9 @@ public sealed partial class MirrorReflection : Component, ILateUpdate
     /// <summary>Seconds of game time, for the surface's ripples.</summary>
     public const string TimeProperty = "_WaveTime";
 
+    /// <summary>How strongly the surface ripples; 0 for a still, polished one.</summary>
+    public const string RippleStrengthProperty = "_RippleStrength";
+
     /// <summary>The layer the reflection camera never draws, whatever <see cref="m_ReflectLayers"/> says.</summary>
     public const int NeverReflectedLayer = 4;
 
@@ -100,7 +103,9 @@ public sealed partial class MirrorReflection : Component, ILateUpdate
         {
             oceanMaterial.Shader.MaximumLod = DetailLevel(enableMirrorReflection, alpha);
             oceanMaterial.SetFloat(AlphaProperty, alpha);
-            oceanMaterial.SetFloat(TimeProperty, (float)Time.Time);
+            // A still, polished surface (no ripples) has nothing for the time to move: left as it
+            // is, its picture stays the same, and a still view over it can be kept.
+            if (oceanMaterial.GetFloat(RippleStrengthProperty, 1f) != 0f) oceanMaterial.SetFloat(TimeProperty, (float)Time.Time);
         }
 
         if (!enableMirrorReflection) return;

@@ -53,7 +53,7 @@ public static class DesktopHost
     /// <summary>Environment variable naming a quality level 0..5 to start at (a developer setting; the game's own setting replaces it).</summary>
     public const string QualityVariable = "CHECKPOINT_RALLY_QUALITY";
 
-    /// <summary>Environment variable that, set to 0, has every frame drawn in full even on a still screen (for comparison).</summary>
+    /// <summary>Environment variable that, set to 0, has every frame drawn in full even on a still screen or a still 3D view (for comparison).</summary>
     public const string StillFramesVariable = "CHECKPOINT_RALLY_STILL_FRAMES";
 
     /// <summary>Environment variable that, set to 1, has each F12 screenshot also log a check of the text on it (<see cref="UILayoutCheck"/>).</summary>
@@ -107,6 +107,7 @@ public static class DesktopHost
             InfoLog = log.Info,
             FrameInterval = maxFps > 0 ? 1.0 / maxFps : 0,
             ReuseStillFrames = Environment.GetEnvironmentVariable(StillFramesVariable) != "0",
+            ReuseStillViews = Environment.GetEnvironmentVariable(StillFramesVariable) != "0",
         };
         shutdown.Renderer = renderer;
         var engine = new Engine(

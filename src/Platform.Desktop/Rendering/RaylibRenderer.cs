@@ -24,6 +24,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ShadowMap shadow = new();
     private readonly ShadowMap focusShadow = new();
     private readonly StillScreen still = new();
+    private readonly StillView view = new();
+    private readonly StillBackdrop backdrop = new();
+    private bool viewKept;
     private readonly SceneDrawer drawer;
     private GpuProgram? depthProgram;
     private Raylib_cs.Shader fxaa;
@@ -105,6 +108,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         set => still.Enabled = value;
     }
 
+    /// <summary>
+    /// Whether a still 3D view (a paused level, the garage's car at rest) is drawn once and its
+    /// picture shown again with the screen layers over it, redrawn in full as soon as anything in it
+    /// changes (see <see cref="StillView"/>); off by default, so a benchmark of a fixed view measures
+    /// its drawing. The game turns it on with <see cref="ReuseStillFrames"/>.
+    /// </summary>
+    public bool ReuseStillViews { get; set; }
+
+    /// <summary>Frames whose 3D view was shown from its kept picture instead of drawn, since the start.</summary>
+    public long KeptViewFrames { get; private set; }
+
     /// <summary>Information lines (a still screen beginning to present nothing); set by the host.</summary>
     public Action<string>? InfoLog
     {
@@ -148,14 +162,54 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         int height = Raylib.GetRenderHeight();
         if (world.HasPreloads) PreloadRequested(world, quality, width, height);
 
-        if (world.IsScreenCovered || screenshotPath is not null || HasCamera(world))
+        bool keepView = false;
+        bool camera = HasCamera(world);
+        if (world.IsScreenCovered || screenshotPath is not null)
         {
             still.Invalidate();
+            if (world.IsScreenCovered) ForgetView();
         }
-        else if (still.TryReuse(engine, layers, width, height))
+        else if (!camera)
         {
-            CountFirstUses(stats, uploadsBefore, compiledBefore);
-            return;
+            ForgetView();
+            if (still.TryReuse(engine, layers, width, height))
+            {
+                CountFirstUses(stats, uploadsBefore, compiledBefore);
+                return;
+            }
+        }
+        else if (ReuseStillViews && still.Enabled && StillBackdrop.Available)
+        {
+            double now = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+            var change = view.Observe(world, width, height, now);
+            if (change == ViewChange.Kept && backdrop.IsValid)
+            {
+                KeptViewFrames++;
+                if (!viewKept)
+                {
+                    viewKept = true;
+                    InfoLog?.Invoke($"Still view from frame {engine.Time.FrameCount}: its 3D picture is shown again");
+                }
+                if (!still.TryReuse(engine, layers, width, height, backdrop))
+                {
+                    // The interface changes over the still view: the kept picture and the layers.
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(RColor.Black);
+                    backdrop.Draw(width, height);
+                    foreach (var layer in layers) layer.Draw(engine, width, height);
+                    Input.WindowCaptureKey.Hold();
+                    Raylib.EndDrawing();
+                }
+                CountFirstUses(stats, uploadsBefore, compiledBefore);
+                return;
+            }
+            if (change == ViewChange.Moving) viewKept = false;
+            keepView = change != ViewChange.Moving;
+            still.Invalidate();
+        }
+        else
+        {
+            still.Invalidate();
         }
 
         Raylib.BeginDrawing();
@@ -196,6 +250,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         if (!windowDrawn) Raylib.ClearBackground(RColor.Black);
         else if (scaled) PresentSceneBuffer(quality.Antialiasing, width, height, stats);
+        if (keepView)
+        {
+            // The view came to rest: its picture, before any layer, is kept for the frames after.
+            backdrop.CopyFromWindow(width, height);
+            view.Keep(System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
+        }
 
         foreach (var layer in layers) layer.Draw(engine, width, height);
 
@@ -203,6 +263,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Input.WindowCaptureKey.Hold();
         Raylib.EndDrawing();
         CountFirstUses(stats, uploadsBefore, compiledBefore);
+    }
+
+    private void ForgetView()
+    {
+        view.Forget();
+        backdrop.Invalidate();
+        viewKept = false;
     }
 
     private static bool HasCamera(RenderWorld world)
@@ -627,6 +694,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         disposed = true;
         drawer.Dispose();
         still.Dispose();
+        backdrop.Dispose();
         programs.Dispose();
         if (fxaaLoaded && Raylib.IsShaderValid(fxaa)) Raylib.UnloadShader(fxaa);
         fullScreenTriangle?.Dispose();

@@ -7,7 +7,8 @@ namespace CheckpointRally.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Reuse of a still picture on screens drawn by the screen layers alone (menus, dialogs, the splash:
-/// no camera draws into the window). Each frame the layers fingerprint what they would draw; while
+/// no camera draws into the window), or by the layers over a kept 3D picture (a still view behind a
+/// dialog, see <see cref="StillBackdrop"/>). Each frame the layers fingerprint what they would draw; while
 /// the fingerprint changes the layers draw into the window as usual. Once two frames in a row have
 /// the same one, the picture is drawn once into a texture, and later frames with that fingerprint
 /// present the texture with the layers' live parts over it (the focus ring's pulse, at its own low
@@ -31,10 +32,11 @@ internal sealed class StillScreen : IDisposable
     private long lastPresent;
     private long lastFrameStart;
 
-    /// <summary>Told each time a still stretch begins to present nothing (an information line for the log).</summary>
+    /// <summary>Told when a still picture of the layers begins to present nothing (an information line for the log).</summary>
     public Action<string>? InfoLog { get; set; }
 
-    private bool skipping;
+    private bool logged;
+    private int loggedPrint;
 
     /// <summary>Off: every frame is drawn in full (for comparison).</summary>
     public bool Enabled { get; set; } = true;
@@ -48,11 +50,12 @@ internal sealed class StillScreen : IDisposable
     public long SkippedFrames { get; private set; }
 
     /// <summary>
-    /// Draws the frame of a screen of layers alone through the kept picture where it can, and
-    /// returns true; false when the frame must be drawn as usual (a changing picture, the first frame
-    /// of a still one is drawn as usual too), in which case nothing has been drawn.
+    /// Draws the frame of a screen of layers alone (or of layers over <paramref name="backdrop"/>, the
+    /// kept 3D picture) through the kept picture where it can, and returns true; false when the frame
+    /// must be drawn as usual (a changing picture, the first frame of a still one is drawn as usual
+    /// too), in which case nothing has been drawn.
     /// </summary>
-    public bool TryReuse(Engine engine, List<IScreenLayer> layers, int w, int h)
+    public bool TryReuse(Engine engine, List<IScreenLayer> layers, int w, int h, StillBackdrop? backdrop = null)
     {
         long now = Stopwatch.GetTimestamp();
         long frameStart = lastFrameStart;
@@ -68,13 +71,18 @@ internal sealed class StillScreen : IDisposable
             layer.AddFingerprint(engine, ref hash);
             live = (live * 31) + layer.LiveStep(engine);
         }
+        // The log tells of a new still picture of the layers, not of each new 3D picture under them.
+        var layersOnly = hash;
+        int layersPrint = layersOnly.ToHashCode();
+        if (layersPrint != loggedPrint) logged = false;
+        loggedPrint = layersPrint;
+        hash.Add(backdrop?.Generation ?? -1);
         int fingerprint = hash.ToHashCode();
         bool same = haveLast && fingerprint == lastFingerprint;
         lastFingerprint = fingerprint;
         haveLast = true;
         if (!same)
         {
-            skipping = false;
             pictureValid = false;
             lastPresent = now;
             return false;
@@ -85,22 +93,22 @@ internal sealed class StillScreen : IDisposable
             EnsureTarget(w, h);
             Raylib.BeginTextureMode(picture);
             Raylib.ClearBackground(RColor.Black);
+            backdrop?.Draw(w, h);
             foreach (var layer in layers) layer.DrawStill(engine, w, h);
             Raylib.EndTextureMode();
             pictureValid = true;
         }
         else if (live == pictureLive && Stopwatch.GetElapsedTime(lastPresent, now).TotalSeconds < RefreshSeconds)
         {
-            if (!skipping)
+            if (!logged)
             {
-                skipping = true;
+                logged = true;
                 InfoLog?.Invoke($"Still screen from frame {engine.Time.FrameCount}: the last picture stays up");
             }
             Skip(frameStart);
             return true;
         }
 
-        if (live != pictureLive) skipping = false;
         pictureLive = live;
         lastPresent = now;
         Raylib.BeginDrawing();
@@ -112,6 +120,7 @@ internal sealed class StillScreen : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         foreach (var layer in layers) layer.DrawLive(engine, w, h);
+        Input.WindowCaptureKey.Hold();
         Raylib.EndDrawing();
         ReusedFrames++;
         return true;
@@ -120,7 +129,6 @@ internal sealed class StillScreen : IDisposable
     /// <summary>Forgets the kept picture: the next frame is drawn in full.</summary>
     public void Invalidate()
     {
-        skipping = false;
         pictureValid = false;
         haveLast = false;
     }

@@ -127,6 +127,9 @@ public sealed class Material
     /// <summary>Bumped on every change, so the renderer knows to look at the material's values again.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>The frame a <see cref="StillView"/> last read this material in (its reads are per frame, not per renderer).</summary>
+    internal int StillViewStamp { get; set; }
+
     /// <summary>What the backend worked out from this material (which program draws it); owned by the renderer.</summary>
     internal object? GpuData { get; set; }
 
