@@ -10,7 +10,10 @@ namespace CheckpointRally.Bench;
 /// system time over wall time, from /proc, every thread counted, the rasteriser's too), with the
 /// still picture reused and with every frame drawn in full (CHECKPOINT_RALLY_STILL_FRAMES=0), taking
 /// turns, on the main menu (with its focus ring), the settings, game mode and exit dialogs over it,
-/// and level selection. Target: at most 0.5 of a core.</para>
+/// level selection, and the screens over a 3D view: the garage with its car at rest (showroom and
+/// customise panel), the pause panel and the exit dialog over level 1, and the time-up panel over
+/// Coast Road (the level's 55 s run out, ads off so no interstitial covers it). Target: at most 0.5
+/// of a core.</para>
 /// <para><c>menu-start</c>: process start to the main menu's first steady frame, the game beside
 /// SuperTuxKart 1.4 (started with a fresh configuration folder, see <see cref="SuperTuxKart"/>),
 /// in turns. Both are timed the same way, by grabbing the screen every few milliseconds: the time
@@ -22,7 +25,8 @@ public static class MenuBenchmark
     private const double IdleTarget = 0.5;
     private const double StartTarget = 0.8;
 
-    private sealed record Screen(string Name, string? Scene, string[] Keys);
+    /// <summary>A screen to measure: started in <paramref name="Scene"/> (the splash for none), <paramref name="StartSeconds"/> later the keys, then <paramref name="WaitSeconds"/> more before it is still.</summary>
+    private sealed record Screen(string Name, string? Scene, string[] Keys, int StartSeconds = 5, int WaitSeconds = 0, int Level = -1, bool AdsOff = false);
 
     private static readonly Screen[] Screens =
     {
@@ -31,12 +35,19 @@ public static class MenuBenchmark
         new("main menu, game mode panel", null, new[] { "Down", "Return" }),
         new("main menu, exit dialog", null, new[] { "Escape" }),
         new("level selection", "LevelSelection", Array.Empty<string>()),
+        new("garage, car at rest, focus ring on RACE", "VehicleSelection", Array.Empty<string>(), StartSeconds: 8),
+        new("garage, customise panel", "VehicleSelection", new[] { "Left", "Return" }, StartSeconds: 8),
+        new("level 1, pause panel", "Gameplay", new[] { "Return", "p" }, StartSeconds: 14, Level: 0),
+        new("level 1, exit dialog", "Gameplay", new[] { "Return", "Escape" }, StartSeconds: 14, Level: 0),
+        new("Coast Road, time-up panel", "Gameplay", new[] { "Return" }, StartSeconds: 14, WaitSeconds: 58, Level: 3, AdsOff: true),
     };
 
     public static int Idle(string[] options)
     {
         int seconds = Option(options, "--seconds") ?? 8;
         int rounds = Option(options, "--rounds") ?? 2;
+        int at = Array.IndexOf(options, "--only");
+        string? only = at >= 0 && at + 1 < options.Length ? options[at + 1] : null;
         if (Prepare() is not { } game) return 1;
         Console.WriteLine($"A still menu's CPU at the frame cap, 1280x720, {seconds} s each, {rounds} rounds taking turns; load average before: {Load.Average()}");
         Console.WriteLine();
@@ -45,6 +56,7 @@ public static class MenuBenchmark
         bool met = true;
         foreach (var screen in Screens)
         {
+            if (only is not null && !screen.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
             var reused = new List<double>();
             var full = new List<double>();
             for (int r = 0; r < rounds; r++)
@@ -64,7 +76,7 @@ public static class MenuBenchmark
         return met ? 0 : 3;
     }
 
-    /// <summary>Cores the game used over <paramref name="seconds"/> on the screen, once it has settled (6 s after the start, 3 s after the keys that open a dialog).</summary>
+    /// <summary>Cores the game used over <paramref name="seconds"/> on the screen, once it has settled (its start time, then 1 s, or 3 s after the keys that open a dialog).</summary>
     private static double Cores(string game, Screen screen, bool reuse, int seconds)
     {
         var data = Path.Combine(Path.GetTempPath(), "cr-menu-" + Guid.NewGuid().ToString("N"));
@@ -74,6 +86,17 @@ public static class MenuBenchmark
         start.Environment[DesktopHost.StillFramesVariable] = reuse ? "1" : "0";
         if (screen.Scene is { } scene) start.Environment["CHECKPOINT_RALLY_SCENE"] = scene;
         else start.Environment.Remove("CHECKPOINT_RALLY_SCENE");
+        if (screen.AdsOff) start.Environment["CHECKPOINT_RALLY_ADS"] = "off";
+        else start.Environment.Remove("CHECKPOINT_RALLY_ADS");
+        if (screen.Level >= 0)
+        {
+            using var log = new CheckpointRally.Platform.Diagnostics.Log();
+            using var store = new CheckpointRally.Platform.Storage.SqlitePreferenceStore(CheckpointRally.Platform.Storage.DataDirectory.PreferencesFile(data), log);
+            store.SetInt(CheckpointRally.Game.Shell.GameConstants.UnlockedLevels, screen.Level + 1);
+            store.SetInt(CheckpointRally.Game.Shell.GameConstants.SelectedLevel, screen.Level);
+            // The rate-us prompt stays away from the level's start.
+            store.SetInt(CheckpointRally.Game.Shell.GameConstants.RateUsCount, 10);
+        }
         using var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -81,14 +104,15 @@ public static class MenuBenchmark
         process.BeginErrorReadLine();
         try
         {
-            Thread.Sleep(5000);
+            Thread.Sleep(screen.StartSeconds * 1000);
             foreach (var key in screen.Keys)
             {
                 SuperTuxKart.Run("xdotool", "key", "--delay", "120", key);
-                Thread.Sleep(250);
+                // A level's objective panel slides in before its GO takes a key.
+                Thread.Sleep(screen.Level >= 0 ? 1500 : 250);
             }
             // The screen's entrance and the focus ring's breathing (2.4 s) come first: then it is still.
-            Thread.Sleep(screen.Keys.Length > 0 ? 3000 : 1000);
+            Thread.Sleep((screen.Keys.Length > 0 ? 3000 : 1000) + screen.WaitSeconds * 1000);
             var (cpu0, wall0) = (CpuSeconds(process.Id), Stopwatch.GetTimestamp());
             Thread.Sleep(seconds * 1000);
             var (cpu1, wall1) = (CpuSeconds(process.Id), Stopwatch.GetTimestamp());

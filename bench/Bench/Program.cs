@@ -7,7 +7,7 @@ using CheckpointRally.Bench;
 //   breakables [--frames N] [--quality2]
 //   gameplay [--frames N]
 //   physics [--threads N] [--quick]
-//   menu-idle [--seconds N] [--rounds N]
+//   menu-idle [--seconds N] [--rounds N] [--only TEXT]
 //   menu-start [--runs N]
 //   levels [--levels 1,2,..] [--qualities 0,2,4] [--start-frames N] [--drive-frames N] [--out DIR] [--no-stk]
 var name = args.Length > 0 ? args[0] : "core";

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+
+namespace CheckpointRally.Window.Tests;
+
+/// <summary>
+/// A still 3D view (the garage's car at rest, a level behind its pause panel) is drawn once and its
+/// picture shown again under the interface: what the window shows then must be what a frame drawn in
+/// full shows, the window must stop being drawn, and a change (a key that moves the focus, a drag
+/// that turns the car) must show at once.
+/// </summary>
+[Collection("Window")]
+public sealed class StillViewWindowTests
+{
+    private const string StillView = "Still view from frame";
+    private const string StillScreen = "Still screen from frame";
+    private readonly VirtualDisplay display;
+
+    public StillViewWindowTests(VirtualDisplay display) => this.display = display;
+
+    [SkippableFact]
+    public void The_still_garage_and_a_paused_level_look_the_same_kept_as_drawn_every_frame()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        foreach (var (scene, keys) in new[] { ("VehicleSelection", Array.Empty<string>()), ("Gameplay", new[] { "Return", "p" }) })
+        {
+            var kept = Still(scene, keys, reuse: true);
+            var drawn = Still(scene, keys, reuse: false);
+            int differing = Differing(kept, drawn, 0, 0, 1280, 720);
+            Assert.True(differing < 1280 * 720 / 200, $"{scene}: {differing} pixels differ between the kept picture and a full frame");
+        }
+    }
+
+    [SkippableFact]
+    public void A_still_garage_stops_drawing_and_a_key_or_a_drag_on_the_car_shows_at_once()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        using var game = Start("VehicleSelection", reuse: true);
+        Assert.NotNull(game.WaitForLine(StillView, TimeSpan.FromSeconds(60)));
+        // The focus ring's breathing ends, then not even the interface is drawn again.
+        Assert.NotNull(game.WaitForLine(StillScreen, TimeSpan.FromSeconds(15)));
+        var still = Grab(game);
+
+        // Left: the focus ring goes from RACE to CUSTOMISE over the kept view.
+        game.TapKey("Left");
+        Thread.Sleep(200);
+        var focused = Grab(game);
+        Assert.True(Differing(still, focused, 760, 610, 240, 80) > 500, "the focus ring did not show on CUSTOMISE");
+        // The car on its springs may settle by a pixel's edge meanwhile (taken again at the low rate), no more.
+        Assert.True(Differing(still, focused, 300, 200, 600, 300) < 600 * 300 / 50, "the car moved when only the focus did");
+
+        // A drag across the car turns it (the camera orbits): the view is drawn again at once.
+        game.XdoTool("mousemove", "640", "380", "mousedown", "1", "sleep", "0.05", "mousemove", "700", "380", "sleep", "0.05", "mousemove", "760", "380", "sleep", "0.05", "mouseup", "1");
+        Thread.Sleep(150);
+        var turned = Grab(game);
+        Assert.True(Differing(focused, turned, 300, 200, 600, 300) > 600 * 300 / 20, "the car did not turn on screen after the drag");
+    }
+
+    private Screenshot Still(string scene, string[] keys, bool reuse)
+    {
+        using var game = Start(scene, reuse);
+        Assert.True(game.WaitForLine($"Scene {scene} active", TimeSpan.FromSeconds(90)) is not null,
+            $"{scene} never came up (exited: {game.HasExited}); output:\n{string.Join("\n", game.Output)}");
+        int before = 0;
+        if (keys.Length > 0)
+        {
+            // A level's objective slides in before GO takes its key.
+            Thread.Sleep(3000);
+            foreach (var key in keys)
+            {
+                game.PressKey(key);
+                Thread.Sleep(1000);
+            }
+            before = game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal));
+        }
+        var sw = Stopwatch.StartNew();
+        while (reuse && game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal)) == before && sw.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(100);
+        if (reuse) Assert.True(game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal)) > before, $"{scene}: the view never stood still");
+        else Thread.Sleep(4000);
+        // The focus ring's breathing, then past a refresh of the kept picture.
+        Thread.Sleep(3000);
+        return Grab(game);
+    }
+
+    private GameProcess Start(string scene, bool reuse)
+    {
+        var game = new GameProcess(display.Display, new Dictionary<string, string>
+        {
+            ["CHECKPOINT_RALLY_SCENE"] = scene,
+            ["CHECKPOINT_RALLY_ADS"] = "off",
+            ["CHECKPOINT_RALLY_STILL_FRAMES"] = reuse ? "1" : "0",
+        });
+        game.MovePointer(1275, 715);
+        return game;
+    }
+
+    private static Screenshot Grab(GameProcess game)
+    {
+        var png = Path.Combine(game.DataDirectory, $"grab-{Guid.NewGuid():N}.png");
+        var psi = new ProcessStartInfo("import") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-window", "root", png }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = game.Display;
+        using (var p = Process.Start(psi)!)
+        {
+            p.WaitForExit(10000);
+            Assert.Equal(0, p.ExitCode);
+        }
+        return Screenshot.Load(png);
+    }
+
+    /// <summary>Pixels of the rectangle that differ by more than 16 in a channel.</summary>
+    private static int Differing(Screenshot a, Screenshot b, int x0, int y0, int w, int h)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) n++;
+            }
+        }
+        return n;
+    }
+}
