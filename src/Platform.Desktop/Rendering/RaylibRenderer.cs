@@ -111,13 +111,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// Whether a still 3D view (a paused level, the garage's car at rest) is drawn once and its
     /// picture shown again with the screen layers over it, redrawn in full as soon as anything in it
-    /// changes (see <see cref="StillView"/>); off by default, so a benchmark of a fixed view measures
-    /// its drawing. The game turns it on with <see cref="ReuseStillFrames"/>.
+    /// changes (see <see cref="StillView"/>); it needs <see cref="ReuseStillFrames"/> too. Off by
+    /// default, so a benchmark of a fixed view measures its drawing; the desktop host turns it on.
     /// </summary>
     public bool ReuseStillViews { get; set; }
-
-    /// <summary>Frames whose 3D view was shown from its kept picture instead of drawn, since the start.</summary>
-    public long KeptViewFrames { get; private set; }
 
     /// <summary>Information lines (a still screen beginning to present nothing); set by the host.</summary>
     public Action<string>? InfoLog
@@ -184,7 +181,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var change = view.Observe(world, width, height, now);
             if (change == ViewChange.Kept && backdrop.IsValid)
             {
-                KeptViewFrames++;
                 if (!viewKept)
                 {
                     viewKept = true;
