@@ -8,8 +8,7 @@ namespace CheckpointRally.Window.Tests;
 /// full shows, the window must stop being drawn, and a change (a key that moves the focus, a drag
 /// that turns the car) must show at once.
 /// </summary>
-[Collection("Window")]
-public sealed class StillViewWindowTests
+public sealed class StillViewWindowTests : IClassFixture<VirtualDisplay>
 {
     private const string StillView = "Still view from frame";
     private const string StillScreen = "Still screen from frame";

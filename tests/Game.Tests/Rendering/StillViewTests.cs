@@ -15,7 +15,6 @@ namespace CheckpointRally.Game.Tests.Rendering;
 /// kept (taken again at the low rate while something creeps); whatever the player changes in the
 /// view reads as moving in the very frame it changes.
 /// </summary>
-[Collection("Engine")]
 public sealed class StillViewTests
 {
     /// <summary>Stands in for the renderer: reads the view each frame and keeps each resting one, as the window's renderer does.</summary>
