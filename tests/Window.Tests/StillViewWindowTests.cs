@@ -54,6 +54,31 @@ public sealed class StillViewWindowTests : IClassFixture<VirtualDisplay>
         Assert.True(Differing(focused, turned, 300, 200, 600, 300) > 600 * 300 / 20, "the car did not turn on screen after the drag");
     }
 
+    /// <summary>The pause panel over a still level takes a click as a panel drawn every frame does: RESTART restarts.</summary>
+    [SkippableFact]
+    public void A_click_on_RESTART_over_a_still_paused_level_restarts_it()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        const string Started = "Event:  Level No 1 Started";
+        using var game = Start("Gameplay", reuse: true);
+        Assert.NotNull(game.WaitForLine(Started, TimeSpan.FromSeconds(90)));
+        Thread.Sleep(3000);
+        game.PressKey("Return");
+        Thread.Sleep(1000);
+        int still = game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal));
+        game.Click(1220, 60);
+        var sw = Stopwatch.StartNew();
+        while (game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal)) == still && sw.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(100);
+        Assert.True(game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal)) > still, "the paused level never stood still");
+        Thread.Sleep(1500);
+
+        int starts = game.Output.Count(l => l.Contains(Started, StringComparison.Ordinal));
+        game.Click(640, 471);
+        sw.Restart();
+        while (game.Output.Count(l => l.Contains(Started, StringComparison.Ordinal)) == starts && sw.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(100);
+        Assert.True(game.Output.Count(l => l.Contains(Started, StringComparison.Ordinal)) > starts, $"RESTART did not restart the level; the game said:\n{string.Join("\n", game.Output.TakeLast(15))}");
+    }
+
     private Screenshot Still(string scene, string[] keys, bool reuse)
     {
         using var game = Start(scene, reuse);
