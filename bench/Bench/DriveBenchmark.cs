@@ -27,8 +27,11 @@ namespace CheckpointRally.Bench;
 /// warm-up beyond the level's own load behind the overlay: so a first upload, font atlas or shader
 /// compile while driving shows as the worst frame. An autopilot drives the level's road through its
 /// checkpoints, as a player would, putting the car back on the road when it is stuck.
-/// Prints median, p99 and worst frame, managed bytes per frame and the collections during the
-/// drive, beside the targets (0 gen0, 0 gen2, worst frame under twice the median).
+/// It drives five times (<c>--runs N</c>), each a fresh game in this process, and prints each
+/// figure as the worst run has it beside its target: worst frame under twice the median; nothing
+/// allocated in steady frames (no contact, trigger, torn joint, gate or recovery began or ended in
+/// them); at most the level's allocation budget (<see cref="Platform.Physics.AllocationPolicy"/>)
+/// in the others; no collection during the drive.
 /// </summary>
 public static class DriveBenchmark
 {
@@ -39,6 +42,7 @@ public static class DriveBenchmark
     {
         int quality = Option(options, "--quality") ?? 0;
         int? level = Option(options, "--level");
+        int runs = Math.Max(1, Option(options, "--runs") ?? 5);
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"{problem}; run it under a virtual display, e.g. Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 dotnet run -c Release --project bench/Bench -- drive");
@@ -55,6 +59,77 @@ public static class DriveBenchmark
         Raylib.InitWindow(1280, 720, "Checkpoint Rally drive benchmark");
         Raylib.SetTargetFPS(0);
 
+        Console.WriteLine($"Drive: level {chosen + 1} ({why}), quality {quality} ({QualityLevels.NameOf(quality)}), 1280x720, {Frames} frames of 1/60 s, {runs} runs, each a fresh game in this process (the first also compiles the game's code); load average before: {loadBefore}");
+        var results = new List<DriveRun>();
+        for (int run = 1; run <= runs; run++)
+        {
+            if (Drive(chosen, quality) is not { } result)
+            {
+                Raylib.CloseWindow();
+                return 1;
+            }
+
+            results.Add(result);
+            Console.WriteLine($"  run {run}: {result.Summary()}; load average {Load.Average()}");
+        }
+
+        // Each figure as its worst run has it: a budget met by the best run alone is not met.
+        var slowest = results.MaxBy(r => r.Worst / r.Median)!;
+        var mostBytes = results.MaxBy(r => r.EventBytes)!;
+        var mostSteady = results.MaxBy(r => r.SteadyBytes)!;
+        int collections = results.Max(r => r.Gen0 + r.Gen1 + r.Gen2);
+        int firstUses = results.Max(r => r.FirstUses);
+        long budget = Platform.Physics.AllocationPolicy.LevelBudgetBytes;
+        Console.WriteLine();
+        Console.WriteLine($"Worst of the {runs} runs, figure by figure (run numbers in brackets):");
+        Console.WriteLine();
+        Console.WriteLine("| figure | value | target |");
+        Console.WriteLine("|---|---|---|");
+        Console.WriteLine($"| median frame | {results.Max(r => r.Median):F2} ms ({Runs(results, r => r.Median)}) | |");
+        Console.WriteLine($"| p99 frame | {results.Max(r => r.P99):F2} ms ({Runs(results, r => r.P99)}) | |");
+        Console.WriteLine($"| worst frame | {slowest.Worst:F2} ms, frame {slowest.WorstAt} ({slowest.Worst / slowest.Median:F2} x its median; run {results.IndexOf(slowest) + 1}) | under 2 x median: {(slowest.Worst < 2 * slowest.Median ? "met" : "NOT met")} |");
+        Console.WriteLine($"| managed bytes in steady frames (nothing began or ended) | {mostSteady.SteadyBytes} in {mostSteady.SteadyAllocating} frames (run {results.IndexOf(mostSteady) + 1}) | 0: {(mostSteady.SteadyBytes == 0 ? "met" : "NOT met")} |");
+        Console.WriteLine($"| managed bytes outside steady frames (touches, bursts, gates) | {mostBytes.EventBytes / 1024.0:F1} kB in {mostBytes.EventAllocating} frames, {mostBytes.EventJitterBytes / 1024.0:F1} kB inside Jitter2 (run {results.IndexOf(mostBytes) + 1}) | the level's budget, at most {budget / 1024} kB: {(mostBytes.EventBytes <= budget ? "met" : "NOT met")} |");
+        Console.WriteLine($"| gen0 / gen1 / gen2 collections during the drive | {results.Max(r => r.Gen0)} / {results.Max(r => r.Gen1)} / {results.Max(r => r.Gen2)} | 0: {(collections == 0 ? "met" : "NOT met")} |");
+        Console.WriteLine($"| meshes, textures and shader programs first used while driving | {firstUses} | 0: {(firstUses == 0 ? "met" : "NOT met")} |");
+        Console.WriteLine();
+        Console.WriteLine($"Run {results.IndexOf(slowest) + 1}, the slowest frames: frame, ms = physics + game + drawing, and what else happened in them:");
+        foreach (var (t, i) in slowest.Times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8))
+        {
+            Console.WriteLine($"  {i}: {t:F1} = {slowest.Causes[i]}");
+        }
+        Console.WriteLine($"Frames with physics over 4 ms, run by run: {string.Join(", ", results.Select(r => r.Causes.Count(c => c.PhysicsMs > 4f)))}");
+        foreach (var (r, n) in results.Select((r, n) => (r, n + 1)).Where(x => x.r.Causes.Any(c => c.Bytes > 0)))
+        {
+            Console.WriteLine($"Run {n}, the frames that allocated most: frame, ms = physics + game + drawing, and the rest:");
+            foreach (var (c, i) in r.Causes.Select((c, i) => (c, i)).Where(x => x.c.Bytes > 0).OrderByDescending(x => x.c.Bytes).Take(8))
+            {
+                Console.WriteLine($"  {i}: {r.Times[i]:F1} = {c}");
+            }
+        }
+        foreach (var (r, n) in results.Select((r, n) => (r, n + 1)).Where(x => x.r.SteadyAllocating > 0))
+        {
+            Console.WriteLine($"Run {n}, the steady frames that allocated:");
+            foreach (var (c, i) in r.Causes.Select((c, i) => (c, i)).Where(x => !x.c.Eventful && x.c.Bytes > 0).Take(8))
+            {
+                Console.WriteLine($"  {i}: {r.Times[i]:F1} = {c}");
+            }
+        }
+        Console.WriteLine($"Load average at the end: {Load.Average()}");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>The runs, by number, that had the worst of one figure.</summary>
+    private static string Runs(List<DriveRun> results, Func<DriveRun, double> figure)
+    {
+        double worst = results.Max(figure);
+        return "run " + string.Join(", ", results.Select((r, n) => (r, n + 1)).Where(x => figure(x.r) == worst).Select(x => x.Item2));
+    }
+
+    /// <summary>One level run: a fresh game boots the level, the objective is dismissed, and the autopilot drives.</summary>
+    private static DriveRun? Drive(int chosen, int quality)
+    {
         var prefs = LevelPrefs(chosen);
         var input = new ScriptedInputSource();
         input.State.ScreenSize = new Vector2(1280, 720);
@@ -69,117 +144,108 @@ public static class DriveBenchmark
         var ui = DesktopUi.Install(engine, renderer, log);
         GameServices.Install(engine, dataDirectory: null);
         engine.Boot(GameScenes.FirstScene(GameConstants.Gameplay));
-
-        var loadClock = Stopwatch.StartNew();
-        double loadWorst = 0;
-        var frameClock = new Stopwatch();
-        while (!Live(GameplayController.Instance, engine) || GameplayController.Instance!.selectedCar is null || !Live(GameplayButtonsHandler.Instance, engine))
+        try
         {
-            frameClock.Restart();
-            engine.RunFrame(Dt);
-            loadWorst = Math.Max(loadWorst, frameClock.Elapsed.TotalMilliseconds);
-            if (loadClock.Elapsed.TotalSeconds > 120)
+            var loadClock = Stopwatch.StartNew();
+            double loadWorst = 0;
+            var frameClock = new Stopwatch();
+            while (!Live(GameplayController.Instance, engine) || GameplayController.Instance!.selectedCar is null || !Live(GameplayButtonsHandler.Instance, engine))
             {
-                Console.Error.WriteLine($"level {chosen + 1} did not come up; log:\n{log}");
-                return 1;
+                frameClock.Restart();
+                engine.RunFrame(Dt);
+                loadWorst = Math.Max(loadWorst, frameClock.Elapsed.TotalMilliseconds);
+                if (loadClock.Elapsed.TotalSeconds > 120)
+                {
+                    Console.Error.WriteLine($"level {chosen + 1} did not come up; log:\n{log}");
+                    return null;
+                }
             }
-        }
-        // The overlay's fade and the objective's entrance, as a player sees them before pressing OK.
-        for (int i = 0; i < 90; i++) engine.RunFrame(Dt);
-        GameplayButtonsHandler.Instance!.LevelObjectiveOKButtonPressed();
+            // The overlay's fade and the objective's entrance, as a player sees them before pressing OK.
+            for (int i = 0; i < 90; i++) engine.RunFrame(Dt);
+            GameplayButtonsHandler.Instance!.LevelObjectiveOKButtonPressed();
 
-        var car = GameplayController.Instance!.selectedCar.GetComponent<CarController>()!;
-        var pilot = new Autopilot(input.State, car, GameplayController.Instance, LevelCatalog.All[chosen].Road?.Path);
-        var world = RenderWorld.Of(engine);
-        var times = new double[Frames];
-        var causes = new FrameCause[Frames];
-        int mostDraws = 0, recoveries = 0;
-        float distance = 0f;
-        var last = car.Transform.Position;
-        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-        var physics = engine.GetSystem<Platform.Physics.PhysicsSystem>()!.World;
-        long jitterBefore = physics.JitterAllocatedBytes;
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        int firstUses = 0;
-        for (int i = 0; i < Frames; i++)
-        {
-            recoveries += pilot.Steer(Dt) ? 1 : 0;
-            int gcs = GC.CollectionCount(0);
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            long inJitter = physics.JitterAllocatedBytes;
-            frameClock.Restart();
-            engine.RunFrame(Dt);
-            times[i] = frameClock.Elapsed.TotalMilliseconds;
-            var timings = engine.Timings;
-            causes[i] = new FrameCause(timings.PhysicsMilliseconds, timings.UpdateMilliseconds, timings.DrawMilliseconds,
-                world.Stats.Uploads, world.Stats.ProgramsCompiled, GC.GetAllocatedBytesForCurrentThread() - allocated, GC.CollectionCount(0) - gcs,
-                physics.JitterAllocatedBytes - inJitter);
-            firstUses += world.Stats.Uploads + world.Stats.ProgramsCompiled;
-            mostDraws = Math.Max(mostDraws, world.Stats.DrawCalls);
-            var now = car.Transform.Position;
-            distance += Vector3.Distance(now, last);
-            last = now;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        long jitterBytes = physics.JitterAllocatedBytes - jitterBefore;
-        gen0 = GC.CollectionCount(0) - gen0;
-        gen1 = GC.CollectionCount(1) - gen1;
-        gen2 = GC.CollectionCount(2) - gen2;
+            var car = GameplayController.Instance!.selectedCar.GetComponent<CarController>()!;
+            var game = GameplayController.Instance;
+            var pilot = new Autopilot(input.State, car, game, LevelCatalog.All[chosen].Road?.Path);
+            var world = RenderWorld.Of(engine);
+            var times = new double[Frames];
+            var causes = new FrameCause[Frames];
+            int mostDraws = 0, recoveries = 0;
+            float distance = 0f;
+            var last = car.Transform.Position;
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            var physics = engine.GetSystem<Platform.Physics.PhysicsSystem>()!.World;
+            int firstUses = 0;
+            for (int i = 0; i < Frames; i++)
+            {
+                bool recovered = pilot.Steer(Dt);
+                recoveries += recovered ? 1 : 0;
+                int gcs = GC.CollectionCount(0);
+                int passed = game.checkpointsPassed;
+                long changes = physics.ChangesSoFar;
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                long inJitter = physics.JitterAllocatedBytes;
+                frameClock.Restart();
+                engine.RunFrame(Dt);
+                times[i] = frameClock.Elapsed.TotalMilliseconds;
+                var timings = engine.Timings;
+                // A frame in which something began or ended: a contact, a trigger, a joint torn, a
+                // gate passed, the car put back on the road. Every other frame is a steady one.
+                bool eventful = recovered || physics.ChangesSoFar != changes || game.checkpointsPassed != passed;
+                causes[i] = new FrameCause(timings.PhysicsMilliseconds, timings.UpdateMilliseconds, timings.DrawMilliseconds,
+                    world.Stats.Uploads, world.Stats.ProgramsCompiled, GC.GetAllocatedBytesForCurrentThread() - allocated, GC.CollectionCount(0) - gcs,
+                    physics.JitterAllocatedBytes - inJitter, eventful);
+                firstUses += world.Stats.Uploads + world.Stats.ProgramsCompiled;
+                mostDraws = Math.Max(mostDraws, world.Stats.DrawCalls);
+                var now = car.Transform.Position;
+                distance += Vector3.Distance(now, last);
+                last = now;
+            }
+            gen0 = GC.CollectionCount(0) - gen0;
+            gen1 = GC.CollectionCount(1) - gen1;
+            gen2 = GC.CollectionCount(2) - gen2;
 
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        double median = FrameTimes.Percentile(sorted, 0.5), p99 = FrameTimes.Percentile(sorted, 0.99), worst = sorted[^1];
-        int worstAt = Array.IndexOf(times, worst);
-        Console.WriteLine($"Drive: level {chosen + 1} ({why}), quality {quality} ({QualityLevels.NameOf(quality)}), 1280x720, {Frames} frames of 1/60 s; load average before: {loadBefore}");
-        Console.WriteLine($"Driven {distance:F0} m, {recoveries} recoveries, {pilot.CheckpointsReached} of {GameplayController.Instance!.selectedLevelInfo.CheckPoint.Count} checkpoints reached; at most {mostDraws} draw calls; the load's worst frame {loadWorst:F1} ms (behind the overlay)");
-        Console.WriteLine();
-        Console.WriteLine("| figure | value | target |");
-        Console.WriteLine("|---|---|---|");
-        Console.WriteLine($"| median frame | {median:F2} ms | |");
-        Console.WriteLine($"| p99 frame | {p99:F2} ms | |");
-        Console.WriteLine($"| worst frame (frame {worstAt}) | {worst:F2} ms ({worst / median:F2} x median) | under 2 x median: {(worst < 2 * median ? "met" : "NOT met")} |");
-        Console.WriteLine($"| managed bytes per frame | {(double)bytes / Frames:F1} ({(double)jitterBytes / Frames:F1} inside Jitter2, {(double)(bytes - jitterBytes) / Frames:F1} elsewhere) | 0: {(bytes == 0 ? "met" : "NOT met")} |");
-        Console.WriteLine($"| gen0 / gen1 / gen2 collections | {gen0} / {gen1} / {gen2} | 0 gen0 and 0 gen2: {(gen0 == 0 && gen2 == 0 ? "met" : "NOT met")} |");
-        Console.WriteLine($"| meshes, textures and shader programs first used while driving | {firstUses} | 0: {(firstUses == 0 ? "met" : "NOT met")} |");
-        Console.WriteLine();
-        Console.WriteLine("Slowest frames: frame, ms = physics + game + drawing, and what else happened in them:");
-        foreach (var (t, i) in times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8))
-        {
-            Console.WriteLine($"  {i}: {t:F1} = {causes[i]}");
+            var sorted = (double[])times.Clone();
+            Array.Sort(sorted);
+            double worst = sorted[^1];
+            return new DriveRun(times, causes, FrameTimes.Percentile(sorted, 0.5), FrameTimes.Percentile(sorted, 0.99), worst, Array.IndexOf(times, worst),
+                gen0, gen1, gen2, firstUses, mostDraws, recoveries, distance, pilot.CheckpointsReached, game.selectedLevelInfo.CheckPoint.Count, loadWorst);
         }
-        Console.WriteLine($"Frames with physics over 4 ms: {causes.Count(c => c.PhysicsMs > 4f)}; with managed allocations: {causes.Count(c => c.Bytes > 0)} ({causes.Count(c => c.Bytes > c.JitterBytes)} outside Jitter2)");
-        if (causes.Any(c => c.Bytes > 0))
+        finally
         {
-            Console.WriteLine("Frames that allocated most: frame, ms = physics + game + drawing, and the rest:");
-            foreach (var (c, i) in causes.Select((c, i) => (c, i)).Where(x => x.c.Bytes > 0).OrderByDescending(x => x.c.Bytes).Take(8))
-            {
-                Console.WriteLine($"  {i}: {times[i]:F1} = {c}");
-            }
+            ui.Dispose();
+            renderer.Dispose();
         }
-        if (causes.Any(c => c.Bytes > c.JitterBytes))
-        {
-            Console.WriteLine("Frames that allocated outside Jitter2:");
-            foreach (var (c, i) in causes.Select((c, i) => (c, i)).Where(x => x.c.Bytes > x.c.JitterBytes).OrderByDescending(x => x.c.Bytes - x.c.JitterBytes).Take(8))
-            {
-                Console.WriteLine($"  {i}: {times[i]:F1} = {c}");
-            }
-        }
-        Console.WriteLine($"Load average at the end: {Load.Average()}");
-        ui.Dispose();
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        return 0;
+    }
+
+    private sealed record DriveRun(double[] Times, FrameCause[] Causes, double Median, double P99, double Worst, int WorstAt,
+        int Gen0, int Gen1, int Gen2, int FirstUses, int MostDraws, int Recoveries, float Distance, int Checkpoints, int Gates, double LoadWorst)
+    {
+        public long SteadyBytes => Causes.Where(c => !c.Eventful).Sum(c => c.Bytes);
+
+        public int SteadyAllocating => Causes.Count(c => !c.Eventful && c.Bytes > 0);
+
+        public long EventBytes => Causes.Where(c => c.Eventful).Sum(c => c.Bytes);
+
+        public long EventJitterBytes => Causes.Where(c => c.Eventful).Sum(c => c.JitterBytes);
+
+        public int EventAllocating => Causes.Count(c => c.Eventful && c.Bytes > 0);
+
+        public string Summary() =>
+            $"{Distance:F0} m, {Recoveries} recoveries, {Checkpoints} of {Gates} checkpoints, at most {MostDraws} draw calls; median {Median:F2} ms, p99 {P99:F2}, worst {Worst:F2} (frame {WorstAt}, {Worst / Median:F2} x median); "
+            + $"{EventBytes} bytes in {EventAllocating} of {Causes.Count(c => c.Eventful)} frames where something began or ended ({EventJitterBytes} inside Jitter2), {SteadyBytes} in steady frames; "
+            + $"collections {Gen0} / {Gen1} / {Gen2}; the load's worst frame {LoadWorst:F1} ms (behind the overlay)";
     }
 
     /// <summary>What one driven frame spent its time on, and any first-time work or allocation in it.</summary>
-    private readonly record struct FrameCause(float PhysicsMs, float GameMs, float DrawMs, int Uploads, int Compiled, long Bytes, int Collections, long JitterBytes)
+    private readonly record struct FrameCause(float PhysicsMs, float GameMs, float DrawMs, int Uploads, int Compiled, long Bytes, int Collections, long JitterBytes, bool Eventful)
     {
         public override string ToString()
         {
             var text = $"{PhysicsMs:F1} + {GameMs:F1} + {DrawMs:F1}";
             if (Uploads > 0) text += $", {Uploads} uploads";
             if (Compiled > 0) text += $", {Compiled} programs compiled";
-            if (Bytes > 0) text += $", {Bytes} bytes allocated ({JitterBytes} inside Jitter2)";
+            if (Bytes > 0) text += $", {Bytes} bytes allocated ({JitterBytes} inside Jitter2){(Eventful ? "" : " in a steady frame")}";
             if (Collections > 0) text += $", {Collections} collections";
             return text;
         }

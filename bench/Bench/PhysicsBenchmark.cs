@@ -103,7 +103,6 @@ public static class PhysicsBenchmark
         using var host = HeadlessHost.ForScene(scene => Build(scene, props, keepAwake), frameSeconds: GameTime.FixedStep);
         var world = host.Engine.GetSystem<PhysicsSystem>()!.World;
         world.ThreadCount = threads;
-        world.FinishThreadSetUp(); // its background thread allocates; keep it out of the figures
         if (drive) host.KeyDown(Key.W);
 
         // Warm-up past tiered compilation, while the car gets going (or the props settle).

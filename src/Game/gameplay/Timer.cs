@@ -60,11 +60,17 @@ public sealed class Timer : Component, IUpdate
         StopTimer();
     }
 
+    // Made with the level: an instance method's delegate is made anew at each conversion, and the
+    // warning comes in the middle of a drive.
+    private Action? hideHurry;
+
     protected override void Start()
     {
         HurryText?.SetActive(false);
         isHurry = true;
         Invoke(InitHurry, 5f);
+        hideHurry = HideHurry;
+        PrepareInvoke(hideHurry);
     }
 
     public void Update() => TimerText.Text = GetTImeValueFormated();
@@ -179,7 +185,7 @@ public sealed class Timer : Component, IUpdate
             isHurry = true;
             HurryText?.SetActive(true);
             SoundCues.Play(SoundCue.Hurry);
-            Invoke(HideHurry, 5f);
+            Invoke(hideHurry ??= HideHurry, 5f);
         }
         else if (t > 700f && isHurry)
         {

@@ -50,8 +50,12 @@ internal sealed class CollisionTracker
         };
     }
 
+    /// <summary>Contacts between two shapes begun or ended so far (Jitter's per-shape-pair events).</summary>
+    public long ShapeContactChanges { get; private set; }
+
     private void Begin(Arbiter arbiter)
     {
+        ShapeContactChanges++;
         if (!TryPair(arbiter, out var pair))
         {
             return;
@@ -115,8 +119,8 @@ internal sealed class CollisionTracker
     /// <summary>Before each step: the last step's events are gone.</summary>
     public void BeginStep() => enterKeys.Clear();
 
-    /// <summary>Room for as many touching pairs of colliders as the world has room for contacts.</summary>
-    public void Reserve(int contacts) => touching.EnsureCapacity(contacts);
+    /// <summary>Room for this many touching pairs of colliders.</summary>
+    public void Reserve(int pairs) => touching.EnsureCapacity(pairs);
 
     /// <summary>After each step: this step's events in collider order.</summary>
     public void FinishStep()
@@ -137,6 +141,7 @@ internal sealed class CollisionTracker
 
     private void End(Arbiter arbiter)
     {
+        ShapeContactChanges++;
         if (!TryPair(arbiter, out var pair) || !touching.TryGetValue(pair, out int count))
         {
             return;

@@ -250,6 +250,7 @@ public sealed class PhysicsBody
     public void Teleport(Vector3 position, Quaternion rotation)
     {
         rotation = Quaternion.Normalize(rotation);
+        world.NoteChange();
         long before = GC.GetAllocatedBytesForCurrentThread();
         RigidBody.Orientation = rotation.ToJ();
         RigidBody.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJ();
@@ -463,6 +464,7 @@ public sealed class PhysicsBody
         foreach (var shape in collider.Shapes)
         {
             world.UnregisterShape(shape, collider);
+            world.NoteTakenOut();
             long before = GC.GetAllocatedBytesForCurrentThread();
             RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             world.JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;

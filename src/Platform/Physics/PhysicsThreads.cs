@@ -1,4 +1,3 @@
-using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -64,65 +63,6 @@ public static class PhysicsThreads
             Size(threads);
             world.Step(dt, multiThread: true);
         }
-    }
-
-    /// <summary>
-    /// Jitter guards its map of touching shape pairs with one lock per shard. The first time a thread
-    /// has to wait for one of them, .NET gives that lock a wait event (56 bytes), so a threaded world
-    /// would allocate now and then during its first minutes of play. This makes a thread wait once on
-    /// every shard lock of <paramref name="world"/>, in the background; the first threaded step waits
-    /// for it to finish (about 20 ms after the world was made). Null when there is nothing to do.
-    /// </summary>
-    internal static Thread? WarmLocks(World world)
-    {
-        if (ShardLocks(world) is not { Length: > 0 } locks)
-        {
-            return null;
-        }
-
-        var thread = new Thread(() => WaitOnceOnEach(locks)) { IsBackground = true, Name = "Physics lock warm-up" };
-        thread.Start();
-        return thread;
-    }
-
-    private static Lock[]? ShardLocks(World world)
-    {
-        const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
-        var arbiters = typeof(World).GetField("arbiters", Private)?.GetValue(world);
-        return arbiters?.GetType().GetField("locks", Private)?.GetValue(arbiters) as Lock[];
-    }
-
-    private static void WaitOnceOnEach(Lock[] locks)
-    {
-        using var held = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
-        var holder = new Thread(() =>
-        {
-            foreach (var l in locks)
-            {
-                l.Enter();
-            }
-
-            held.Set();
-            release.Wait();
-            foreach (var l in locks)
-            {
-                l.Exit();
-            }
-        }) { IsBackground = true };
-        holder.Start();
-        held.Wait();
-        foreach (var l in locks)
-        {
-            // Held by the other thread: spins, takes its wait event, waits a millisecond, gives up.
-            if (l.TryEnter(1))
-            {
-                l.Exit();
-            }
-        }
-
-        release.Set();
-        holder.Join();
     }
 
     private static void Size(int threads)

@@ -21,7 +21,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly TriggerTracker triggers;
     private readonly CollisionTracker collisions;
     private readonly LayerFilter layerFilter;
-    private readonly PhysicsCapacity capacity;
     private readonly Dictionary<ulong, PhysicsCollider> shapeOwners = new();
     private readonly List<PhysicsBody> forceQueue = new(EventCapacity);
     private readonly List<PhysicsJoint> joints = new();
@@ -57,8 +56,9 @@ public sealed partial class PhysicsWorld : IDisposable
         layerFilter = new LayerFilter(Layers);
         world.BroadPhaseFilter = layerFilter;
         collisions = new CollisionTracker(shapeOwners, collisionEnters, collisionExits);
-        capacity = new PhysicsCapacity(world);
         PrepareThreads();
+        world.IslandActivated += _ => otherChanges++;
+        world.IslandDeactivated += _ => otherChanges++;
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
         queryFilter = QueryFilter;
@@ -68,7 +68,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private int threadCount = PhysicsThreads.Default;
     private bool threadsPrepared;
-    private Thread? lockWarmUp;
 
     /// <summary>
     /// Threads that share a step, the calling thread included; 1 steps on the calling thread alone.
@@ -189,6 +188,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         body.IsRemoved = true;
+        NoteTakenOut();
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Remove(body.RigidBody);
         JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -233,16 +233,32 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Sizes the world's contact bookkeeping for its present bodies (see <see cref="PhysicsCapacity"/>),
-    /// so that play allocates nothing when the car first touches the level's props. Run once the
-    /// bodies of a level exist, behind its loading overlay, and again whenever bodies or colliders
-    /// are added: it allocates only for what is new.
+    /// Sizes the map of touching colliders for the world's present bodies: 16 pairs per movable
+    /// shape, with half as much again to spare, so a few bodies added in play (a part torn off)
+    /// do not grow it again. Run once the bodies of a level exist, behind its loading overlay, and
+    /// again whenever bodies or colliders are added. Jitter2's own pools and collections grow as
+    /// play first needs them, within the level's allocation budget (see <see cref="AllocationPolicy"/>).
     /// </summary>
     internal void ReserveForPlay()
     {
-        capacity.Reserve();
-        collisions.Reserve(capacity.Contacts);
+        int movingShapes = 0;
+        foreach (var body in world.RigidBodies)
+        {
+            if (body.MotionType != MotionType.Static)
+            {
+                movingShapes += body.Shapes.Count;
+            }
+        }
+
+        int pairs = 16 * movingShapes + 64;
+        if (pairs > reservedPairs)
+        {
+            reservedPairs = pairs + pairs / 2;
+            collisions.Reserve(reservedPairs);
+        }
     }
+
+    private int reservedPairs;
 
     /// <summary>Advances the world by <paramref name="dt"/> seconds (the engine's fixed step).</summary>
     public void Step(float dt)
@@ -259,7 +275,6 @@ public sealed partial class PhysicsWorld : IDisposable
         if (threadCount > 1 && ActiveBodyCount >= PhysicsThreads.MinimumAwakeBodies)
         {
             ThreadedSteps++;
-            FinishThreadSetUp();
             PhysicsThreads.Step(world, dt, threadCount);
         }
         else
@@ -280,19 +295,36 @@ public sealed partial class PhysicsWorld : IDisposable
         collisions.FinishStep();
         triggers.Finish(triggerEnters, triggerExits);
         BreakJoints();
+        otherChanges += triggerEnters.Count + triggerExits.Count + jointBreaks.Count;
+
+        // A body taken out since the last step leaves its contacts to this one.
+        if (takenOut)
+        {
+            takenOut = false;
+            otherChanges++;
+        }
     }
 
+    private long otherChanges;
+    private bool takenOut;
+
     /// <summary>
-    /// Waits for the threaded step's one-off set-up, which runs in the background for a few
-    /// milliseconds after the world is made (the first threaded step waits for it anyway).
+    /// Changes to what touches and moves, so far: contacts between shapes begun or ended, trigger
+    /// enters and exits, joints broken, bodies woken or put to sleep (with the bodies they touch),
+    /// moved by hand, or taken out with their shapes (and the step after, which drops their
+    /// contacts). A frame that adds none is a steady one, which allocates nothing (see
+    /// <see cref="AllocationPolicy"/>).
     /// </summary>
-    public void FinishThreadSetUp()
+    public long ChangesSoFar => otherChanges + collisions.ShapeContactChanges;
+
+    /// <summary>A body moved by hand.</summary>
+    internal void NoteChange() => otherChanges++;
+
+    /// <summary>A body or shape taken out of the world; the next step drops its contacts.</summary>
+    internal void NoteTakenOut()
     {
-        if (lockWarmUp is { } warmUp)
-        {
-            warmUp.Join();
-            lockWarmUp = null;
-        }
+        otherChanges++;
+        takenOut = true;
     }
 
     private void PrepareThreads()
@@ -301,7 +333,6 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             threadsPrepared = true;
             PhysicsThreads.Prepare(threadCount);
-            lockWarmUp = PhysicsThreads.WarmLocks(world);
         }
     }
 
