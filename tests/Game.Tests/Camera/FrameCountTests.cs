@@ -11,6 +11,7 @@ using EngineCamera = CheckpointRally.Platform.Rendering.Camera;
 namespace CheckpointRally.Game.Tests.Cameras;
 
 /// <summary>The developer overlay on a scene with a pond, a sun and the F3 switch, stepped headless.</summary>
+[Collection("Engine")]
 public sealed class FrameCountTests
 {
     private sealed record Scene(HeadlessHost Host, DeveloperOverlay Switch, MirrorReflection Mirror, Light Sun, Material Water) : IDisposable
@@ -113,7 +114,7 @@ public sealed class FrameCountTests
         s.Host.Step(90);
         // Between two measurements (once a second) nothing is built.
         s.Host.RunSeconds(0.05f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationCount.Start();
         s.Host.Step(20);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"{bytes} bytes allocated over 20 frames");

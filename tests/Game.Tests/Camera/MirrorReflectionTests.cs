@@ -172,6 +172,7 @@ public sealed class MirrorReflectionTests
 }
 
 /// <summary>The pond scene as the game builds it.</summary>
+[Collection("Engine")]
 public sealed class PondSceneTests
 {
     [Fact]
@@ -187,7 +188,7 @@ public sealed class PondSceneTests
         host.Step(120);
         var mirror = host.Engine.Scenes.FindFirst<MirrorReflection>()!;
         Assert.NotNull(mirror.m_ReflectionCamera);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationCount.Start();
         host.Step(30);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"{bytes} bytes allocated over 30 frames");

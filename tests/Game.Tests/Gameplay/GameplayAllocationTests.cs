@@ -9,6 +9,7 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Game.Tests.Gameplay;
 
+[Collection("Engine")]
 public class GameplayAllocationTests
 {
     [Fact]
@@ -19,7 +20,7 @@ public class GameplayAllocationTests
         host.KeyDown(Key.W);
         host.KeyDown(Key.D);
         host.RunSeconds(6f); // every text the countdown and speed will show next is made once, up front
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationCount.Start();
         var shownBefore = GameplayFixture.Timer.TimerText.Text;
         host.RunSeconds(3f);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -86,6 +87,7 @@ public class GameplayAllocationTests
         }
 
         steps.Physics = host.Engine.GetSystem<PhysicsSystem>()!;
+        AllocationCount.Start();
         steps.Counting = true;
         host.KeyDown(Key.W);
         host.KeyDown(Key.A);
@@ -128,7 +130,7 @@ public class GameplayAllocationTests
         var pool = host.Engine.Scenes.FindFirst<SplinterPool>()!;
         var measured = props[1];
         long jitterBefore = physics.World.JitterAllocatedBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationCount.Start();
         measured.OnCollisionEnter(hit);
         host.Step();
         int splinters = pool.Alive;

@@ -430,6 +430,7 @@ public class ReplayTests
     }
 }
 
+[Collection("Engine")]
 public class TimeAttackAllocationTests
 {
     [Fact]
@@ -442,7 +443,7 @@ public class TimeAttackAllocationTests
         host.KeyUp(Key.W);
         var gate = GameplayFixture.Controller.selectedLevelInfo.CheckPoint[0];
         GameplayFixture.CarController.PlaceAt(gate.Transform.Position, gate.Transform.Rotation);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationCount.Start();
         host.Step(3);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(1, GameplayFixture.Controller.checkpointsPassed);

@@ -53,8 +53,16 @@ public class LevelDriveTests(ITestOutputHelper output)
             $"reached {driver.Progress:F0} of {d.Road.Path.Length:F0} m, {(d.IsTimed ? $"{GameplayFixture.Timer.Remaining / 60f:F1} s left" : "untimed")}");
         Assert.Equal(GameplayButtonsHandler.LevelResult.Completed, screens.Result);
     }
+}
 
-    /// <summary>The busiest levels driven with their confetti falling: after a warm-up, no frame allocates.</summary>
+/// <summary>
+/// The busiest levels driven with their confetti falling, alone: a thread's count of the bytes it
+/// allocated can jump while other tests run beside it.
+/// </summary>
+[Collection("Engine")]
+public class LevelDriveAllocationTests(ITestOutputHelper output)
+{
+    /// <summary>After a warm-up, no frame allocates.</summary>
     [Theory]
     [InlineData(4)]
     [InlineData(5)]
@@ -79,7 +87,7 @@ public class LevelDriveTests(ITestOutputHelper output)
         }
 
         Frames(90);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationCount.Start();
         Frames(120);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine($"{LevelCatalog.All[index].Name}: {bytes} bytes over 120 frames");

@@ -9,6 +9,7 @@ namespace CheckpointRally.Game.Tests.Performance;
 /// nothing, so a long session never stutters for a collection. New scenes are covered as soon as
 /// they are registered. (Driving is measured with the window's renderer by the drive benchmark.)
 /// </summary>
+[Collection("Engine")]
 public class SteadyScreenAllocationTests
 {
     public static TheoryData<string> Scenes()
@@ -41,7 +42,7 @@ public class SteadyScreenAllocationTests
 
         host.RunSeconds(6f); // the entrance, the overlay, the first banner and any warm-up
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationCount.Start();
         host.Step(600);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
         Assert.True(perFrame == 0, $"{scene} allocates {perFrame:F1} bytes per steady frame");

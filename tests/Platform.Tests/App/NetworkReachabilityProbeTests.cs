@@ -5,6 +5,7 @@ using CheckpointRally.Platform.Diagnostics;
 
 namespace CheckpointRally.Platform.Tests.App;
 
+[Collection("Engine")]
 public sealed class NetworkReachabilityProbeTests
 {
     private static readonly InterfaceState Loopback = new(NetworkInterfaceType.Loopback, OperationalStatus.Unknown, true);

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.Audio;
 
+[Collection("Engine")]
 public class AudioMixerTests
 {
     private static AudioClip Constant(float seconds, float value = 0.5f, int rate = 1000) =>

@@ -3,6 +3,7 @@ using CheckpointRally.Platform.Scenes;
 
 namespace CheckpointRally.Platform.Tests.Core;
 
+[Collection("Engine")]
 public class SteadyFrameTests
 {
     [Fact]

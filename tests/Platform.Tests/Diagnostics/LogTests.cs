@@ -4,6 +4,7 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.Diagnostics;
 
+[Collection("Engine")]
 public sealed class LogTests
 {
     [Fact]

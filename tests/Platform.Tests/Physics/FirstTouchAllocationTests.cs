@@ -18,6 +18,7 @@ namespace CheckpointRally.Platform.Tests.Physics;
 /// Threaded, a step may also be the first in which this thread waits on one of the locks of
 /// Jitter2's contact map, and .NET gives the lock its wait event then (56 bytes, once per lock).
 /// </summary>
+[Collection("Engine")]
 public class FirstTouchAllocationTests
 {
     private const int WaitEventBytes = 56;

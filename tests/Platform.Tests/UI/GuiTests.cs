@@ -6,6 +6,7 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.UI;
 
+[Collection("Engine")]
 public class GuiTests
 {
     private sealed class Overlay : Component, IOnGui

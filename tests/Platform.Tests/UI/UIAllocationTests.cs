@@ -4,6 +4,7 @@ using Xunit;
 
 namespace CheckpointRally.Platform.Tests.UI;
 
+[Collection("Engine")]
 public class UIAllocationTests
 {
     [Fact]
