@@ -97,6 +97,15 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
             game.Click(1015, y);
             Settle();
             Check(game, screen, text);
+            if (screen == "paint")
+            {
+                game.Click(1180, 306); // BUY Neon Green, 1,000 coins with 500
+                Settle();
+                Check(game, "not enough coins", "NOT ENOUGH COINS");
+                game.PressKey("Escape");
+                Settle();
+            }
+
             game.Click(1015, 627); // BACK
             Settle();
         }
@@ -134,6 +143,9 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         game.PressKey("Return");
         Thread.Sleep(2000);
         Check(game, "driving", "CHECKPOINTS");
+        game.Click(912, 60); // CONTROLS: the steering wheel and pedals on screen
+        Settle();
+        Check(game, "driving, on-screen controls", "GAS");
         game.PressKey("p");
         Settle();
         Check(game, "pause", "PAUSED");
@@ -155,6 +167,9 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         Assert.NotNull(game.WaitForLine("Event:  LevelComplete", TimeSpan.FromSeconds(3)));
         Thread.Sleep(2500); // the panel and its counters settle
         Check(game, "level complete", "LEVEL COMPLETE!");
+        game.Click(1080, 421); // WATCH BEST RUN
+        Thread.Sleep(3000);
+        Check(game, "replay", "REPLAY · YOUR BEST RUN");
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
