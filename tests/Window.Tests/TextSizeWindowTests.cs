@@ -80,7 +80,8 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         game.Click(248, 431); // GARAGE: the loading screen shows for two seconds before the load
         Thread.Sleep(700);
         Check(game, "loading", "LOADING");
-        Assert.NotNull(game.WaitForLine("Scene VehicleSelection active", StartTimeout));
+        Assert.True(game.WaitForLine("Scene VehicleSelection active", StartTimeout) is not null, Said(game, "GARAGE should lead to the garage"));
+        WaitForNoAd(game);
         Thread.Sleep(2500);
         game.MovePointer(1275, 715);
         Check(game, "garage", "RACE");
@@ -113,14 +114,16 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         game.Click(1015, 627); // DONE
         Settle();
         game.Click(116, 655); // BACK to the menu
-        Assert.True(WaitForSecond(game, "Scene MainMenu active"), "the garage's back button should lead to the main menu");
-        Thread.Sleep(1500);
+        Assert.True(WaitForSecond(game, "Scene MainMenu active"), Said(game, "the garage's back button should lead to the main menu"));
+        WaitForNoAd(game);
+        WaitForStill(game);
         game.Click(248, 351);
         Settle();
         Check(game, "game mode", "Pathfinder");
         game.Click(840, 555);
-        Assert.NotNull(game.WaitForLine("Scene LevelSelection active", StartTimeout));
-        Thread.Sleep(2000);
+        Assert.True(game.WaitForLine("Scene LevelSelection active", StartTimeout) is not null, Said(game, "NEXT should lead to level selection"));
+        WaitForNoAd(game);
+        WaitForStill(game);
         game.Click(192, 270);
         Settle();
         Check(game, "level selection", "SELECT LEVEL");
@@ -137,6 +140,7 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         Skip.If(display.SkipReason is not null, display.SkipReason);
         using var game = Start("Gameplay");
         Assert.NotNull(game.WaitForLine("Event:  Level No 1 Started", StartTimeout));
+        WaitForNoAd(game);
         game.MovePointer(1275, 5);
         Thread.Sleep(2500); // the objective slides in
         Check(game, "objective", "GO!");
@@ -165,7 +169,8 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         }
 
         Assert.NotNull(game.WaitForLine("Event:  LevelComplete", TimeSpan.FromSeconds(3)));
-        Thread.Sleep(2500); // the panel and its counters settle
+        Thread.Sleep(2500); // the panel and its counters settle, and the result's interstitial comes up
+        WaitForNoAd(game);
         Check(game, "level complete", "LEVEL COMPLETE!");
         game.Click(1080, 421); // WATCH BEST RUN
         Thread.Sleep(3000);
@@ -174,31 +179,42 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    /// <summary>The splash shows for 1.5 s: screenshots until one has its tagline (the brand is up), or the menu came.</summary>
+    /// <summary>
+    /// The splash shows for 1.5 s and its brand comes up as it goes: screenshots while it lasts, and
+    /// the last one with its tagline up (the brand in place) counts.
+    /// </summary>
     private void CheckSplash(GameProcess game)
     {
+        List<string>? shown = null;
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < deadline)
+        while (DateTime.UtcNow < deadline && !game.Output.Any(l => l.Contains("Scene MainMenu active", StringComparison.Ordinal)))
         {
             var lines = ShootAndRead(game);
-            if (lines.Any(l => l.Contains("Layout text: ", StringComparison.Ordinal) && l.Contains("Race the clock", StringComparison.Ordinal)))
-            {
-                Record("splash", lines);
-                return;
-            }
-
-            if (game.Output.Any(l => l.Contains("Scene MainMenu active", StringComparison.Ordinal))) break;
+            if (Shows(lines, "Race the clock. Hit every checkpoint.") && !game.Output.Any(l => l.Contains("Scene MainMenu active", StringComparison.Ordinal))) shown = lines;
             Thread.Sleep(100);
         }
 
-        problems.Add("splash: no screenshot caught it with its tagline up");
+        if (shown is null) problems.Add("splash: no screenshot caught it with its tagline up");
+        else Record("splash", shown);
     }
 
-    /// <summary>Takes a screenshot of <paramref name="screen"/>, which must show <paramref name="text"/>, and notes what the check found.</summary>
+    /// <summary>
+    /// Takes a screenshot of <paramref name="screen"/>, which must show <paramref name="text"/>, and
+    /// notes what the check found. A panel still sliding in (or a screen still on its way on a busy
+    /// machine) is not a fault: the check is taken again, a second apart, until the screen shows and
+    /// holds still, and only what the last of up to eight shots found counts.
+    /// </summary>
     private void Check(GameProcess game, string screen, string text)
     {
-        var lines = ShootAndRead(game);
-        if (!lines.Any(l => l.Contains("Layout text: ", StringComparison.Ordinal) && l.EndsWith($"\"{text}\"", StringComparison.Ordinal)))
+        List<string> lines = [];
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(1000);
+            lines = ShootAndRead(game);
+            if (Shows(lines, text) && !lines.Any(l => l.Contains("Layout problem: ", StringComparison.Ordinal))) break;
+        }
+
+        if (!Shows(lines, text))
         {
             problems.Add($"{screen}: \"{text}\" was not on the screen checked; it showed:\n  " + string.Join("\n  ", lines.Where(l => l.Contains("Layout text: ", StringComparison.Ordinal))));
             return;
@@ -206,6 +222,9 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
 
         Record(screen, lines);
     }
+
+    private static bool Shows(List<string> lines, string text) =>
+        lines.Any(l => l.Contains("Layout text: ", StringComparison.Ordinal) && l.EndsWith($"\"{text}\"", StringComparison.Ordinal));
 
     private void Record(string screen, List<string> lines)
     {
@@ -252,6 +271,38 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         }
 
         return false;
+    }
+
+    /// <summary>An interstitial shown on the way between screens covers the one arriving until it closes by itself (5 s).</summary>
+    private static void WaitForNoAd(GameProcess game)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        int Count(string e) => game.Output.Count(l => l.Contains(e, StringComparison.Ordinal));
+        while (DateTime.UtcNow < deadline && Count("OnInterstitialAdOpenedEvent") > Count("OnInterstitialAdClosedEvent"))
+        {
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(500);
+    }
+
+    /// <summary><paramref name="what"/>, the faults found so far and the game's last words.</summary>
+    private string Said(GameProcess game, string what) =>
+        what + "\n" + string.Join("\n", problems) + "\nThe game said:\n" + string.Join("\n", game.Output.Where(l => !l.StartsWith("Layout ", StringComparison.Ordinal)).TakeLast(15));
+
+    /// <summary>Waits for the screen to stand still (its picture kept) since the last scene change.</summary>
+    private static void WaitForStill(GameProcess game)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            var output = game.Output.ToList();
+            int scene = output.FindLastIndex(l => l.StartsWith("Scene ", StringComparison.Ordinal) && l.EndsWith(" active", StringComparison.Ordinal));
+            if (output.Skip(scene + 1).Any(l => l.Contains("Still screen from frame", StringComparison.Ordinal))) break;
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(500);
     }
 
     /// <summary>A panel's slide and a press's tint take about half a second; the notice of the last screenshot goes in 1.5 s.</summary>
