@@ -18,7 +18,7 @@ public sealed class AdMediation : EngineSystem
 {
     public override int Order => CheckpointRally.Platform.SystemOrder.Ads;
 
-    private readonly Queue<Action> notifications = new();
+    private readonly Queue<Action> notifications = new(16);
     private readonly List<BannerView> banners = new();
     private readonly List<BannerView> bannerScratch = new();
     private IAdPresenter? presenter;

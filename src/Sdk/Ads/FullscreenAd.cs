@@ -28,10 +28,17 @@ public class FullscreenAd
     private double loadDueAt;
     private double shownAt;
 
+    // The notifications without an argument, made once: posted as new lambdas, each capture of
+    // this ad was an allocation in the middle of play (the quiet start ending during a drive).
+    private readonly Action raiseLoaded, raiseOpened, raiseClosed;
+
     internal FullscreenAd(AdMediation sdk, string format)
     {
         Sdk = sdk;
         Format = format;
+        raiseLoaded = () => Loaded?.Invoke();
+        raiseOpened = () => Opened?.Invoke();
+        raiseClosed = () => Closed?.Invoke();
     }
 
     public event Action? Loaded;
@@ -124,7 +131,7 @@ public class FullscreenAd
         TimesShown++;
         OnShown();
         Sdk.Present(this);
-        Sdk.Post(() => Opened?.Invoke());
+        Sdk.Post(raiseOpened);
     }
 
     /// <summary>The close button: ends the ad once <see cref="CanClose"/>; false (nothing happens) before.</summary>
@@ -137,7 +144,7 @@ public class FullscreenAd
 
         State = FullscreenAdState.Idle;
         Sdk.Dismiss(this);
-        Sdk.Post(() => Closed?.Invoke());
+        Sdk.Post(raiseClosed);
         return true;
     }
 
@@ -164,7 +171,7 @@ public class FullscreenAd
         {
             // Held by the frequency cap until now: the request simply stays loading.
             State = FullscreenAdState.Loaded;
-            Sdk.Post(() => Loaded?.Invoke());
+            Sdk.Post(raiseLoaded);
         }
     }
 

@@ -204,6 +204,26 @@ public class AdMediationTests
         Assert.Equal(new[] { "open failed 510: No ad is loaded", "loaded", "opened", "closed", "loaded" }, seen);
     }
 
+    [Fact]
+    public void An_interstitial_filled_as_the_quiet_start_ends_allocates_nothing()
+    {
+        var (host, sdk, seen) = Start();
+        seen.Capacity = 16;
+        sdk.Behaviour.Frequency = AdFrequency.Capped;
+        var ad = sdk.Interstitial;
+        ad.Load();
+        host.RunSeconds(sdk.Behaviour.InterstitialQuietStartSeconds - 1f);
+        Assert.False(ad.IsLoaded());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ad.IsLoaded());
+        Assert.Equal(new[] { "loaded" }, seen);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(AdFrequency.Every, true, true, true)]
     [InlineData(AdFrequency.Capped, false, true, true)]
