@@ -9,8 +9,10 @@ namespace CheckpointRally.Game.Tests.Performance;
 /// <summary>
 /// A level boots in the headless host in a handful of frames once the process has made it, and the
 /// run prints how long that took: the figure to watch for a quick gameplay test (the target is a
-/// fifth of a second on a quiet machine; the test itself holds only the frame count).
+/// fifth of a second on a quiet machine; the test itself holds only the frame count). It runs alone,
+/// after the tests that run side by side, so the time printed is a boot's own.
 /// </summary>
+[Collection("Engine")]
 public class LevelBootTests(RunReport report) : IClassFixture<RunReport>
 {
     [Fact]
