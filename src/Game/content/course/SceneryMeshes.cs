@@ -480,6 +480,10 @@ public sealed class SceneryMeshes
         return new SceneryPiece("Lamp Post", b.Build("Lamp Post"), new[] { p.Post, p.Lamp }, new Vector3(0.3f, 5f, 0.3f));
     }
 
+    /// <summary>
+    /// A quay's gantry crane: four legs braced in pairs and tied by sill beams at the foot, a portal on
+    /// top, an A-frame whose stays hold the boom out over the water (-Z), a machinery house behind.
+    /// </summary>
     private SceneryPiece Crane()
     {
         var b = new MeshBuilder();
@@ -488,11 +492,41 @@ public sealed class SceneryMeshes
             MeshShapes.AddBox(b, new Vector3(x, 10f, z), new Vector3(0.9f, 20f, 0.9f));
         }
 
+        foreach (float x in new[] { -5f, 5f })
+        {
+            Beam(b, new Vector3(x, 1.2f, -4f), new Vector3(x, 1.2f, 4f), 0.7f);
+            Beam(b, new Vector3(x, 2f, -4f), new Vector3(x, 19f, 4f), 0.4f);
+            Beam(b, new Vector3(x, 20.5f, 4f), new Vector3(x * 0.3f, 31f, 1f), 0.5f);
+            Beam(b, new Vector3(x, 20.5f, -4f), new Vector3(x * 0.3f, 31f, 1f), 0.5f);
+        }
+
         MeshShapes.AddBox(b, new Vector3(0f, 20.5f, -4f), new Vector3(11f, 1.2f, 1f));
         MeshShapes.AddBox(b, new Vector3(0f, 20.5f, 4f), new Vector3(11f, 1.2f, 1f));
-        MeshShapes.AddBox(b, new Vector3(0f, 22f, -8f), new Vector3(1.6f, 1.6f, 44f));
-        MeshShapes.AddBox(b, new Vector3(0f, 23.5f, 2f), new Vector3(5f, 3f, 4f));
+        MeshShapes.AddBox(b, new Vector3(0f, 31f, 1f), new Vector3(3.6f, 0.6f, 0.6f));
+        // The boom: two girders with cross ties, out over the water and back over the quay.
+        foreach (float x in new[] { -0.9f, 0.9f })
+        {
+            MeshShapes.AddBox(b, new Vector3(x, 22f, -8f), new Vector3(0.5f, 1.4f, 44f));
+            Beam(b, new Vector3(x, 31f, 1f), new Vector3(x, 22.7f, -29f), 0.22f);
+            Beam(b, new Vector3(x, 31f, 1f), new Vector3(x, 22.7f, 13f), 0.22f);
+        }
+
+        for (float z = -28f; z <= 12f; z += 8f)
+        {
+            MeshShapes.AddBox(b, new Vector3(0f, 22f, z), new Vector3(2.3f, 0.3f, 0.3f));
+        }
+
+        MeshShapes.AddBox(b, new Vector3(0f, 21f, -14f), new Vector3(2.4f, 1.2f, 2.4f));
+        MeshShapes.AddBox(b, new Vector3(0f, 24.2f, 8f), new Vector3(5f, 3f, 6f));
         return new SceneryPiece("Crane", b.Build("Crane"), new[] { p.Crane }, new Vector3(11f, 20f, 9f));
+    }
+
+    /// <summary>A square beam <paramref name="thickness"/> thick from one point to another.</summary>
+    private static void Beam(MeshBuilder b, Vector3 from, Vector3 to, float thickness)
+    {
+        var dir = to - from;
+        var up = MathF.Abs(Vector3.Normalize(dir).Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY;
+        b.AddMesh(MeshShapes.Box(new Vector3(thickness, thickness, dir.Length())), Matrix4x4.CreateWorld((from + to) / 2f, dir, up));
     }
 
     private SceneryPiece Boat()
