@@ -8,13 +8,22 @@ using Xunit.Abstractions;
 
 namespace CheckpointRally.Game.Tests.Levels;
 
-/// <summary>Every level: its spawn, and a scripted driver on the real car with real physics driving it from start to end.</summary>
+/// <summary>
+/// Every level: its spawn, and a scripted driver on the real car with real physics driving it from
+/// start to end. The drives are split over two classes (odd- and even-numbered levels) so they run side by side.
+/// </summary>
 public class LevelDriveTests(ITestOutputHelper output)
 {
     /// <summary>How long the driver may take on the untimed level before the test gives up, seconds.</summary>
     private const float UntimedLimit = 150f;
 
     public static IEnumerable<object[]> Levels => Enumerable.Range(0, LevelCatalog.All.Count).Select(i => new object[] { i });
+
+    /// <summary>Levels 1, 3, 5, ... (indices 0, 2, 4, ...).</summary>
+    public static IEnumerable<object[]> OddNumbered => Levels.Where(l => (int)l[0] % 2 == 0);
+
+    /// <summary>Levels 2, 4, 6, ....</summary>
+    public static IEnumerable<object[]> EvenNumbered => Levels.Where(l => (int)l[0] % 2 == 1);
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -26,10 +35,13 @@ public class LevelDriveTests(ITestOutputHelper output)
         Assert.Empty(level.Host.LogCapture.Errors);
     }
 
-    /// <summary>In the real gameplay scene: objective confirmed, then driven until the scene gives its result, which must be a completion.</summary>
+    /// <summary>Levels 1, 3, 5, ... driven; the others in <see cref="LevelDriveEvenTests"/>.</summary>
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void A_scripted_driver_completes_the_level_in_the_gameplay_scene_within_its_time(int index)
+    [MemberData(nameof(OddNumbered))]
+    public void A_scripted_driver_completes_the_level_in_the_gameplay_scene_within_its_time(int index) => Drive(index, output);
+
+    /// <summary>In the real gameplay scene: objective confirmed, then driven until the scene gives its result, which must be a completion.</summary>
+    internal static void Drive(int index, ITestOutputHelper output)
     {
         var d = LevelCatalog.All[index];
         using var host = GameplayFixture.Start(index);
@@ -53,6 +65,14 @@ public class LevelDriveTests(ITestOutputHelper output)
             $"reached {driver.Progress:F0} of {d.Road.Path.Length:F0} m, {(d.IsTimed ? $"{GameplayFixture.Timer.Remaining / 60f:F1} s left" : "untimed")}");
         Assert.Equal(GameplayButtonsHandler.LevelResult.Completed, screens.Result);
     }
+}
+
+/// <summary>Levels 2, 4, 6, ... driven from start to end, beside the others.</summary>
+public class LevelDriveEvenTests(ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(LevelDriveTests.EvenNumbered), MemberType = typeof(LevelDriveTests))]
+    public void A_scripted_driver_completes_the_level_in_the_gameplay_scene_within_its_time(int index) => LevelDriveTests.Drive(index, output);
 }
 
 /// <summary>
