@@ -12,6 +12,7 @@ using CheckpointRally.Platform.Desktop.UI;
 using CheckpointRally.Platform.Diagnostics;
 using CheckpointRally.Platform.Hosting;
 using CheckpointRally.Platform.Input;
+using CheckpointRally.Platform.Physics;
 using CheckpointRally.Platform.Rendering;
 using CheckpointRally.Platform.Scenes;
 using CheckpointRally.Platform.Storage;
@@ -44,11 +45,12 @@ public static class LevelsBenchmark
     /// Each level's median driving frame at quality 0 in ms (the engine's own clock) before the
     /// levels' new look, measured by this benchmark: see <see cref="BaselineNote"/>.
     /// </summary>
-    private static readonly double[] Baseline = { 20.77, 21.05, 23.03, 20.72, 19.88, 19.09, 13.98, 23.13, 24.31, 17.03 };
+    private static readonly double[] Baseline = { 5.76, 5.53, 6.91, 10.43, 8.00, 7.22, 6.99, 5.34, 12.26, 6.07 };
 
-    private const string BaselineNote = "each level's median driving frame at quality 0 before the levels' new look (commit c207ec1), the mean of two runs on a busy machine "
-        + "(load average 43 to 50: 17.35, 21.38, 23.91, 16.23, 17.67, 14.93, 7.45, 25.76, 20.44, 14.24 ms; 60 to 106: 24.19, 20.72, 22.15, 25.20, 22.08, 23.24, 20.51, 20.49, 28.17, 19.82 ms). "
-        + "Under such load a level's figure moves by a third from run to run: compare on a quiet machine";
+    private const string BaselineNote = "each level's median driving frame at quality 0 before the levels' new look (commit c207ec1 with this benchmark added), "
+        + "the lower of two runs taken level by level in turns with today's code, at load averages of 6 to 10 on 15 cores (the other run of each, at 9 to 23: "
+        + "8.20, 8.47, 12.81, 10.53, 8.45, 17.58, 13.66, 12.38, 13.50, 7.61 ms). Today's code in the same turns, the lower of its two: "
+        + "9.12, 7.54, 12.64, 11.82, 8.24, 12.13, 7.36, 7.30, 12.03, 7.39 ms";
 
     public static int Run(string[] options)
     {
@@ -95,7 +97,7 @@ public static class LevelsBenchmark
                 }
                 var r = Measure(levels[n], quality, startFrames, driveFrames, folder, quality == 0 ? screen : null);
                 results.Add(r);
-                Console.WriteLine($"  {r.Level + 1,2} {LevelCatalog.All[r.Level].Name,-14} q{quality}: start {r.Start.Median:F2} ms, drive {r.Drive.Median:F2} ms (p99 {r.Drive.P99:F2}), {r.Drive.DrawCalls} draw calls, {r.Drive.Triangles} triangles, {r.Drive.Bytes:G3} B/frame, {r.Checkpoints} checkpoints, {r.Distance:F0} m");
+                Console.WriteLine($"  {r.Level + 1,2} {LevelCatalog.All[r.Level].Name,-14} q{quality}: start {r.Start.Median:F2} ms, drive {r.Drive.Median:F2} ms (p99 {r.Drive.P99:F2}), {r.Drive.DrawCalls} draw calls, {r.Drive.Triangles} triangles, {r.Drive.Bytes:G3} B/steady frame, {r.Drive.EventBytes + r.Start.EventBytes} B in the others, {r.Checkpoints} checkpoints, {r.Distance:F0} m");
             }
             if (quality == 0 && stk is not null)
             {
@@ -114,14 +116,18 @@ public static class LevelsBenchmark
         }
         Console.WriteLine($"Today's figures: {BaselineNote}.");
         Console.WriteLine();
-        Console.WriteLine("| level | quality | start median ms | start p99 ms | drive median ms | drive p99 ms | draw calls (most) | triangles (most) | bytes per frame | presented median ms | today's drive median ms | targets |");
+        Console.WriteLine("| level | quality | start median ms | start p99 ms | drive median ms | drive p99 ms | draw calls (most) | triangles (most) | bytes per steady frame | presented median ms | today's drive median ms | targets |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         bool met = true;
         foreach (var r in results)
         {
             var checks = new List<string>();
             bool ok = r.Start.Bytes == 0 && r.Drive.Bytes == 0;
-            checks.Add(ok ? "0 B: met" : "0 B: NOT met");
+            checks.Add(ok ? "0 B per steady frame: met" : "0 B per steady frame: NOT met");
+            long eventBytes = r.Start.EventBytes + r.Drive.EventBytes;
+            bool budget = eventBytes <= AllocationPolicy.LevelBudgetBytes;
+            checks.Add($"{eventBytes / 1024.0:F1} kB outside them (<= {AllocationPolicy.LevelBudgetBytes / 1024} kB): {(budget ? "met" : "NOT met")}");
+            ok &= budget;
             if (r.Quality == 2)
             {
                 bool draws = r.Drive.DrawCalls <= DrawCallBudget && r.Start.DrawCalls <= DrawCallBudget;
@@ -176,7 +182,9 @@ public static class LevelsBenchmark
         return 0;
     }
 
-    private readonly record struct Figures(double Median, double P99, int DrawCalls, int Triangles, double Bytes);
+    /// <param name="Bytes">Managed bytes per steady frame.</param>
+    /// <param name="EventBytes">Managed bytes in all the other frames together.</param>
+    private readonly record struct Figures(double Median, double P99, int DrawCalls, int Triangles, double Bytes, long EventBytes);
 
     private sealed record Result(int Level, int Quality, Figures Start, Figures Drive, double Presented, int Checkpoints, float Distance, string StartShot, string DriveShot);
 
@@ -263,26 +271,48 @@ public static class LevelsBenchmark
         }
     }
 
-    /// <summary>Runs <paramref name="count"/> frames, each after <paramref name="before"/>; the frames' own figures.</summary>
+    /// <summary>
+    /// Runs <paramref name="count"/> frames, each after <paramref name="before"/>; the frames' own figures.
+    /// The bytes are split as the physics allocation policy splits them: a steady frame (no contact,
+    /// trigger, torn joint or body woken, slept or moved by hand began or ended in it, and no gate
+    /// was passed) must allocate nothing; the others share the level's budget.
+    /// </summary>
     private static Figures Frames(Engine engine, RenderWorld world, int count, Action? before)
     {
         var times = new double[count];
         var draws = new int[count];
         int triangles = 0;
         var sw = new Stopwatch();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var physics = engine.GetSystem<PhysicsSystem>()!.World;
+        var game = GameplayController.Instance;
+        long steadyBytes = 0, eventBytes = 0;
+        int steadyFrames = 0;
         for (int i = 0; i < count; i++)
         {
             before?.Invoke();
+            long changes = physics.ChangesSoFar;
+            int passed = game?.checkpointsPassed ?? 0;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             engine.RunFrame(Dt);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (physics.ChangesSoFar == changes && (game?.checkpointsPassed ?? 0) == passed)
+            {
+                steadyBytes += allocated;
+                steadyFrames++;
+            }
+            else
+            {
+                eventBytes += allocated;
+            }
+
             draws[i] = world.Stats.DrawCalls;
             triangles = Math.Max(triangles, world.Stats.Triangles);
         }
-        double perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / count;
         Array.Sort(times);
-        return new Figures(FrameTimes.Percentile(times, 0.5), FrameTimes.Percentile(times, 0.99), draws.Max(), triangles, perFrame);
+        return new Figures(FrameTimes.Percentile(times, 0.5), FrameTimes.Percentile(times, 0.99), draws.Max(), triangles,
+            steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0, eventBytes);
     }
 
     /// <summary>
