@@ -10,21 +10,22 @@ namespace CheckpointRally.Window.Tests;
 /// game's own check of the frame a screenshot took (with the layout check switched on) finds no text
 /// cut, out of its box, off the window or its panel, over another text or under a widget, and the
 /// screen's own text is among what it looked at. Positions follow the screens' layout at 1280 x 720.
+/// The menus and a level are two classes, so they run side by side on displays of their own.
 /// </summary>
-public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
+public abstract class TextSizeWindowTests : IClassFixture<VirtualDisplay>
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
-    private readonly VirtualDisplay display;
-    private readonly ITestOutputHelper output;
-    private readonly List<string> problems = new();
+    protected static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
+    protected readonly VirtualDisplay display;
+    protected readonly ITestOutputHelper output;
+    protected readonly List<string> problems = new();
 
-    public TextSizeWindowTests(VirtualDisplay display, ITestOutputHelper output)
+    protected TextSizeWindowTests(VirtualDisplay display, ITestOutputHelper output)
     {
         this.display = display;
         this.output = output;
     }
 
-    private GameProcess Start(string? scene = null)
+    protected GameProcess Start(string? scene = null)
     {
         var environment = new Dictionary<string, string> { ["CHECKPOINT_RALLY_LAYOUT_CHECK"] = "1" };
         if (scene is not null) environment["CHECKPOINT_RALLY_SCENE"] = scene;
@@ -37,8 +38,123 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         });
     }
 
+    protected void CheckSplash(GameProcess game)
+    {
+        List<string>? shown = null;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < deadline && !game.Output.Any(l => l.Contains("Scene MainMenu active", StringComparison.Ordinal)))
+        {
+            var lines = ShootAndRead(game);
+            if (Shows(lines, "Race the clock. Hit every checkpoint.") && !game.Output.Any(l => l.Contains("Scene MainMenu active", StringComparison.Ordinal))) shown = lines;
+            Thread.Sleep(100);
+        }
+
+        if (shown is null) problems.Add("splash: no screenshot caught it with its tagline up");
+        else Record("splash", shown);
+    }
+
+    /// <summary>
+    /// Takes a screenshot of <paramref name="screen"/>, which must show <paramref name="text"/>, and
+    /// notes what the check found. A panel still sliding in (or a screen still on its way on a busy
+    /// machine) is not a fault: the check is taken again, a second apart, until the screen shows and
+    /// holds still, and only what the last of up to eight shots found counts.
+    /// </summary>
+    protected void Check(GameProcess game, string screen, string text)
+    {
+        List<string> lines = [];
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(1000);
+            lines = ShootAndRead(game);
+            if (Shows(lines, text) && !lines.Any(l => l.Contains("Layout problem: ", StringComparison.Ordinal))) break;
+        }
+
+        if (!Shows(lines, text))
+        {
+            problems.Add($"{screen}: \"{text}\" was not on the screen checked; it showed:\n  " + string.Join("\n  ", lines.Where(l => l.Contains("Layout text: ", StringComparison.Ordinal))));
+            return;
+        }
+
+        Record(screen, lines);
+    }
+
+    protected static bool Shows(List<string> lines, string text) =>
+        lines.Any(l => l.Contains("Layout text: ", StringComparison.Ordinal) && l.EndsWith($"\"{text}\"", StringComparison.Ordinal));
+
+    protected void Record(string screen, List<string> lines)
+    {
+        var summary = lines.LastOrDefault(l => l.Contains("Layout check: ", StringComparison.Ordinal)) ?? "no summary";
+        output.WriteLine($"{screen,-24} {summary[(summary.IndexOf("Layout check: ", StringComparison.Ordinal) + 14)..]}");
+        if (!summary.Contains("text size 150 %", StringComparison.Ordinal)) problems.Add($"{screen}: not checked at 150 % ({summary})");
+        foreach (var line in lines.Where(l => l.Contains("Layout problem: ", StringComparison.Ordinal)))
+        {
+            problems.Add($"{screen}: {line[(line.IndexOf("Layout problem: ", StringComparison.Ordinal) + 16)..]}");
+        }
+    }
+
+    /// <summary>Presses F12 and returns the layout check's lines for that frame (logged just before the screenshot's own line).</summary>
+    protected static List<string> ShootAndRead(GameProcess game)
+    {
+        const string Saved = "Screenshot saved: ";
+        int before = game.Output.Count(l => l.Contains(Saved, StringComparison.Ordinal));
+        game.Shoot();
+        var lines = new List<string>();
+        int seen = 0;
+        foreach (var line in game.Output)
+        {
+            if (line.Contains(Saved, StringComparison.Ordinal))
+            {
+                seen++;
+                if (seen > before) break;
+                continue;
+            }
+
+            if (seen == before && line.Contains("Layout ", StringComparison.Ordinal)) lines.Add(line);
+        }
+
+        return lines;
+    }
+
+    /// <summary>An interstitial shown on the way between screens covers the one arriving until it closes by itself (5 s).</summary>
+    protected static void WaitForNoAd(GameProcess game)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        int Count(string e) => game.Output.Count(l => l.Contains(e, StringComparison.Ordinal));
+        while (DateTime.UtcNow < deadline && Count("OnInterstitialAdOpenedEvent") > Count("OnInterstitialAdClosedEvent"))
+        {
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(500);
+    }
+
+    /// <summary><paramref name="what"/>, the faults found so far and the game's last words.</summary>
+    protected string Said(GameProcess game, string what) =>
+        what + "\n" + string.Join("\n", problems) + "\nThe game said:\n" + string.Join("\n", game.Output.Where(l => !l.StartsWith("Layout ", StringComparison.Ordinal)).TakeLast(15));
+
+    /// <summary>Waits for the screen to stand still (its picture kept) since the last scene change.</summary>
+    protected static void WaitForStill(GameProcess game)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            var output = game.Output.ToList();
+            int scene = output.FindLastIndex(l => l.StartsWith("Scene ", StringComparison.Ordinal) && l.EndsWith(" active", StringComparison.Ordinal));
+            if (output.Skip(scene + 1).Any(l => l.Contains("Still screen from frame", StringComparison.Ordinal))) break;
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(500);
+    }
+
+    /// <summary>A panel's slide and a press's tint take about half a second; the notice of the last screenshot goes in 1.5 s.</summary>
+    protected static void Settle() => Thread.Sleep(1600);
+}
+
+public sealed class MenuTextSizeWindowTests(VirtualDisplay display, ITestOutputHelper output) : TextSizeWindowTests(display, output)
+{
     [SkippableFact]
-    public void At_150_percent_every_menu_screen_and_dialog_shows_its_text_whole()
+    public void At_150_percent_the_splash_the_menu_and_its_settings_show_their_text_whole()
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
         using var game = Start();
@@ -81,6 +197,19 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         Thread.Sleep(700);
         Check(game, "loading", "LOADING");
         Assert.True(game.WaitForLine("Scene VehicleSelection active", StartTimeout) is not null, Said(game, "GARAGE should lead to the garage"));
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
+
+public sealed class GarageTextSizeWindowTests(VirtualDisplay display, ITestOutputHelper output) : TextSizeWindowTests(display, output)
+{
+    [SkippableFact]
+    public void At_150_percent_the_garage_the_store_and_level_selection_show_their_text_whole()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        using var game = Start("VehicleSelection");
+        Assert.True(game.WaitForLine("Scene VehicleSelection active", StartTimeout) is not null, Said(game, "the game should start in the garage"));
         WaitForNoAd(game);
         Thread.Sleep(2500);
         game.MovePointer(1275, 715);
@@ -114,7 +243,7 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         game.Click(1015, 627); // DONE
         Settle();
         game.Click(116, 655); // BACK to the menu
-        Assert.True(WaitForSecond(game, "Scene MainMenu active"), Said(game, "the garage's back button should lead to the main menu"));
+        Assert.True(game.WaitForLine("Scene MainMenu active", StartTimeout) is not null, Said(game, "the garage's back button should lead to the main menu"));
         WaitForNoAd(game);
         WaitForStill(game);
         game.Click(248, 351);
@@ -133,7 +262,10 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+}
 
+public sealed class LevelTextSizeWindowTests(VirtualDisplay display, ITestOutputHelper output) : TextSizeWindowTests(display, output)
+{
     [SkippableFact]
     public void At_150_percent_every_screen_of_a_level_shows_its_text_whole()
     {
@@ -183,128 +315,4 @@ public sealed class TextSizeWindowTests : IClassFixture<VirtualDisplay>
     /// The splash shows for 1.5 s and its brand comes up as it goes: screenshots while it lasts, and
     /// the last one with its tagline up (the brand in place) counts.
     /// </summary>
-    private void CheckSplash(GameProcess game)
-    {
-        List<string>? shown = null;
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < deadline && !game.Output.Any(l => l.Contains("Scene MainMenu active", StringComparison.Ordinal)))
-        {
-            var lines = ShootAndRead(game);
-            if (Shows(lines, "Race the clock. Hit every checkpoint.") && !game.Output.Any(l => l.Contains("Scene MainMenu active", StringComparison.Ordinal))) shown = lines;
-            Thread.Sleep(100);
-        }
-
-        if (shown is null) problems.Add("splash: no screenshot caught it with its tagline up");
-        else Record("splash", shown);
-    }
-
-    /// <summary>
-    /// Takes a screenshot of <paramref name="screen"/>, which must show <paramref name="text"/>, and
-    /// notes what the check found. A panel still sliding in (or a screen still on its way on a busy
-    /// machine) is not a fault: the check is taken again, a second apart, until the screen shows and
-    /// holds still, and only what the last of up to eight shots found counts.
-    /// </summary>
-    private void Check(GameProcess game, string screen, string text)
-    {
-        List<string> lines = [];
-        for (int attempt = 0; attempt < 8; attempt++)
-        {
-            if (attempt > 0) Thread.Sleep(1000);
-            lines = ShootAndRead(game);
-            if (Shows(lines, text) && !lines.Any(l => l.Contains("Layout problem: ", StringComparison.Ordinal))) break;
-        }
-
-        if (!Shows(lines, text))
-        {
-            problems.Add($"{screen}: \"{text}\" was not on the screen checked; it showed:\n  " + string.Join("\n  ", lines.Where(l => l.Contains("Layout text: ", StringComparison.Ordinal))));
-            return;
-        }
-
-        Record(screen, lines);
-    }
-
-    private static bool Shows(List<string> lines, string text) =>
-        lines.Any(l => l.Contains("Layout text: ", StringComparison.Ordinal) && l.EndsWith($"\"{text}\"", StringComparison.Ordinal));
-
-    private void Record(string screen, List<string> lines)
-    {
-        var summary = lines.LastOrDefault(l => l.Contains("Layout check: ", StringComparison.Ordinal)) ?? "no summary";
-        output.WriteLine($"{screen,-24} {summary[(summary.IndexOf("Layout check: ", StringComparison.Ordinal) + 14)..]}");
-        if (!summary.Contains("text size 150 %", StringComparison.Ordinal)) problems.Add($"{screen}: not checked at 150 % ({summary})");
-        foreach (var line in lines.Where(l => l.Contains("Layout problem: ", StringComparison.Ordinal)))
-        {
-            problems.Add($"{screen}: {line[(line.IndexOf("Layout problem: ", StringComparison.Ordinal) + 16)..]}");
-        }
-    }
-
-    /// <summary>Presses F12 and returns the layout check's lines for that frame (logged just before the screenshot's own line).</summary>
-    private static List<string> ShootAndRead(GameProcess game)
-    {
-        const string Saved = "Screenshot saved: ";
-        int before = game.Output.Count(l => l.Contains(Saved, StringComparison.Ordinal));
-        game.Shoot();
-        var lines = new List<string>();
-        int seen = 0;
-        foreach (var line in game.Output)
-        {
-            if (line.Contains(Saved, StringComparison.Ordinal))
-            {
-                seen++;
-                if (seen > before) break;
-                continue;
-            }
-
-            if (seen == before && line.Contains("Layout ", StringComparison.Ordinal)) lines.Add(line);
-        }
-
-        return lines;
-    }
-
-    /// <summary>Waits for the second time <paramref name="text"/> is said (the first was at start).</summary>
-    private static bool WaitForSecond(GameProcess game, string text)
-    {
-        var deadline = DateTime.UtcNow + StartTimeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (game.Output.Count(l => l.Contains(text, StringComparison.Ordinal)) >= 2) return true;
-            Thread.Sleep(100);
-        }
-
-        return false;
-    }
-
-    /// <summary>An interstitial shown on the way between screens covers the one arriving until it closes by itself (5 s).</summary>
-    private static void WaitForNoAd(GameProcess game)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        int Count(string e) => game.Output.Count(l => l.Contains(e, StringComparison.Ordinal));
-        while (DateTime.UtcNow < deadline && Count("OnInterstitialAdOpenedEvent") > Count("OnInterstitialAdClosedEvent"))
-        {
-            Thread.Sleep(100);
-        }
-
-        Thread.Sleep(500);
-    }
-
-    /// <summary><paramref name="what"/>, the faults found so far and the game's last words.</summary>
-    private string Said(GameProcess game, string what) =>
-        what + "\n" + string.Join("\n", problems) + "\nThe game said:\n" + string.Join("\n", game.Output.Where(l => !l.StartsWith("Layout ", StringComparison.Ordinal)).TakeLast(15));
-
-    /// <summary>Waits for the screen to stand still (its picture kept) since the last scene change.</summary>
-    private static void WaitForStill(GameProcess game)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (DateTime.UtcNow < deadline)
-        {
-            var output = game.Output.ToList();
-            int scene = output.FindLastIndex(l => l.StartsWith("Scene ", StringComparison.Ordinal) && l.EndsWith(" active", StringComparison.Ordinal));
-            if (output.Skip(scene + 1).Any(l => l.Contains("Still screen from frame", StringComparison.Ordinal))) break;
-            Thread.Sleep(100);
-        }
-
-        Thread.Sleep(500);
-    }
-
-    /// <summary>A panel's slide and a press's tint take about half a second; the notice of the last screenshot goes in 1.5 s.</summary>
-    private static void Settle() => Thread.Sleep(1600);
 }
