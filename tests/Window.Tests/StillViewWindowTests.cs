@@ -6,16 +6,88 @@ namespace CheckpointRally.Window.Tests;
 /// A still 3D view (the garage's car at rest, a level behind its pause panel) is drawn once and its
 /// picture shown again under the interface: what the window shows then must be what a frame drawn in
 /// full shows, the window must stop being drawn, and a change (a key that moves the focus, a drag
-/// that turns the car) must show at once.
+/// that turns the car) must show at once. The comparison of pictures is a class of its own, so it
+/// runs beside the others on a display of its own.
 /// </summary>
-public sealed class StillViewWindowTests : IClassFixture<VirtualDisplay>
+public abstract class StillViewWindowTests : IClassFixture<VirtualDisplay>
 {
-    private const string StillView = "Still view from frame";
-    private const string StillScreen = "Still screen from frame";
-    private readonly VirtualDisplay display;
+    protected const string StillView = "Still view from frame";
+    protected const string StillScreen = "Still screen from frame";
+    protected readonly VirtualDisplay display;
 
-    public StillViewWindowTests(VirtualDisplay display) => this.display = display;
+    protected StillViewWindowTests(VirtualDisplay display) => this.display = display;
 
+    protected Screenshot Still(string scene, string[] keys, bool reuse)
+    {
+        using var game = Start(scene, reuse);
+        Assert.True(game.WaitForLine($"Scene {scene} active", TimeSpan.FromSeconds(90)) is not null,
+            $"{scene} never came up (exited: {game.HasExited}); output:\n{string.Join("\n", game.Output)}");
+        int before = 0;
+        if (keys.Length > 0)
+        {
+            // A level's objective slides in before GO takes its key.
+            Thread.Sleep(3000);
+            foreach (var key in keys)
+            {
+                game.PressKey(key);
+                Thread.Sleep(1000);
+            }
+            before = game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal));
+        }
+        var sw = Stopwatch.StartNew();
+        while (reuse && game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal)) == before && sw.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(100);
+        if (reuse) Assert.True(game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal)) > before, $"{scene}: the view never stood still");
+        else Thread.Sleep(4000);
+        // The focus ring's breathing, then past a refresh of the kept picture.
+        Thread.Sleep(3000);
+        return Grab(game);
+    }
+
+    protected GameProcess Start(string scene, bool reuse)
+    {
+        var game = new GameProcess(display.Display, new Dictionary<string, string>
+        {
+            ["CHECKPOINT_RALLY_SCENE"] = scene,
+            ["CHECKPOINT_RALLY_ADS"] = "off",
+            ["CHECKPOINT_RALLY_STILL_FRAMES"] = reuse ? "1" : "0",
+        });
+        game.MovePointer(1275, 715);
+        return game;
+    }
+
+    protected static Screenshot Grab(GameProcess game)
+    {
+        var png = Path.Combine(game.DataDirectory, $"grab-{Guid.NewGuid():N}.png");
+        var psi = new ProcessStartInfo("import") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-window", "root", png }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = game.Display;
+        using (var p = Process.Start(psi)!)
+        {
+            p.WaitForExit(10000);
+            Assert.Equal(0, p.ExitCode);
+        }
+        return Screenshot.Load(png);
+    }
+
+    /// <summary>Pixels of the rectangle that differ by more than 16 in a channel.</summary>
+    protected static int Differing(Screenshot a, Screenshot b, int x0, int y0, int w, int h)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) n++;
+            }
+        }
+        return n;
+    }
+}
+
+public sealed class StillViewPictureWindowTests(VirtualDisplay display) : StillViewWindowTests(display)
+{
     [SkippableFact]
     public void The_still_garage_and_a_paused_level_look_the_same_kept_as_drawn_every_frame()
     {
@@ -28,7 +100,10 @@ public sealed class StillViewWindowTests : IClassFixture<VirtualDisplay>
             Assert.True(differing < 1280 * 720 / 200, $"{scene}: {differing} pixels differ between the kept picture and a full frame");
         }
     }
+}
 
+public sealed class StillViewChangeWindowTests(VirtualDisplay display) : StillViewWindowTests(display)
+{
     [SkippableFact]
     public void A_still_garage_stops_drawing_and_a_key_or_a_drag_on_the_car_shows_at_once()
     {
@@ -77,73 +152,5 @@ public sealed class StillViewWindowTests : IClassFixture<VirtualDisplay>
         sw.Restart();
         while (game.Output.Count(l => l.Contains(Started, StringComparison.Ordinal)) == starts && sw.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(100);
         Assert.True(game.Output.Count(l => l.Contains(Started, StringComparison.Ordinal)) > starts, $"RESTART did not restart the level; the game said:\n{string.Join("\n", game.Output.TakeLast(15))}");
-    }
-
-    private Screenshot Still(string scene, string[] keys, bool reuse)
-    {
-        using var game = Start(scene, reuse);
-        Assert.True(game.WaitForLine($"Scene {scene} active", TimeSpan.FromSeconds(90)) is not null,
-            $"{scene} never came up (exited: {game.HasExited}); output:\n{string.Join("\n", game.Output)}");
-        int before = 0;
-        if (keys.Length > 0)
-        {
-            // A level's objective slides in before GO takes its key.
-            Thread.Sleep(3000);
-            foreach (var key in keys)
-            {
-                game.PressKey(key);
-                Thread.Sleep(1000);
-            }
-            before = game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal));
-        }
-        var sw = Stopwatch.StartNew();
-        while (reuse && game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal)) == before && sw.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(100);
-        if (reuse) Assert.True(game.Output.Count(l => l.Contains(StillView, StringComparison.Ordinal)) > before, $"{scene}: the view never stood still");
-        else Thread.Sleep(4000);
-        // The focus ring's breathing, then past a refresh of the kept picture.
-        Thread.Sleep(3000);
-        return Grab(game);
-    }
-
-    private GameProcess Start(string scene, bool reuse)
-    {
-        var game = new GameProcess(display.Display, new Dictionary<string, string>
-        {
-            ["CHECKPOINT_RALLY_SCENE"] = scene,
-            ["CHECKPOINT_RALLY_ADS"] = "off",
-            ["CHECKPOINT_RALLY_STILL_FRAMES"] = reuse ? "1" : "0",
-        });
-        game.MovePointer(1275, 715);
-        return game;
-    }
-
-    private static Screenshot Grab(GameProcess game)
-    {
-        var png = Path.Combine(game.DataDirectory, $"grab-{Guid.NewGuid():N}.png");
-        var psi = new ProcessStartInfo("import") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-window", "root", png }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = game.Display;
-        using (var p = Process.Start(psi)!)
-        {
-            p.WaitForExit(10000);
-            Assert.Equal(0, p.ExitCode);
-        }
-        return Screenshot.Load(png);
-    }
-
-    /// <summary>Pixels of the rectangle that differ by more than 16 in a channel.</summary>
-    private static int Differing(Screenshot a, Screenshot b, int x0, int y0, int w, int h)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) n++;
-            }
-        }
-        return n;
     }
 }
