@@ -293,10 +293,20 @@ public sealed class LevelTextSizeWindowTests(VirtualDisplay display, ITestOutput
         game.PressKey("Escape");
         Settle();
 
-        // The keyboard's rhythm that drives the stadium's lap (see the level one window tests).
+        // The keyboard's rhythm that drives the stadium's lap (see the level one window tests). A
+        // car that comes to rest against the wall stays there, so a lap not done in 55 s is
+        // started over with the instant retry, as a player would.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(120) && game.WaitForLine("Event:  LevelComplete", TimeSpan.Zero) is null && !game.HasExited)
+        var lap = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(170) && game.WaitForLine("Event:  LevelComplete", TimeSpan.Zero) is null && !game.HasExited)
         {
+            if (lap.Elapsed > TimeSpan.FromSeconds(55))
+            {
+                game.PressKey("BackSpace");
+                Thread.Sleep(1500);
+                lap.Restart();
+            }
+
             game.XdoTool("keydown", "w", "keydown", "a", "sleep", "0.15", "keyup", "a", "sleep", "0.15", "keyup", "w", "sleep", "0.2");
         }
 
