@@ -112,7 +112,18 @@ public sealed class StillViewChangeWindowTests(VirtualDisplay display) : StillVi
         Assert.NotNull(game.WaitForLine(StillView, TimeSpan.FromSeconds(60)));
         // The focus ring's breathing ends, then not even the interface is drawn again.
         Assert.NotNull(game.WaitForLine(StillScreen, TimeSpan.FromSeconds(15)));
+        // On a busy machine the car can still be settling on its springs here: wait until two
+        // pictures half a second apart show it in the same place.
         var still = Grab(game);
+        var settling = Stopwatch.StartNew();
+        while (settling.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(500);
+            var again = Grab(game);
+            bool settled = Differing(still, again, 300, 200, 600, 300) < 600 * 300 / 200;
+            still = again;
+            if (settled) break;
+        }
 
         // Left: the focus ring goes from RACE to CUSTOMISE over the kept view.
         game.TapKey("Left");
