@@ -92,14 +92,20 @@ public sealed class GameProcess : IDisposable
     {
         const string Saved = "Screenshot saved: ";
         int already = output.Count(l => l.Contains(Saved, StringComparison.Ordinal));
-        PressKey("F12");
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(10))
+        // A second press if the first brought nothing in 5 s: on a machine loaded by other test
+        // classes a press was seen to go unanswered once in several full runs.
+        for (int press = 0; press < 2; press++)
         {
-            var line = output.Where(l => l.Contains(Saved, StringComparison.Ordinal)).Skip(already).FirstOrDefault();
-            if (line is not null) return Screenshot.Load(line[(line.IndexOf(Saved, StringComparison.Ordinal) + Saved.Length)..].Trim());
-            Thread.Sleep(50);
+            PressKey("F12");
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(press == 0 ? 5 : 10))
+            {
+                var line = output.Where(l => l.Contains(Saved, StringComparison.Ordinal)).Skip(already).FirstOrDefault();
+                if (line is not null) return Screenshot.Load(line[(line.IndexOf(Saved, StringComparison.Ordinal) + Saved.Length)..].Trim());
+                Thread.Sleep(50);
+            }
         }
+
         throw new TimeoutException("no screenshot was saved");
     }
 
