@@ -87,6 +87,21 @@ public sealed class GameProcess : IDisposable
         kill.WaitForExit(5000);
     }
 
+    /// <summary>The whole display as it is now, taken from outside the game (ImageMagick's import).</summary>
+    public Screenshot Grab()
+    {
+        var png = Path.Combine(DataDirectory, $"grab-{Guid.NewGuid():N}.png");
+        var psi = new ProcessStartInfo("import") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-window", "root", png }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using (var p = Process.Start(psi)!)
+        {
+            p.WaitForExit(10000);
+            Assert.Equal(0, p.ExitCode);
+        }
+        return Screenshot.Load(png);
+    }
+
     /// <summary>Presses F12 and loads the screenshot the game reports saving.</summary>
     public Screenshot Shoot()
     {

@@ -42,6 +42,24 @@ public sealed class Screenshot
         return (r / n, g / n, b / n);
     }
 
+    /// <summary>Pixels of the rectangle (the whole picture when none is given) that differ from <paramref name="other"/> by more than 16 in a channel.</summary>
+    public int Differing(Screenshot other, int x0 = 0, int y0 = 0, int width = -1, int height = -1)
+    {
+        if (width < 0) width = Width;
+        if (height < 0) height = Height;
+        int n = 0;
+        for (int y = y0; y < y0 + height; y++)
+        {
+            for (int x = x0; x < x0 + width; x++)
+            {
+                var (r1, g1, b1) = this[x, y];
+                var (r2, g2, b2) = other[x, y];
+                if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) n++;
+            }
+        }
+        return n;
+    }
+
     public static Screenshot Load(string png)
     {
         var size = Run("identify", "-format", "%w %h", png).Split(' ');

@@ -21,7 +21,7 @@ public sealed class StillScreenWindowTests : IClassFixture<VirtualDisplay>
         var drawn = Screens(reuse: false);
         for (int i = 0; i < kept.Length; i++)
         {
-            int differing = Differing(kept[i], drawn[i]);
+            int differing = kept[i].Differing(drawn[i]);
             Assert.True(differing < 1280 * 720 / 200, $"screen {i}: {differing} pixels differ between the kept picture and a full frame");
         }
     }
@@ -67,7 +67,7 @@ public sealed class StillScreenWindowTests : IClassFixture<VirtualDisplay>
         // The banner's entrance, then the menu stands still.
         Thread.Sleep(1500);
         if (reuse) Assert.NotNull(game.WaitForLine(Still, TimeSpan.FromSeconds(10)));
-        var menu = Grab(game);
+        var menu = game.Grab();
         int before = game.Output.Count(l => l.Contains(Still, StringComparison.Ordinal));
 
         game.PressKey("Escape");
@@ -78,35 +78,6 @@ public sealed class StillScreenWindowTests : IClassFixture<VirtualDisplay>
         if (reuse) Assert.True(game.Output.Count(l => l.Contains(Still, StringComparison.Ordinal)) > before, "the exit dialog never stood still");
         else Thread.Sleep(4000);
         Thread.Sleep(600); // past a refresh of the kept picture
-        return new[] { menu, Grab(game) };
-    }
-
-    private static Screenshot Grab(GameProcess game)
-    {
-        var png = Path.Combine(game.DataDirectory, $"grab-{Guid.NewGuid():N}.png");
-        var psi = new ProcessStartInfo("import") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-window", "root", png }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = game.Display;
-        using (var p = Process.Start(psi)!)
-        {
-            p.WaitForExit(10000);
-            Assert.Equal(0, p.ExitCode);
-        }
-        return Screenshot.Load(png);
-    }
-
-    private static int Differing(Screenshot a, Screenshot b)
-    {
-        int n = 0;
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) n++;
-            }
-        }
-        return n;
+        return new[] { menu, game.Grab() };
     }
 }

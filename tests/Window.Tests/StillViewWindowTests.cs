@@ -40,7 +40,7 @@ public abstract class StillViewWindowTests : IClassFixture<VirtualDisplay>
         else Thread.Sleep(4000);
         // The focus ring's breathing, then past a refresh of the kept picture.
         Thread.Sleep(3000);
-        return Grab(game);
+        return game.Grab();
     }
 
     protected GameProcess Start(string scene, bool reuse)
@@ -54,36 +54,6 @@ public abstract class StillViewWindowTests : IClassFixture<VirtualDisplay>
         game.MovePointer(1275, 715);
         return game;
     }
-
-    protected static Screenshot Grab(GameProcess game)
-    {
-        var png = Path.Combine(game.DataDirectory, $"grab-{Guid.NewGuid():N}.png");
-        var psi = new ProcessStartInfo("import") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-window", "root", png }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = game.Display;
-        using (var p = Process.Start(psi)!)
-        {
-            p.WaitForExit(10000);
-            Assert.Equal(0, p.ExitCode);
-        }
-        return Screenshot.Load(png);
-    }
-
-    /// <summary>Pixels of the rectangle that differ by more than 16 in a channel.</summary>
-    protected static int Differing(Screenshot a, Screenshot b, int x0, int y0, int w, int h)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) n++;
-            }
-        }
-        return n;
-    }
 }
 
 public sealed class StillViewPictureWindowTests(VirtualDisplay display) : StillViewWindowTests(display)
@@ -96,7 +66,7 @@ public sealed class StillViewPictureWindowTests(VirtualDisplay display) : StillV
         {
             var kept = Still(scene, keys, reuse: true);
             var drawn = Still(scene, keys, reuse: false);
-            int differing = Differing(kept, drawn, 0, 0, 1280, 720);
+            int differing = kept.Differing(drawn);
             Assert.True(differing < 1280 * 720 / 200, $"{scene}: {differing} pixels differ between the kept picture and a full frame");
         }
     }
@@ -114,13 +84,13 @@ public sealed class StillViewChangeWindowTests(VirtualDisplay display) : StillVi
         Assert.NotNull(game.WaitForLine(StillScreen, TimeSpan.FromSeconds(15)));
         // On a busy machine the car can still be settling on its springs here: wait until two
         // pictures half a second apart show it in the same place.
-        var still = Grab(game);
+        var still = game.Grab();
         var settling = Stopwatch.StartNew();
         while (settling.Elapsed < TimeSpan.FromSeconds(10))
         {
             Thread.Sleep(500);
-            var again = Grab(game);
-            bool settled = Differing(still, again, 300, 200, 600, 300) < 600 * 300 / 200;
+            var again = game.Grab();
+            bool settled = still.Differing(again, 300, 200, 600, 300) < 600 * 300 / 200;
             still = again;
             if (settled) break;
         }
@@ -128,16 +98,16 @@ public sealed class StillViewChangeWindowTests(VirtualDisplay display) : StillVi
         // Left: the focus ring goes from RACE to CUSTOMISE over the kept view.
         game.TapKey("Left");
         Thread.Sleep(200);
-        var focused = Grab(game);
-        Assert.True(Differing(still, focused, 760, 610, 240, 80) > 500, "the focus ring did not show on CUSTOMISE");
+        var focused = game.Grab();
+        Assert.True(still.Differing(focused, 760, 610, 240, 80) > 500, "the focus ring did not show on CUSTOMISE");
         // The car on its springs may settle by a pixel's edge meanwhile (taken again at the low rate), no more.
-        Assert.True(Differing(still, focused, 300, 200, 600, 300) < 600 * 300 / 50, "the car moved when only the focus did");
+        Assert.True(still.Differing(focused, 300, 200, 600, 300) < 600 * 300 / 50, "the car moved when only the focus did");
 
         // A drag across the car turns it (the camera orbits): the view is drawn again at once.
         game.XdoTool("mousemove", "640", "380", "mousedown", "1", "sleep", "0.05", "mousemove", "700", "380", "sleep", "0.05", "mousemove", "760", "380", "sleep", "0.05", "mouseup", "1");
         Thread.Sleep(150);
-        var turned = Grab(game);
-        Assert.True(Differing(focused, turned, 300, 200, 600, 300) > 600 * 300 / 20, "the car did not turn on screen after the drag");
+        var turned = game.Grab();
+        Assert.True(focused.Differing(turned, 300, 200, 600, 300) > 600 * 300 / 20, "the car did not turn on screen after the drag");
     }
 
     /// <summary>The pause panel over a still level takes a click as a panel drawn every frame does: RESTART restarts.</summary>
