@@ -130,20 +130,9 @@ public static class DriveBenchmark
     /// <summary>One level run: a fresh game boots the level, the objective is dismissed, and the autopilot drives.</summary>
     private static DriveRun? Drive(int chosen, int quality)
     {
-        var prefs = LevelPrefs(chosen);
-        var input = new ScriptedInputSource();
-        input.State.ScreenSize = new Vector2(1280, 720);
-        var renderer = new RaylibRenderer();
-        var log = new Log(new LogCapture(512));
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        var engine = new Engine(
-            new EngineServices { Prefs = prefs, Log = log, App = new RecordingApplicationServices { QualityLevel = quality }, Input = input, Renderer = renderer },
-            registry);
-        StandardSystems.Install(engine);
-        var ui = DesktopUi.Install(engine, renderer, log);
-        GameServices.Install(engine, dataDirectory: null);
-        engine.Boot(GameScenes.FirstScene(GameConstants.Gameplay));
+        var bench = new BenchGame(LevelPrefs(chosen), quality, logLines: 512);
+        var (engine, input, log) = (bench.Engine, bench.Input, bench.Log);
+        bench.BootLevel();
         try
         {
             var loadClock = Stopwatch.StartNew();
@@ -213,8 +202,7 @@ public static class DriveBenchmark
         }
         finally
         {
-            ui.Dispose();
-            renderer.Dispose();
+            bench.Dispose();
         }
     }
 

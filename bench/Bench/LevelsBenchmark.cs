@@ -196,20 +196,10 @@ public static class LevelsBenchmark
         prefs.SetInt(GameConstants.UnlockedLevels, 10);
         prefs.SetInt(GameConstants.RateUsCount, 10);
         prefs.SetInt(GameConstants.Music, 0);
-        var input = new ScriptedInputSource();
-        input.State.ScreenSize = new Vector2(1280, 720);
-        var renderer = new RaylibRenderer();
-        var log = new Log(new LogCapture(256));
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        var engine = new Engine(
-            new EngineServices { Prefs = prefs, Log = log, App = new RecordingApplicationServices { QualityLevel = quality }, Input = input, Renderer = renderer },
-            registry);
-        StandardSystems.Install(engine);
-        var ui = DesktopUi.Install(engine, renderer, log);
-        GameServices.Install(engine, dataDirectory: null);
+        var bench = new BenchGame(prefs, quality, logLines: 256);
+        var (engine, input, renderer) = (bench.Engine, bench.Input, bench.Renderer);
         AdMediation.For(engine).Behaviour.FailLoads = true;
-        engine.Boot(GameScenes.FirstScene(GameConstants.Gameplay));
+        bench.BootLevel();
         try
         {
             var clock = Stopwatch.StartNew();
@@ -266,8 +256,7 @@ public static class LevelsBenchmark
         }
         finally
         {
-            ui.Dispose();
-            renderer.Dispose();
+            bench.Dispose();
         }
     }
 

@@ -25,6 +25,9 @@ public abstract class TextSizeWindowTests : IClassFixture<VirtualDisplay>
         this.output = output;
     }
 
+    /// <summary>Every screen checked so far showed its text whole.</summary>
+    protected void AssertNothingCut() => Assert.True(problems.Count == 0, string.Join("\n", problems));
+
     protected GameProcess Start(string? scene = null)
     {
         var environment = new Dictionary<string, string> { ["CHECKPOINT_RALLY_LAYOUT_CHECK"] = "1" };
@@ -198,7 +201,7 @@ public sealed class MenuTextSizeWindowTests(VirtualDisplay display, ITestOutputH
         Check(game, "loading", "LOADING");
         Assert.True(game.WaitForLine("Scene VehicleSelection active", StartTimeout) is not null, Said(game, "GARAGE should lead to the garage"));
 
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        AssertNothingCut();
     }
 }
 
@@ -260,7 +263,7 @@ public sealed class GarageTextSizeWindowTests(VirtualDisplay display, ITestOutpu
         Settle();
         Check(game, "records", "RECORDS");
 
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        AssertNothingCut();
     }
 }
 
@@ -318,7 +321,7 @@ public sealed class LevelTextSizeWindowTests(VirtualDisplay display, ITestOutput
         Thread.Sleep(3000);
         Check(game, "replay", "REPLAY · YOUR BEST RUN");
 
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        AssertNothingCut();
     }
 
     /// <summary>
